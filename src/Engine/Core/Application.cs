@@ -1,0 +1,23 @@
+namespace Engine;
+
+/// <summary>Application-wide information and control.</summary>
+public static class Application
+{
+    /// <summary>Asks the host to end the loop after this frame; the store is saved on the way out.</summary>
+    public static void Quit() => EngineRuntime.Current.QuitRequested = true;
+
+    public static bool IsQuitting => EngineRuntime.Current.QuitRequested;
+
+    /// <summary>Where the store, the logs and the service files live.</summary>
+    public static string DataPath { get; set; } = Path.Combine(Path.GetTempPath(), "lucky-latches");
+
+    public static string ProductName { get; set; } = "Lucky Latches";
+    public static string Identifier { get; set; } = "com.luckylatches.game";
+    public static string Version { get; set; } = "0.1.0";
+
+    /// <summary>Frames per second the loop aims for.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>True for the real window; false in the headless host.</summary>
+    public static bool HasWindow { get; set; }
+}

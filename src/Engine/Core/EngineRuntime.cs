@@ -1,0 +1,509 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// One running world: scenes and their objects, the behaviour update list, routines, delayed
+/// calls, time, input and the engine systems. The window and the headless host drive it one
+/// frame at a time through <see cref="RunFrame"/>. There is one current runtime per process;
+/// tests make a fresh one with <see cref="Reset"/>.
+/// </summary>
+public sealed class EngineRuntime
+{
+    private static EngineRuntime? current;
+
+    /// <summary>The running world (one is made on first use).</summary>
+    public static EngineRuntime Current => current ??= new EngineRuntime();
+
+    /// <summary>Drops the current world without running its hooks and starts a new, empty one.</summary>
+    public static EngineRuntime Reset()
+    {
+        MainThread.Clear();
+        MainThread.MarkCurrentThreadAsMain();
+        SceneManager.ResetEvents();
+        current = new EngineRuntime();
+        return current;
+    }
+
+    public TimeState Time { get; } = new();
+    public InputState Input { get; } = new();
+    public RoutineScheduler Routines { get; }
+    internal readonly List<DelayedCall> Invokes = new();
+
+    internal readonly List<SceneDefinition> SceneRegistry = new();
+    private readonly List<Scene> loadedScenes = new();
+    private readonly Scene persistentScene = new("DontDestroyOnLoad", -1) { IsLoaded = true };
+    private Scene? activeScene;
+    private readonly List<SceneLoadOperation> pendingLoads = new();
+
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> pendingBehaviours = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<(EngineObject Obj, double Due)> destroyQueue = new();
+
+    private int buildDepth;
+    private Scene? buildScene;
+    private readonly List<Behaviour> builtBehaviours = new();
+
+    private readonly List<EngineSystem> systems = new();
+    private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the host ends the loop.</summary>
+    public bool QuitRequested { get; internal set; }
+
+    private EngineRuntime()
+    {
+        Routines = new RoutineScheduler(this);
+    }
+
+    // ---------------- systems ----------------
+
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T { Runtime = this };
+        systemsByType[typeof(T)] = sys;
+        systems.Add(sys);
+        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return sys;
+    }
+
+    public bool TryGetSystem<T>(out T system) where T : EngineSystem
+    {
+        system = (systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null)!;
+        return system != null;
+    }
+
+    private void ForSystems(Action<EngineSystem> action, string phase)
+    {
+        foreach (var s in systems.ToArray())
+        {
+            try { action(s); }
+            catch (Exception e) { Log.Error($"Exception in {s.GetType().Name}.{phase}: {e}"); }
+        }
+    }
+
+    // ---------------- scenes ----------------
+
+    public void RegisterScene(SceneDefinition definition)
+    {
+        SceneRegistry.RemoveAll(d => d.Name == definition.Name);
+        SceneRegistry.Add(definition);
+    }
+
+    public void RegisterScene(string name, Action<Scene> build) => RegisterScene(new SceneDefinition(name, build));
+
+    public Scene ActiveScene => activeScene ??= CreateDefaultScene();
+
+    public IReadOnlyList<Scene> LoadedScenes => loadedScenes;
+
+    public Scene PersistentScene => persistentScene;
+
+    private Scene CreateDefaultScene()
+    {
+        var s = new Scene("Untitled", -1) { IsLoaded = true };
+        loadedScenes.Add(s);
+        return s;
+    }
+
+    internal SceneLoadOperation RequestLoad(string name, LoadSceneMode mode, bool async)
+    {
+        var def = SceneRegistry.FirstOrDefault(d => d.Name == name);
+        if (def == null)
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build list.");
+            var none = new SceneLoadOperation(new SceneDefinition(name, _ => { }), mode) { IsDone = true, Progress = 1 };
+            return none;
+        }
+        var op = new SceneLoadOperation(def, mode);
+        if (!async) op.framesLoading = int.MaxValue / 2;
+        pendingLoads.Add(op);
+        return op;
+    }
+
+    /// <summary>Loads a scene at once (start-up and tests); game code uses <see cref="SceneManager"/>.</summary>
+    public Scene LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var def = SceneRegistry.FirstOrDefault(d => d.Name == name)
+            ?? throw new ArgumentException($"no scene named '{name}' is registered");
+        return DoLoad(def, mode);
+    }
+
+    private void ProcessPendingLoads()
+    {
+        // loads run in request order; each async one climbs to 0.9 before it can activate
+        while (pendingLoads.Count > 0)
+        {
+            var op = pendingLoads[0];
+            op.framesLoading++;
+            op.Progress = Math.Min(0.9f, op.framesLoading * 0.3f);
+            if (op.Progress < 0.9f || !op.AllowSceneActivation) return;
+            pendingLoads.RemoveAt(0);
+            DoLoad(op.Definition, op.Mode);
+            op.Progress = 1f;
+            op.IsDone = true;
+            op.RaiseCompleted();
+        }
+    }
+
+    private Scene DoLoad(SceneDefinition def, LoadSceneMode mode)
+    {
+        var previous = activeScene;
+        if (mode == LoadSceneMode.Single)
+            foreach (var s in loadedScenes.ToArray()) Unload(s);
+
+        var scene = new Scene(def.Name, SceneRegistry.IndexOf(def));
+        loadedScenes.Add(scene);
+        if (mode == LoadSceneMode.Single || activeScene == null) activeScene = scene;
+
+        var savedTarget = buildScene;
+        buildScene = scene;
+        try { Build(() => def.Build(scene)); }
+        catch (Exception e) { Log.Error($"Exception while building scene '{def.Name}': {e}"); }
+        finally { buildScene = savedTarget; }
+
+        scene.IsLoaded = true;
+        SceneManager.RaiseLoaded(scene, mode);
+        if (activeScene == scene) SceneManager.RaiseActiveChanged(previous, scene);
+        return scene;
+    }
+
+    private void Unload(Scene scene)
+    {
+        ForSystems(s => s.OnSceneUnloading(scene), nameof(EngineSystem.OnSceneUnloading));
+        foreach (var root in scene.roots.ToArray()) DestroyNow(root);
+        scene.roots.Clear();
+        scene.IsLoaded = false;
+        loadedScenes.Remove(scene);
+        if (activeScene == scene) activeScene = null;
+        pendingBehaviours.RemoveAll(b => b.IsDestroyed);
+        SceneManager.RaiseUnloaded(scene);
+    }
+
+    internal bool SetActiveScene(Scene scene)
+    {
+        if (!loadedScenes.Contains(scene)) return false;
+        var previous = activeScene;
+        activeScene = scene;
+        if (previous != scene) SceneManager.RaiseActiveChanged(previous, scene);
+        return true;
+    }
+
+    // ---------------- objects ----------------
+
+    /// <summary>Runs a builder with life-cycle hooks held back; Awake and OnEnable run once it returns.</summary>
+    public void Build(Action build)
+    {
+        buildDepth++;
+        try { build(); }
+        finally
+        {
+            buildDepth--;
+            if (buildDepth == 0) AwakenBuilt();
+        }
+    }
+
+    private void AwakenBuilt()
+    {
+        var list = builtBehaviours.ToArray();
+        builtBehaviours.Clear();
+        foreach (var b in list)
+            if (!b.IsDestroyed) RefreshEnabledState(b);
+    }
+
+    internal void Register(GameObject go, Transform? parent)
+    {
+        if (parent != null)
+        {
+            go.Scene = parent.GameObject.Scene;
+            go.Transform.SetParentRaw(parent);
+        }
+        else
+        {
+            go.Scene = buildScene ?? ActiveScene;
+            go.Scene.roots.Add(go);
+        }
+    }
+
+    internal void Reparent(GameObject go, Transform? oldParent, Transform? newParent)
+    {
+        if (oldParent == null) go.Scene.roots.Remove(go);
+        if (newParent == null)
+        {
+            go.Scene.roots.Add(go);
+        }
+        else if (newParent.GameObject.Scene != go.Scene)
+        {
+            foreach (var t in go.Transform.SelfAndDescendants()) t.GameObject.Scene = newParent.GameObject.Scene;
+        }
+    }
+
+    internal int RootIndexOf(GameObject go) => go.Scene.roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        var roots = go.Scene.roots;
+        roots.Remove(go);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    internal void MakePersistent(GameObject go)
+    {
+        if (go.Transform.Parent != null)
+        {
+            Log.Warning("DontDestroyOnLoad only works for root objects.");
+            return;
+        }
+        if (go.Scene == persistentScene) return;
+        go.Scene.roots.Remove(go);
+        persistentScene.roots.Add(go);
+        foreach (var t in go.Transform.SelfAndDescendants()) t.GameObject.Scene = persistentScene;
+    }
+
+    internal GameObject Instantiate(Template template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        GameObject? root = null;
+        Build(() =>
+        {
+            root = new GameObject(template.Name, parent) { SourceTemplate = template };
+            template.Build(root);
+            root.Name = template.Name; // the builder may not rename the root
+            if (position is { } p) root.Transform.Position = p;
+            if (rotation is { } r) root.Transform.Rotation = r;
+        });
+        return root!;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Behaviour b) return;
+        if (buildDepth > 0) { builtBehaviours.Add(b); return; }
+        RefreshEnabledState(b);
+    }
+
+    internal void OnActiveInHierarchyChanged(GameObject go, bool nowActive)
+    {
+        foreach (var t in go.Transform.SelfAndDescendants())
+        {
+            if (nowActive && !t.GameObject.ActiveInHierarchy) continue;
+            foreach (var c in t.GameObject.components.ToArray())
+                if (c is Behaviour b && !b.IsDestroyed) RefreshEnabledState(b);
+        }
+    }
+
+    /// <summary>Brings a behaviour's Awake/OnEnable/OnDisable state in line with its flags.</summary>
+    internal void RefreshEnabledState(Behaviour b)
+    {
+        if (buildDepth > 0 && !b.awoken) { if (!builtBehaviours.Contains(b)) builtBehaviours.Add(b); return; }
+        bool active = !b.IsDestroyed && b.GameObject.ActiveInHierarchy;
+        if (active && !b.awoken)
+        {
+            b.awoken = true;
+            Call(b, nameof(Behaviour.Awake), b.Awake);
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
+        }
+        bool should = active && b.Enabled;
+        if (should && !b.enabledInRuntime)
+        {
+            b.enabledInRuntime = true;
+            pendingBehaviours.Add(b);
+            if (!b.started && !b.startQueued) { b.startQueued = true; startQueue.Add(b); }
+            Call(b, nameof(Behaviour.OnEnable), b.OnEnable);
+        }
+        else if (!should && b.enabledInRuntime)
+        {
+            b.enabledInRuntime = false;
+            Call(b, nameof(Behaviour.OnDisable), b.OnDisable);
+            b.StopAllCoroutines();
+        }
+    }
+
+    internal void ScheduleDestroy(EngineObject obj, float delay)
+    {
+        if (destroyQueue.Any(d => ReferenceEquals(d.Obj, obj) && d.Due <= Time.ScaledTime + delay)) return;
+        destroyQueue.Add((obj, Time.ScaledTime + Math.Max(0f, delay)));
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        switch (obj)
+        {
+            case GameObject go:
+                var all = go.Transform.SelfAndDescendants().Select(t => t.GameObject).ToArray();
+                var parent = go.Transform.Parent;
+                foreach (var g in all)
+                    foreach (var c in g.components.ToArray())
+                        if (c is Behaviour b && b.enabledInRuntime)
+                        {
+                            b.enabledInRuntime = false;
+                            Call(b, nameof(Behaviour.OnDisable), b.OnDisable);
+                        }
+                foreach (var g in all)
+                    foreach (var c in g.components.ToArray())
+                        DestroyComponentState(c);
+                foreach (var g in all) g.IsDestroyed = true;
+                if (parent != null) parent.children.Remove(go.Transform);
+                else go.Scene.roots.Remove(go);
+                break;
+            case Transform:
+                Log.Error("Destroying a transform is not allowed; destroy its game object instead.");
+                break;
+            case Component comp:
+                if (comp is Behaviour b2 && b2.enabledInRuntime)
+                {
+                    b2.enabledInRuntime = false;
+                    Call(b2, nameof(Behaviour.OnDisable), b2.OnDisable);
+                }
+                DestroyComponentState(comp);
+                comp.GameObject.RemoveComponent(comp);
+                break;
+        }
+    }
+
+    private void DestroyComponentState(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.StopAllCoroutines();
+            b.CancelInvoke();
+            if (b.awoken) Call(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
+        }
+        c.OnDetached();
+        c.IsDestroyed = true;
+    }
+
+    /// <summary>Every game object of the loaded scenes (and the persistent scene), depth first.</summary>
+    public IEnumerable<GameObject> AllObjects(bool includeInactive)
+    {
+        foreach (var scene in loadedScenes.Append(persistentScene).ToArray())
+            foreach (var root in scene.roots.ToArray())
+                foreach (var t in root.Transform.SelfAndDescendants())
+                    if (!t.GameObject.IsDestroyed && (includeInactive || t.GameObject.ActiveInHierarchy))
+                        yield return t.GameObject;
+    }
+
+    internal IEnumerable<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var go in AllObjects(includeInactive))
+            foreach (var c in go.components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled))
+                    yield return t;
+    }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>Runs one whole frame: update, draw (when graphics are given) and end of frame.</summary>
+    public void RunFrame(float realDeltaSeconds, IGraphics? graphics = null)
+    {
+        Tick(realDeltaSeconds);
+        Render(graphics ?? NullGraphics.Instance);
+        EndFrame();
+    }
+
+    /// <summary>Everything of a frame up to drawing.</summary>
+    public void Tick(float realDeltaSeconds)
+    {
+        Time.Advance(realDeltaSeconds);
+        MainThread.RunPending();
+        ProcessPendingLoads();
+        Input.BeginFrame();
+
+        behaviours.RemoveAll(b => !b.enabledInRuntime);
+        foreach (var b in pendingBehaviours) if (b.enabledInRuntime && !behaviours.Contains(b)) behaviours.Add(b);
+        pendingBehaviours.Clear();
+
+        var starting = startQueue.ToArray();
+        startQueue.Clear();
+        foreach (var b in starting)
+        {
+            b.startQueued = false;
+            if (!b.enabledInRuntime || b.started) continue;
+            b.started = true;
+            Call(b, nameof(Behaviour.Start), b.Start);
+            if (!b.enabledInRuntime) continue;
+            IEnumerator? routine = null;
+            Call(b, nameof(Behaviour.StartRoutine), () => routine = b.StartRoutine());
+            if (routine != null && b.IsActiveAndEnabled) b.StartCoroutine(routine);
+        }
+
+        ForSystems(s => s.EarlyUpdate(), nameof(EngineSystem.EarlyUpdate));
+
+        foreach (var b in behaviours.ToArray())
+            if (b.enabledInRuntime && b.started) Call(b, nameof(Behaviour.Update), b.Update);
+
+        RunInvokes();
+        Routines.Run(endOfFrame: false);
+
+        ForSystems(s => s.PostUpdate(), nameof(EngineSystem.PostUpdate));
+
+        foreach (var b in behaviours.ToArray())
+            if (b.enabledInRuntime && b.started) Call(b, nameof(Behaviour.LateUpdate), b.LateUpdate);
+
+        ForSystems(s => s.LateUpdate(), nameof(EngineSystem.LateUpdate));
+    }
+
+    public void Render(IGraphics graphics) => ForSystems(s => s.Draw(graphics), nameof(EngineSystem.Draw));
+
+    /// <summary>End-of-frame routines, then destroys that are due.</summary>
+    public void EndFrame()
+    {
+        Routines.Run(endOfFrame: true);
+        ForSystems(s => s.EndOfFrame(), nameof(EngineSystem.EndOfFrame));
+        ApplyDestroys();
+    }
+
+    private void ApplyDestroys()
+    {
+        if (destroyQueue.Count == 0) return;
+        var due = destroyQueue.Where(d => d.Due <= Time.ScaledTime + 1e-9).ToArray();
+        destroyQueue.RemoveAll(d => d.Due <= Time.ScaledTime + 1e-9);
+        foreach (var (obj, _) in due) DestroyNow(obj);
+    }
+
+    private void RunInvokes()
+    {
+        if (Invokes.Count == 0) return;
+        foreach (var call in Invokes.ToArray())
+        {
+            if (call.Cancelled || call.Owner.IsDestroyed) { Invokes.Remove(call); call.Owner.delayedCalls.Remove(call); continue; }
+            if (Time.FrameCount <= call.ScheduledFrame || call.DueTime > Time.ScaledTime + 1e-9) continue;
+            if (call.RepeatRate > 0) call.DueTime += call.RepeatRate;
+            else
+            {
+                Invokes.Remove(call);
+                call.Owner.delayedCalls.Remove(call);
+                call.Cancel();
+            }
+            if (call.Method != null)
+                Call(call.Owner, call.MethodName, () => call.Method.Invoke(call.Owner, null));
+        }
+    }
+
+    // ---------------- application notices ----------------
+
+    public void NotifyPause(bool paused) => ForActive(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
+    public void NotifyFocus(bool focused) => ForActive(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));
+    public void NotifyQuit() => ForActive(b => b.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit));
+
+    private void ForActive(Action<Behaviour> action, string hook)
+    {
+        foreach (var go in AllObjects(false).ToArray())
+            foreach (var c in go.components.ToArray())
+                if (c is Behaviour b && b.enabledInRuntime) Call(b, hook, () => action(b));
+    }
+
+    private static void Call(Behaviour b, string hook, Action action)
+    {
+        try { action(); }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+        {
+            Log.Error($"Exception in {b.GetType().Name}.{hook} on '{b.Name}': {e.InnerException}");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Exception in {b.GetType().Name}.{hook} on '{b.Name}': {e}");
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>The executable's command line.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir;
+    public int? Frames;
+    public string? ScreenshotPath;
+    public string? InputScriptPath;
+    public bool FixedStep;
+    public bool Headless;
+    public string? StartScene;
+    public bool ShowHelp;
+
+    public const string HelpText =
+@"Lucky Latches
+
+Usage: LuckyLatches [options]
+
+  --data-dir DIR      where the saved state, the logs and the service files go
+                      (default: $XDG_DATA_HOME/lucky-latches, else ~/.local/share/lucky-latches)
+  --frames N          run N frames, then quit cleanly (saving)
+  --screenshot PATH   write a PNG of the last frame drawn
+  --input FILE        scripted input, one event a line: 'FRAME down X Y', 'FRAME up X Y',
+                      'FRAME tap X Y' (down at FRAME, up at FRAME+1) or 'FRAME key NAME';
+                      X, Y in the 1080 x 1920 reference space, origin top left
+  --fixed-step        every frame advances exactly 1/60 s of game time, real time and clock
+  --headless          no window; frames tick as fast as they can without drawing
+  --scene NAME        start in that scene instead of Splash (after the game-wide managers)
+  --help              this text";
+
+    /// <summary>Parses the arguments; an unknown or incomplete option is an error with a message.</summary>
+    public static bool TryParse(string[] args, out LaunchOptions options, out string? error)
+    {
+        options = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir":
+                    options.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(options.DataDir)) { error = "--data-dir needs a folder"; return false; }
+                    break;
+                case "--frames":
+                    var f = Next();
+                    if (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1) { error = "--frames needs a whole number of at least 1"; return false; }
+                    options.Frames = n;
+                    break;
+                case "--screenshot":
+                    options.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.ScreenshotPath)) { error = "--screenshot needs a file path"; return false; }
+                    break;
+                case "--input":
+                    options.InputScriptPath = Next();
+                    if (string.IsNullOrWhiteSpace(options.InputScriptPath)) { error = "--input needs a file path"; return false; }
+                    break;
+                case "--fixed-step": options.FixedStep = true; break;
+                case "--headless": options.Headless = true; break;
+                case "--scene":
+                    options.StartScene = Next();
+                    if (string.IsNullOrWhiteSpace(options.StartScene)) { error = "--scene needs a scene name"; return false; }
+                    break;
+                case "--help":
+                case "-h":
+                    options.ShowHelp = true;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return false;
+            }
+        }
+        return true;
+    }
+}

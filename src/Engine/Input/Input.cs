@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>Keys the game reads. Escape is the back key.</summary>
+public enum Key
+{
+    None, Escape, Space, Enter, Backspace, Tab,
+    Left, Right, Up, Down,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger (the mouse is finger 0). Positions are in the 1080 x 1920 reference space, origin top left.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>
+/// Pointer and key state of one runtime. The window, scripted runs and tests all feed it through
+/// the same queue; events are applied at the start of a frame, and a release that arrives in the
+/// same frame as its press waits for the next frame so both are seen.
+/// </summary>
+public sealed class InputState
+{
+    private enum EventKind { Down, Move, Up, KeyDown, KeyUp }
+    private readonly record struct InputEvent(EventKind Kind, Vector2 Position, Key Key);
+
+    private readonly Queue<InputEvent> queue = new();
+    private readonly object gate = new();
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> downThisFrame = new();
+    private readonly HashSet<Key> upThisFrame = new();
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerDownThisFrame { get; private set; }
+    public bool PointerUpThisFrame { get; private set; }
+    public Vector3 Acceleration { get; set; }
+
+    public void PushPointerDown(Vector2 p) => Enqueue(new InputEvent(EventKind.Down, p, Key.None));
+    public void PushPointerMove(Vector2 p) => Enqueue(new InputEvent(EventKind.Move, p, Key.None));
+    public void PushPointerUp(Vector2 p) => Enqueue(new InputEvent(EventKind.Up, p, Key.None));
+    public void PushKeyDown(Key k) => Enqueue(new InputEvent(EventKind.KeyDown, default, k));
+    public void PushKeyUp(Key k) => Enqueue(new InputEvent(EventKind.KeyUp, default, k));
+
+    private void Enqueue(InputEvent e) { lock (gate) queue.Enqueue(e); }
+
+    internal void BeginFrame()
+    {
+        PointerDownThisFrame = false;
+        PointerUpThisFrame = false;
+        downThisFrame.Clear();
+        upThisFrame.Clear();
+        var before = PointerPosition;
+        lock (gate)
+        {
+            while (queue.Count > 0)
+            {
+                var e = queue.Peek();
+                // a second transition of the same kind of input waits for the next frame
+                if ((e.Kind == EventKind.Up && PointerDownThisFrame) || (e.Kind == EventKind.Down && PointerUpThisFrame)) break;
+                if (e.Kind == EventKind.KeyUp && downThisFrame.Contains(e.Key)) break;
+                if (e.Kind == EventKind.KeyDown && upThisFrame.Contains(e.Key)) break;
+                queue.Dequeue();
+                switch (e.Kind)
+                {
+                    case EventKind.Down:
+                        PointerPosition = e.Position;
+                        if (!PointerHeld) { PointerHeld = true; PointerDownThisFrame = true; }
+                        break;
+                    case EventKind.Move:
+                        PointerPosition = e.Position;
+                        break;
+                    case EventKind.Up:
+                        PointerPosition = e.Position;
+                        if (PointerHeld) { PointerHeld = false; PointerUpThisFrame = true; }
+                        break;
+                    case EventKind.KeyDown:
+                        if (held.Add(e.Key)) downThisFrame.Add(e.Key);
+                        break;
+                    case EventKind.KeyUp:
+                        if (held.Remove(e.Key)) upThisFrame.Add(e.Key);
+                        break;
+                }
+            }
+        }
+        PointerDelta = PointerPosition - before;
+    }
+
+    public bool GetKey(Key k) => held.Contains(k);
+    public bool GetKeyDown(Key k) => downThisFrame.Contains(k);
+    public bool GetKeyUp(Key k) => upThisFrame.Contains(k);
+
+    /// <summary>The touches of this frame: the pointer while held, or on the frame it was released.</summary>
+    public IReadOnlyList<Touch> Touches
+    {
+        get
+        {
+            if (!PointerHeld && !PointerUpThisFrame) return Array.Empty<Touch>();
+            TouchPhase phase = PointerDownThisFrame ? TouchPhase.Began
+                : PointerUpThisFrame ? TouchPhase.Ended
+                : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            return new[] { new Touch(0, PointerPosition, PointerDelta, phase) };
+        }
+    }
+}
+
+/// <summary>Input of the running engine, for game code.</summary>
+public static class Input
+{
+    private static InputState S => EngineRuntime.Current.Input;
+
+    /// <summary>Pointer position in the reference space (origin top left).</summary>
+    public static Vector2 MousePosition => S.PointerPosition;
+    /// <summary>Only button 0 (the pointer) exists.</summary>
+    public static bool GetMouseButton(int button) => button == 0 && S.PointerHeld;
+    public static bool GetMouseButtonDown(int button) => button == 0 && S.PointerDownThisFrame;
+    public static bool GetMouseButtonUp(int button) => button == 0 && S.PointerUpThisFrame;
+    public static int TouchCount => S.Touches.Count;
+    public static Touch GetTouch(int index) => S.Touches[index];
+    public static IReadOnlyList<Touch> Touches => S.Touches;
+    public static bool GetKey(Key k) => S.GetKey(k);
+    public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    /// <summary>The accelerometer; zero on a desktop.</summary>
+    public static Vector3 Acceleration => S.Acceleration;
+}

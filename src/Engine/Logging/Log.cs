@@ -1,0 +1,77 @@
+using System.Text.RegularExpressions;
+
+namespace Engine;
+
+/// <summary>Severity of a log line.</summary>
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>Receives every log line written through <see cref="Log"/>.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>
+/// The engine log. Lines go to every registered sink; a sink that throws is dropped
+/// from that one write and never stops the others.
+/// </summary>
+public static partial class Log
+{
+    private static readonly List<ILogSink> sinks = new();
+    private static readonly object gate = new();
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
+
+    /// <summary>Removes every sink of the given type (used when a host is rebuilt).</summary>
+    public static void RemoveSinks<T>() where T : ILogSink { lock (gate) sinks.RemoveAll(s => s is T); }
+
+    public static void Write(LogLevel level, string message)
+    {
+        ILogSink[] snapshot;
+        lock (gate) snapshot = sinks.ToArray();
+        foreach (var sink in snapshot)
+        {
+            try { sink.Write(level, message); }
+            catch { /* a broken sink must not break the game */ }
+        }
+    }
+
+    /// <summary>Removes rich-text tags such as &lt;color=red&gt; and &lt;b&gt;.</summary>
+    public static string StripRichText(string text) => RichTag().Replace(text, "");
+
+    [GeneratedRegex("</?(color|b|i|size|u|s)(=[^>]*)?>", RegexOptions.IgnoreCase)]
+    private static partial Regex RichTag();
+}
+
+/// <summary>Keeps every line in memory, tags and all; the tests read it.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Message)> lines = new();
+    private readonly object gate = new();
+
+    public void Write(LogLevel level, string message) { lock (gate) lines.Add((level, message)); }
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines { get { lock (gate) return lines.ToArray(); } }
+
+    public bool Contains(string message) => Lines.Any(l => l.Message == message);
+    public bool Contains(LogLevel level, string message) => Lines.Any(l => l.Level == level && l.Message == message);
+    public int Count(string message) => Lines.Count(l => l.Message == message);
+    public void Clear() { lock (gate) lines.Clear(); }
+}
+
+/// <summary>Writes lines to standard error, tags stripped.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        Console.Error.WriteLine($"[{level.ToString().ToUpperInvariant()}] {Log.StripRichText(message)}");
+    }
+}

@@ -1,0 +1,61 @@
+namespace Engine;
+
+/// <summary>
+/// An RGBA8 image in memory. Procedural sprites are painted into one of these once;
+/// the window uploads it to the GPU and re-uploads it when <see cref="Version"/> changes.
+/// </summary>
+public sealed class PixelImage
+{
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Row-major RGBA bytes, top row first.</summary>
+    public byte[] Pixels { get; }
+    /// <summary>Bumped by <see cref="MarkChanged"/> so cached textures know to refresh.</summary>
+    public int Version { get; private set; }
+    public string Name { get; set; }
+
+    public PixelImage(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "image size must be positive");
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+        Name = name;
+    }
+
+    public void MarkChanged() => Version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        var (r, g, b, a) = c.ToBytes();
+        int i = (y * Width + x) * 4;
+        Pixels[i] = r; Pixels[i + 1] = g; Pixels[i + 2] = b; Pixels[i + 3] = a;
+    }
+}
+
+/// <summary>A region of an image drawn by images and renderers.</summary>
+public sealed class Sprite
+{
+    public PixelImage Image { get; }
+    public RectF Region { get; }
+    public string Name { get; }
+
+    public Sprite(PixelImage image, string? name = null) : this(image, new RectF(0, 0, image.Width, image.Height), name) { }
+
+    public Sprite(PixelImage image, RectF region, string? name = null)
+    {
+        Image = image;
+        Region = region;
+        Name = name ?? image.Name;
+    }
+
+    public float Width => Region.Width;
+    public float Height => Region.Height;
+}

@@ -1,0 +1,435 @@
+using System.Buffers;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>
+/// Integers, floats and strings by key, saved as one indented JSON file
+/// <c>{"ints": {...}, "floats": {...}, "strings": {...}}</c>.
+/// </summary>
+/// <remarks>
+/// A key holds one type at a time: setting it as another type replaces it, and reading it
+/// as the wrong type answers the default. <see cref="Save"/> writes a temporary file beside
+/// the real one, syncs it to disk and renames it over the old file, so a kill at any moment
+/// leaves either the old or the new file whole. A file that cannot be read is moved aside
+/// (never overwritten in place), logged as an error and replaced by an empty store.
+/// All members are thread-safe.
+/// </remarks>
+public sealed class PreferencesStore
+{
+    private const string IntsSection = "ints";
+    private const string FloatsSection = "floats";
+    private const string StringsSection = "strings";
+    private const string TempMarker = ".tmp-";
+
+    private enum Kind : byte { Int, Float, String }
+
+    private readonly struct Entry
+    {
+        public readonly Kind Kind;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string? String;
+
+        private Entry(Kind kind, int i, float f, string? s) { Kind = kind; Int = i; Float = f; String = s; }
+
+        public static Entry Of(int value) => new(Kind.Int, value, 0f, null);
+        public static Entry Of(float value) => new(Kind.Float, 0, value, null);
+        public static Entry Of(string value) => new(Kind.String, 0, 0f, value);
+    }
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    private static int instanceCount;
+
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+
+    // "<file>.tmp-<pid>-<n>": no other process or store instance ever writes the same temporary file.
+    private readonly string tempSuffix = TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
+        + "-" + Interlocked.Increment(ref instanceCount).ToString(CultureInfo.InvariantCulture);
+
+    // The bytes of the last save, reused while nothing changed so a repeated Save stays cheap.
+    private byte[]? cachedBytes;
+
+    // Set when a damaged file could not be moved aside: saving would overwrite it in place.
+    private bool damagedFileInPlace;
+
+    /// <summary>Opens the store saved at <paramref name="filePath"/>; null keeps it in memory only.</summary>
+    public PreferencesStore(string? filePath)
+    {
+        if (filePath is not null)
+        {
+            if (string.IsNullOrWhiteSpace(filePath)) throw new ArgumentException("The preferences path is empty.", nameof(filePath));
+            FilePath = Path.GetFullPath(filePath);
+            Load();
+        }
+    }
+
+    /// <summary>A store that is never written to disk.</summary>
+    public static PreferencesStore InMemory() => new(null);
+
+    /// <summary>The full path of the file, or null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>A snapshot of the keys currently held.</summary>
+    public IReadOnlyCollection<string> Keys
+    {
+        get { lock (gate) return entries.Keys.ToArray(); }
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, Entry.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, Entry.Of(value));
+
+    /// <summary>Stores a string; null is stored as the empty string.</summary>
+    public void SetString(string key, string value) => Set(key, Entry.Of(value ?? ""));
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate) return entries.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            if (entries.Remove(key)) cachedBytes = null;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            entries.Clear();
+            cachedBytes = null;
+        }
+    }
+
+    /// <summary>
+    /// Writes the whole store to its file (always, even when nothing changed). A failure is
+    /// logged as an error; the values stay in memory and the next save tries again.
+    /// </summary>
+    public void Save() => TrySave();
+
+    /// <summary>Like <see cref="Save"/>, answering whether the file was written.</summary>
+    public bool TrySave()
+    {
+        if (FilePath is null) return true;
+        lock (gate)
+        {
+            if (damagedFileInPlace && !MoveDamagedAside(FilePath, "it could not be moved aside when loading"))
+            {
+                Log.Error($"[Prefs] not saved: the damaged file {FilePath} is still in place and would be overwritten.");
+                return false;
+            }
+
+            var bytes = cachedBytes ??= Serialize();
+            var tempPath = FilePath + tempSuffix;
+            try
+            {
+                var folder = Path.GetDirectoryName(FilePath);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+                using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(tempPath, FilePath, overwrite: true);
+                return true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[Prefs] could not save {FilePath}: {ex.Message}");
+                TryDelete(tempPath);
+                return false;
+            }
+        }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            entries[key] = entry;
+            cachedBytes = null;
+        }
+    }
+
+    // ---- writing ----
+
+    private byte[] Serialize()
+    {
+        var keys = entries.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal); // stable files diff well
+
+        var buffer = new ArrayBufferWriter<byte>(64 + keys.Length * 32);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            WriteSection(writer, IntsSection, keys, Kind.Int);
+            WriteSection(writer, FloatsSection, keys, Kind.Float);
+            WriteSection(writer, StringsSection, keys, Kind.String);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private void WriteSection(Utf8JsonWriter writer, string name, string[] keys, Kind kind)
+    {
+        writer.WriteStartObject(name);
+        foreach (var key in keys)
+        {
+            var e = entries[key];
+            if (e.Kind != kind) continue;
+            switch (kind)
+            {
+                case Kind.Int: writer.WriteNumber(key, e.Int); break;
+                case Kind.String: writer.WriteString(key, e.String); break;
+                case Kind.Float:
+                    // JSON has no NaN or infinities: those are written as their names.
+                    if (float.IsFinite(e.Float)) writer.WriteNumber(key, e.Float);
+                    else writer.WriteString(key, e.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
+            }
+        }
+        writer.WriteEndObject();
+    }
+
+    // ---- loading ----
+
+    private void Load()
+    {
+        var path = FilePath!;
+        SweepStaleTempFiles(path);
+
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Quarantine(path, $"it could not be read ({ex.Message})");
+            return;
+        }
+
+        try
+        {
+            Parse(bytes, path);
+            cachedBytes = null;
+        }
+        catch (FormatException ex)
+        {
+            entries.Clear();
+            Quarantine(path, ex.Message);
+        }
+    }
+
+    private void Parse(byte[] bytes, string path)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.AsSpan().StartsWith("\uFEFF"u8)) json = json[3..];
+
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json);
+        }
+        catch (JsonException ex)
+        {
+            throw new FormatException($"it is not valid JSON ({ex.Message})");
+        }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new FormatException($"its top level is {Describe(root.ValueKind)}, not an object");
+
+            foreach (var section in root.EnumerateObject())
+            {
+                var kind = section.Name switch
+                {
+                    IntsSection => Kind.Int,
+                    FloatsSection => Kind.Float,
+                    StringsSection => Kind.String,
+                    _ => (Kind?)null,
+                };
+                if (kind is null)
+                {
+                    Log.Warning($"[Prefs] ignoring unknown section \"{section.Name}\" in {path}");
+                    continue;
+                }
+                if (section.Value.ValueKind != JsonValueKind.Object)
+                    throw new FormatException($"its \"{section.Name}\" section is {Describe(section.Value.ValueKind)}, not an object");
+
+                foreach (var item in section.Value.EnumerateObject())
+                {
+                    if (TryRead(item.Value, kind.Value, out var entry))
+                    {
+                        if (entries.ContainsKey(item.Name))
+                            Log.Warning($"[Prefs] key \"{item.Name}\" appears more than once in {path}; the last one is kept");
+                        entries[item.Name] = entry;
+                    }
+                    else
+                    {
+                        Log.Warning($"[Prefs] skipping \"{item.Name}\" in the \"{section.Name}\" section of {path}: {Describe(item.Value.ValueKind)} is not a valid value there");
+                    }
+                }
+            }
+        }
+    }
+
+    private static bool TryRead(JsonElement value, Kind kind, out Entry entry)
+    {
+        entry = default;
+        switch (kind)
+        {
+            case Kind.Int:
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i)) { entry = Entry.Of(i); return true; }
+                return false;
+            case Kind.Float:
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f)) { entry = Entry.Of(f); return true; }
+                if (value.ValueKind == JsonValueKind.String)
+                {
+                    switch (value.GetString())
+                    {
+                        case "NaN": entry = Entry.Of(float.NaN); return true;
+                        case "Infinity": entry = Entry.Of(float.PositiveInfinity); return true;
+                        case "-Infinity": entry = Entry.Of(float.NegativeInfinity); return true;
+                    }
+                }
+                return false;
+            default:
+                if (value.ValueKind == JsonValueKind.String) { entry = Entry.Of(value.GetString()!); return true; }
+                return false;
+        }
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    // ---- damaged files ----
+
+    private void Quarantine(string path, string reason)
+    {
+        if (!MoveDamagedAside(path, reason)) damagedFileInPlace = true;
+    }
+
+    /// <summary>Moves the damaged file to a fresh name beside it; answers false if it is still in place.</summary>
+    private bool MoveDamagedAside(string path, string reason)
+    {
+        if (!File.Exists(path))
+        {
+            damagedFileInPlace = false;
+            return true;
+        }
+
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var baseName = $"{path}.damaged-{stamp}";
+        for (var n = 0; n < 1000; n++)
+        {
+            var target = n == 0 ? baseName : $"{baseName}-{n}";
+            if (File.Exists(target)) continue;
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                Log.Error($"[Prefs] the preferences file {path} could not be loaded because {reason}; it was moved to {target} and an empty store is used.");
+                damagedFileInPlace = false;
+                return true;
+            }
+            catch (IOException) when (File.Exists(target) && File.Exists(path))
+            {
+                // Another name was taken in the meantime: try the next one.
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"[Prefs] the preferences file {path} could not be loaded because {reason}, and it could not be moved to {target} ({ex.Message}); an empty store is used and saving is held back.");
+                return false;
+            }
+        }
+        Log.Error($"[Prefs] the preferences file {path} could not be loaded because {reason}, and no free name was found to move it aside; an empty store is used and saving is held back.");
+        return false;
+    }
+
+    // A process killed mid-save leaves "<file>.tmp-<pid>-<n>" behind; remove those of processes that are gone.
+    private static void SweepStaleTempFiles(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return;
+            var prefix = Path.GetFileName(path) + TempMarker;
+            foreach (var candidate in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                var suffix = Path.GetFileName(candidate)[prefix.Length..];
+                var dash = suffix.IndexOf('-');
+                if (dash <= 0 || !int.TryParse(suffix.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
+                if (pid == Environment.ProcessId || IsRunning(pid)) continue;
+                TryDelete(candidate);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless; a later load tries again.
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,30 @@
+namespace Engine;
+
+/// <summary>
+/// The game's preferences: static forwards to <see cref="Store"/>, an in-memory store until
+/// the host calls <see cref="Use"/> with the one saved on disk.
+/// </summary>
+public static class Prefs
+{
+    private static volatile PreferencesStore store = PreferencesStore.InMemory();
+
+    /// <summary>The store every call goes to.</summary>
+    public static PreferencesStore Store => store;
+
+    /// <summary>Makes <paramref name="preferences"/> the store used from now on.</summary>
+    public static void Use(PreferencesStore preferences) => store = preferences ?? throw new ArgumentNullException(nameof(preferences));
+
+    public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => store.SetFloat(key, value);
+    public static void SetString(string key, string value) => store.SetString(key, value);
+    public static bool HasKey(string key) => store.HasKey(key);
+    public static void DeleteKey(string key) => store.DeleteKey(key);
+    public static void DeleteAll() => store.DeleteAll();
+    public static void Save() => store.Save();
+    public static bool TrySave() => store.TrySave();
+    public static string? FilePath => store.FilePath;
+    public static IReadOnlyCollection<string> Keys => store.Keys;
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// A running iterator routine owned by a behaviour. Yield null or a <see cref="WaitFrame"/> for the
+/// next frame, an <see cref="IRoutineWait"/> to wait, another <see cref="IEnumerator"/> to run it
+/// nested, or a <see cref="Routine"/> to wait for it to finish.
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> stack = new();
+    internal IRoutineWait? wait;
+    internal Routine? awaited;
+    internal bool atEndOfFrame;
+    internal int resumeFrame;
+
+    public Behaviour Owner { get; }
+    public bool IsRunning { get; private set; }
+    /// <summary>True when the routine ran to its end (not stopped).</summary>
+    public bool Completed { get; private set; }
+
+    internal Routine(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        stack.Push(body);
+        IsRunning = true;
+    }
+
+    internal static Routine Finished(Behaviour owner)
+    {
+        var r = new Routine(owner, Enumerable.Empty<object>().GetEnumerator()) { IsRunning = false };
+        return r;
+    }
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        stack.Clear();
+        Owner.routines.Remove(this);
+    }
+
+    internal bool Ready(int frame)
+    {
+        if (!IsRunning) return false;
+        if (frame < resumeFrame) return false;
+        if (awaited != null) return !awaited.IsRunning;
+        return wait == null || !wait.KeepWaiting;
+    }
+
+    /// <summary>Runs until the next yield that waits.</summary>
+    internal void Step(int frame)
+    {
+        wait = null;
+        awaited = null;
+        atEndOfFrame = false;
+        while (IsRunning && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Exception in routine of {Owner.GetType().Name} on '{Owner.Name}': {e}");
+                Finish(false);
+                return;
+            }
+            if (!IsRunning) return; // stopped from inside
+            if (!moved) { stack.Pop(); continue; }
+
+            switch (top.Current)
+            {
+                case null:
+                    resumeFrame = frame + 1;
+                    return;
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                case Routine other:
+                    if (!other.IsRunning) continue;
+                    awaited = other;
+                    resumeFrame = frame;
+                    return;
+                case WaitEndOfFrame:
+                    atEndOfFrame = true;
+                    resumeFrame = frame;
+                    return;
+                case IRoutineWait w:
+                    w.Begin();
+                    wait = w;
+                    resumeFrame = frame + 1;
+                    return;
+                default:
+                    // any other yielded value counts as one frame
+                    resumeFrame = frame + 1;
+                    return;
+            }
+        }
+        Finish(true);
+    }
+
+    private void Finish(bool completed)
+    {
+        Completed = completed;
+        IsRunning = false;
+        stack.Clear();
+        Owner.routines.Remove(this);
+    }
+}
+
+/// <summary>Runs every routine of a runtime.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly List<Routine> running = new();
+    private readonly EngineRuntime runtime;
+
+    internal RoutineScheduler(EngineRuntime runtime) { this.runtime = runtime; }
+
+    public int Count => running.Count(r => r.IsRunning);
+
+    internal Routine Start(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        owner.routines.Add(r);
+        running.Add(r);
+        r.Step(runtime.Time.FrameCount);
+        return r;
+    }
+
+    /// <summary>Resumes routines whose wait has ended; endOfFrame picks the end-of-frame ones.</summary>
+    internal void Run(bool endOfFrame)
+    {
+        int frame = runtime.Time.FrameCount;
+        // several passes so a routine finishing can release one waiting on it in the same frame
+        for (int pass = 0; pass < 8; pass++)
+        {
+            bool any = false;
+            foreach (var r in running.ToArray())
+            {
+                if (!r.IsRunning || r.atEndOfFrame != endOfFrame) continue;
+                if (pass > 0 && r.awaited == null) continue;
+                if (!r.Ready(frame)) continue;
+                r.Step(frame);
+                any = true;
+            }
+            running.RemoveAll(r => !r.IsRunning);
+            if (!any) break;
+        }
+    }
+
+    internal void Clear() => running.Clear();
+}

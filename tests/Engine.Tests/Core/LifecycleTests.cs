@@ -1,0 +1,144 @@
+using System.Collections;
+using Engine;
+using Xunit;
+
+namespace Engine.Tests.Core;
+
+public class Recorder : Behaviour
+{
+    public static readonly List<string> Calls = new();
+    public string Label = "r";
+    public bool ThrowInUpdate;
+
+    private void Add(string what) => Calls.Add($"{Label}.{what}");
+    protected override void Awake() => Add("Awake");
+    protected override void OnEnable() => Add("OnEnable");
+    protected override void Start() => Add("Start");
+    protected override void Update() { Add("Update"); if (ThrowInUpdate) throw new InvalidOperationException("boom"); }
+    protected override void LateUpdate() => Add("LateUpdate");
+    protected override void OnDisable() => Add("OnDisable");
+    protected override void OnDestroy() => Add("OnDestroy");
+    protected override void OnApplicationQuit() => Add("Quit");
+    public void Ping() => Add("Ping");
+}
+
+public class LifecycleTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public LifecycleTests() => Recorder.Calls.Clear();
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Hooks_run_in_the_documented_order()
+    {
+        var go = new GameObject("a");
+        go.AddComponent<Recorder>();
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, Recorder.Calls);
+        host.Frames(1);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable", "r.Start", "r.Update", "r.LateUpdate" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        Object_Destroy(go);
+        Assert.Empty(Recorder.Calls); // destroys wait for the end of the frame
+        host.Frames(1);
+        Assert.Equal(new[] { "r.Update", "r.LateUpdate", "r.OnDisable", "r.OnDestroy" }, Recorder.Calls);
+        Assert.True(go.IsDestroyed);
+    }
+
+    private static void Object_Destroy(EngineObject o) => EngineObject.Destroy(o);
+
+    [Fact]
+    public void Template_tree_awakes_after_it_is_built_and_keeps_the_template_name()
+    {
+        var parent = new GameObject("parent");
+        var template = new Template("Tile", root =>
+        {
+            var r = root.AddComponent<Recorder>();
+            r.Label = "root";
+            Assert.Empty(Recorder.Calls); // no Awake while the tree is being wired
+            var child = new GameObject("child", root.Transform);
+            child.AddComponent<Recorder>().Label = "child";
+        });
+        var go = EngineObject.Instantiate(template, parent.Transform);
+        Assert.Equal("Tile", go.Name);
+        Assert.Same(parent.Transform, go.Transform.Parent);
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, Recorder.Calls);
+        var second = EngineObject.Instantiate(template);
+        Assert.NotSame(go, second);
+        Assert.Equal("Tile", second.Name);
+    }
+
+    [Fact]
+    public void Inactive_hierarchy_defers_awake_and_toggles_enable()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c", parent.Transform);
+        child.AddComponent<Recorder>();
+        Assert.Empty(Recorder.Calls);
+        Assert.Null(GameObject.Find("c"));
+        Assert.NotNull(EngineObject.FindObjectOfType<Recorder>(includeInactive: true));
+        Assert.Null(EngineObject.FindObjectOfType<Recorder>());
+        parent.SetActive(true);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, Recorder.Calls);
+        parent.SetActive(false);
+        Assert.Equal("r.OnDisable", Recorder.Calls[^1]);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_throwing_update_is_logged_and_others_still_run()
+    {
+        new GameObject("a").AddComponent<Recorder>().ThrowInUpdate = true;
+        new GameObject("b").AddComponent<Recorder>().Label = "b";
+        host.Frames(2);
+        Assert.Equal(2, Recorder.Calls.Count(c => c == "b.Update"));
+        Assert.Contains(host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Recorder.Update") && l.Message.Contains("boom"));
+    }
+
+    [Fact]
+    public void Find_by_name_tag_and_children()
+    {
+        var root = new GameObject("root") { Tag = "Player" };
+        var child = new GameObject("child", root.Transform);
+        var grand = new GameObject("grand", child.Transform);
+        grand.AddComponent<Recorder>();
+        Assert.Same(root, GameObject.FindWithTag("Player"));
+        Assert.Same(grand, GameObject.Find("grand"));
+        Assert.Same(grand.Transform, root.Transform.Find("child/grand"));
+        Assert.Single(root.GetComponentsInChildren<Recorder>());
+        Assert.NotNull(grand.GetComponentInParent<Transform>());
+    }
+
+    [Fact]
+    public void Delayed_calls_by_name_run_later_and_can_be_cancelled()
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        host.Frames(1);
+        Recorder.Calls.Clear();
+        r.Invoke(nameof(Recorder.Ping), 0f);
+        Assert.True(r.IsInvoking(nameof(Recorder.Ping)));
+        Assert.DoesNotContain("r.Ping", Recorder.Calls);
+        host.Frames(1);
+        Assert.Single(Recorder.Calls, c => c == "r.Ping");
+        Assert.False(r.IsInvoking(nameof(Recorder.Ping)));
+
+        r.Invoke(nameof(Recorder.Ping), 1f);
+        host.RunSeconds(0.5f);
+        r.CancelInvoke(nameof(Recorder.Ping));
+        host.RunSeconds(1f);
+        Assert.Single(Recorder.Calls, c => c == "r.Ping");
+    }
+
+    [Fact]
+    public void Quit_notice_reaches_active_behaviours_and_the_store_is_saved()
+    {
+        new GameObject("a").AddComponent<Recorder>();
+        Prefs.SetInt("k", 7);
+        host.Session.Shutdown();
+        Assert.Contains("r.Quit", Recorder.Calls);
+        Assert.True(File.Exists(Path.Combine(host.DataDir, "prefs.json")));
+        Assert.Equal(7, new PreferencesStore(Path.Combine(host.DataDir, "prefs.json")).GetInt("k"));
+    }
+}

@@ -1,0 +1,140 @@
+using System.Collections;
+using Engine;
+using Xunit;
+
+namespace Engine.Tests.Core;
+
+public class RoutineHost : Behaviour
+{
+    public readonly List<string> Log = new();
+    public IEnumerator? ToRunAtStart;
+    protected internal override IEnumerator? StartRoutine() => ToRunAtStart;
+}
+
+public class RoutineTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    private RoutineHost Make()
+    {
+        var h = new GameObject("h").AddComponent<RoutineHost>();
+        host.Frames(1);
+        return h;
+    }
+
+    [Fact]
+    public void Runs_to_first_yield_at_once_then_resumes_on_later_frames()
+    {
+        var h = Make();
+        int frameAtStart = Time.FrameCount;
+        IEnumerator Body()
+        {
+            h.Log.Add("a" + (Time.FrameCount - frameAtStart));
+            yield return null;
+            h.Log.Add("b" + (Time.FrameCount - frameAtStart));
+            yield return WaitFrame.Instance;
+            h.Log.Add("c" + (Time.FrameCount - frameAtStart));
+        }
+        h.StartCoroutine(Body());
+        Assert.Equal(new[] { "a0" }, h.Log);
+        host.Frames(3);
+        Assert.Equal(new[] { "a0", "b1", "c2" }, h.Log);
+    }
+
+    [Fact]
+    public void Scaled_waits_stop_with_time_scale_zero_but_real_waits_do_not()
+    {
+        var h = Make();
+        bool scaledDone = false, realDone = false;
+        IEnumerator Scaled() { yield return new WaitSeconds(1f); scaledDone = true; }
+        IEnumerator Real() { yield return new WaitRealSeconds(1f); realDone = true; }
+        Time.TimeScale = 0f;
+        h.StartCoroutine(Scaled());
+        h.StartCoroutine(Real());
+        host.RunSeconds(1.1f);
+        Assert.True(realDone);
+        Assert.False(scaledDone);
+        Time.TimeScale = 1f;
+        host.RunSeconds(1.1f);
+        Assert.True(scaledDone);
+    }
+
+    [Fact]
+    public void Nested_routines_and_waiting_on_a_routine()
+    {
+        var h = Make();
+        IEnumerator Inner() { h.Log.Add("inner1"); yield return null; h.Log.Add("inner2"); }
+        IEnumerator Outer() { yield return Inner(); h.Log.Add("outer"); }
+        IEnumerator Waiter(Routine r) { yield return r; h.Log.Add("waiter"); }
+        var outer = h.StartCoroutine(Outer());
+        h.StartCoroutine(Waiter(outer));
+        host.Frames(3);
+        Assert.Equal(new[] { "inner1", "inner2", "outer", "waiter" }, h.Log);
+        Assert.False(outer.IsRunning);
+    }
+
+    [Fact]
+    public void Routines_stop_when_the_owner_is_disabled_or_destroyed()
+    {
+        var h = Make();
+        int ticks = 0;
+        IEnumerator Forever() { while (true) { ticks++; yield return null; } }
+        var r = h.StartCoroutine(Forever());
+        host.Frames(2);
+        h.Enabled = false;
+        int at = ticks;
+        host.Frames(2);
+        Assert.Equal(at, ticks);
+        Assert.False(r.IsRunning);
+
+        h.Enabled = true;
+        var r2 = h.StartCoroutine(Forever());
+        EngineObject.Destroy(h.GameObject);
+        host.Frames(2);
+        Assert.False(r2.IsRunning);
+    }
+
+    [Fact]
+    public void Predicate_waits_and_end_of_frame()
+    {
+        var h = Make();
+        bool flag = false, done = false, endOfFrame = false;
+        IEnumerator Body() { yield return new WaitUntil(() => flag); done = true; }
+        IEnumerator Eof() { yield return WaitEndOfFrame.Instance; endOfFrame = true; }
+        h.StartCoroutine(Body());
+        h.StartCoroutine(Eof());
+        Assert.False(endOfFrame);
+        host.Frames(2);
+        Assert.True(endOfFrame);
+        Assert.False(done);
+        flag = true;
+        host.Frames(1);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Start_can_be_a_routine()
+    {
+        var go = new GameObject("s");
+        var h = go.AddComponent<RoutineHost>();
+        IEnumerator Body() { h.Log.Add("start"); yield return new WaitSeconds(0.5f); h.Log.Add("after"); }
+        h.ToRunAtStart = Body();
+        host.Frames(1);
+        Assert.Equal(new[] { "start" }, h.Log);
+        host.RunSeconds(0.6f);
+        Assert.Equal(new[] { "start", "after" }, h.Log);
+    }
+
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_next_frame()
+    {
+        int ranOn = -1;
+        var t = new Thread(() => MainThread.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        t.Start();
+        t.Join();
+        Assert.Equal(-1, ranOn);
+        host.Frames(1);
+        Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
+    }
+}
