@@ -53,9 +53,10 @@ public class LifecycleTests : IDisposable
         var parent = new GameObject("parent");
         var template = new Template("Tile", root =>
         {
+            int before = Recorder.Calls.Count;
             var r = root.AddComponent<Recorder>();
             r.Label = "root";
-            Assert.Empty(Recorder.Calls); // no Awake while the tree is being wired
+            Assert.Equal(before, Recorder.Calls.Count); // no Awake while the tree is being wired
             var child = new GameObject("child", root.Transform);
             child.AddComponent<Recorder>().Label = "child";
         });
@@ -63,6 +64,7 @@ public class LifecycleTests : IDisposable
         Assert.Equal("Tile", go.Name);
         Assert.Same(parent.Transform, go.Transform.Parent);
         Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, Recorder.Calls);
+        Recorder.Calls.Clear();
         var second = EngineObject.Instantiate(template);
         Assert.NotSame(go, second);
         Assert.Equal("Tile", second.Name);

@@ -8,7 +8,7 @@ public class RoutineHost : Behaviour
 {
     public readonly List<string> Log = new();
     public IEnumerator? ToRunAtStart;
-    protected internal override IEnumerator? StartRoutine() => ToRunAtStart;
+    protected override IEnumerator? StartRoutine() => ToRunAtStart;
 }
 
 public class RoutineTests : IDisposable
