@@ -1,0 +1,13 @@
+namespace Engine;
+
+/// <summary>Something with a colour that tweens and fades can drive (images, labels, sprites).</summary>
+public interface IColorTarget
+{
+    Color Color { get; set; }
+}
+
+/// <summary>Something with an alpha that fades can drive (canvas groups).</summary>
+public interface IAlphaTarget
+{
+    float Alpha { get; set; }
+}
