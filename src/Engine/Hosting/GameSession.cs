@@ -38,6 +38,7 @@ public sealed class GameSession : IDisposable
         }
 
         Runtime = EngineRuntime.Reset();
+        Audio.Reset();
         Store = new PreferencesStore(Path.Combine(DataDir, StoreFileName));
         Prefs.Use(Store);
 
