@@ -250,6 +250,12 @@ public sealed class PreferencesStore
             entries.Clear();
             Quarantine(path, ex.Message);
         }
+        catch (InvalidOperationException ex)
+        {
+            // Raised when a key or value is not valid UTF-8: the bytes themselves are damaged.
+            entries.Clear();
+            Quarantine(path, $"it holds text that is not valid UTF-8 ({ex.Message})");
+        }
     }
 
     private void Parse(byte[] bytes, string path)

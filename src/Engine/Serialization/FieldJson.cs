@@ -1,0 +1,326 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Engine;
+
+/// <summary>Marks a non-public field that <see cref="FieldJson"/> saves and loads.</summary>
+[AttributeUsage(AttributeTargets.Field, AllowMultiple = false, Inherited = true)]
+public sealed class SerializeFieldAttribute : Attribute { }
+
+/// <summary>
+/// JSON by field name, for saved records and designer data.
+/// </summary>
+/// <remarks>
+/// Written: public instance fields (not properties) in declaration order, base class first,
+/// plus non-public fields marked <see cref="SerializeFieldAttribute"/>; fields marked
+/// <see cref="NonSerializedAttribute"/>, static, const and readonly fields are left out.
+/// Enums are written as their integer value; NaN and infinities as "NaN", "Infinity", "-Infinity".
+/// Read: objects are made with their parameterless constructor, so field initialisers give the
+/// defaults; members in the JSON overwrite them, missing members keep them, unknown members
+/// are ignored. Numbers are read tolerantly: from strings, and integral values written as
+/// 3.0 or 1e2 into integer fields. Malformed text throws <see cref="JsonException"/>;
+/// null or blank text throws <see cref="ArgumentException"/>.
+/// </remarks>
+public static class FieldJson
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    /// <summary>The options used for reading and compact writing (read-only; copy to change).</summary>
+    public static JsonSerializerOptions Options { get; } = CreateOptions(indented: false);
+
+    /// <summary>The same options, indented.</summary>
+    public static JsonSerializerOptions PrettyOptions { get; } = CreateOptions(indented: true);
+
+    public static string ToJson(object obj, bool pretty = false)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return JsonSerializer.Serialize(obj, obj.GetType(), pretty ? PrettyOptions : Options);
+    }
+
+    public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
+
+    public static object FromJson(string json, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        CheckText(json);
+        return JsonSerializer.Deserialize(json, type, Options)
+            ?? throw new JsonException($"The JSON text is null, not a {type.Name}.");
+    }
+
+    /// <summary>
+    /// Overwrites the members of <paramref name="target"/> present in the JSON; the others keep
+    /// their current values. Nested objects already present are overwritten member by member;
+    /// arrays and lists are replaced.
+    /// </summary>
+    public static void FromJsonOverwrite(string json, object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        CheckText(json);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions
+            {
+                MaxDepth = Options.MaxDepth,
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+        }
+        catch (JsonException ex) when (ex.GetType() != typeof(JsonException))
+        {
+            // The reader's own exception type is internal: callers catch JsonException alike everywhere.
+            throw new JsonException(ex.Message, ex.Path, ex.LineNumber, ex.BytePositionInLine, ex);
+        }
+        using var _ = doc;
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new JsonException($"Expected a JSON object to overwrite a {target.GetType().Name}, found {doc.RootElement.ValueKind}.");
+        Overwrite(doc.RootElement, target);
+    }
+
+    /// <summary>The fields written for <paramref name="type"/>, in order.</summary>
+    public static IReadOnlyList<FieldInfo> SerializedFields(Type type) => FieldsOf(type);
+
+    private static void CheckText(string json)
+    {
+        if (string.IsNullOrWhiteSpace(json)) throw new ArgumentException("The JSON text is null or empty.", nameof(json));
+    }
+
+    private static void Overwrite(JsonElement element, object target)
+    {
+        foreach (var field in FieldsOf(target.GetType()))
+        {
+            if (!element.TryGetProperty(field.Name, out var value)) continue;
+            var current = field.GetValue(target);
+            if (value.ValueKind == JsonValueKind.Object && current is not null && IsPlainObject(field.FieldType))
+            {
+                // Boxed structs are overwritten in the box and stored back.
+                Overwrite(value, current);
+                field.SetValue(target, current);
+            }
+            else
+            {
+                field.SetValue(target, value.Deserialize(field.FieldType, Options));
+            }
+        }
+    }
+
+    private static bool IsPlainObject(Type type)
+        => Options.GetTypeInfo(type).Kind == JsonTypeInfoKind.Object && type != typeof(object);
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var chain = new List<Type>();
+        for (var c = t; c is not null && c != typeof(object) && c != typeof(ValueType); c = c.BaseType) chain.Add(c);
+        chain.Reverse();
+
+        var fields = new List<FieldInfo>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var level in chain)
+        {
+            var declared = level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                .OrderBy(f => f.MetadataToken);
+            foreach (var field in declared)
+            {
+                if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NonSerializedAttribute), inherit: false)) continue;
+                if (typeof(Delegate).IsAssignableFrom(field.FieldType) || field.FieldType.IsPointer) continue;
+                if (!field.IsPublic && field.GetCustomAttribute<SerializeFieldAttribute>() is null) continue;
+                // A derived field hiding a base one of the same name wins.
+                if (!names.Add(field.Name)) fields.RemoveAll(f => f.Name == field.Name);
+                fields.Add(field);
+            }
+        }
+        return fields.ToArray();
+    });
+
+    private static JsonSerializerOptions CreateOptions(bool indented)
+    {
+        var resolver = new DefaultJsonTypeInfoResolver();
+        resolver.Modifiers.Add(UseFields);
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            WriteIndented = indented,
+            TypeInfoResolver = resolver,
+            NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            PreferredObjectCreationHandling = JsonObjectCreationHandling.Replace,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        };
+        options.Converters.Add(new TolerantIntegerConverterFactory());
+        options.Converters.Add(new TolerantEnumConverterFactory());
+        options.MakeReadOnly();
+        return options;
+    }
+
+    private static void UseFields(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || info.Type == typeof(object)) return;
+        // JsonNode and friends carry their own converters and never reach here as objects.
+        if (typeof(JsonNode).IsAssignableFrom(info.Type)) return;
+
+        info.Properties.Clear();
+        var order = 0;
+        foreach (var field in FieldsOf(info.Type))
+        {
+            var property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
+            var f = field;
+            property.Get = obj => f.GetValue(obj);
+            property.Set = (obj, value) => f.SetValue(obj, value);
+            property.Order = order++;
+            info.Properties.Add(property);
+        }
+    }
+
+    // ---- tolerant numbers ----
+
+    private sealed class TolerantIntegerConverterFactory : JsonConverterFactory
+    {
+        public override bool CanConvert(Type t) =>
+            t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(sbyte) ||
+            t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(byte);
+
+        public override JsonConverter CreateConverter(Type t, JsonSerializerOptions options)
+            => (JsonConverter)Activator.CreateInstance(typeof(TolerantIntegerConverter<>).MakeGenericType(t))!;
+    }
+
+    private sealed class TolerantIntegerConverter<T> : JsonConverter<T> where T : struct
+    {
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            decimal value;
+            if (reader.TokenType == JsonTokenType.Number)
+            {
+                if (reader.TryGetInt64(out var l)) return Narrow(l);
+                if (reader.TryGetUInt64(out var ul)) return Narrow((decimal)ul);
+                if (!reader.TryGetDecimal(out value)) throw new JsonException($"{reader.GetDouble()} does not fit in {typeof(T).Name}.");
+            }
+            else if (reader.TokenType == JsonTokenType.String)
+            {
+                if (!decimal.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value))
+                    throw new JsonException($"\"{reader.GetString()}\" is not a number.");
+            }
+            else
+            {
+                throw new JsonException($"Expected a number for {typeof(T).Name}, found {reader.TokenType}.");
+            }
+            // Designer data writes 3.0 for 3; a fractional part is dropped like a cast would.
+            return Narrow(decimal.Truncate(value));
+        }
+
+        private static T Narrow(decimal value)
+        {
+            try
+            {
+                return (T)Convert.ChangeType(value, typeof(T), CultureInfo.InvariantCulture);
+            }
+            catch (OverflowException)
+            {
+                throw new JsonException($"{value} does not fit in {typeof(T).Name}.");
+            }
+        }
+
+        private static T Narrow(long value)
+        {
+            try
+            {
+                return (T)Convert.ChangeType(value, typeof(T), CultureInfo.InvariantCulture);
+            }
+            catch (OverflowException)
+            {
+                throw new JsonException($"{value} does not fit in {typeof(T).Name}.");
+            }
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        {
+            switch (value)
+            {
+                case ulong ul: writer.WriteNumberValue(ul); break;
+                case uint ui: writer.WriteNumberValue(ui); break;
+                default: writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); break;
+            }
+        }
+    }
+
+    private sealed class TolerantEnumConverterFactory : JsonConverterFactory
+    {
+        public override bool CanConvert(Type t) => t.IsEnum;
+
+        public override JsonConverter CreateConverter(Type t, JsonSerializerOptions options)
+            => (JsonConverter)Activator.CreateInstance(typeof(TolerantEnumConverter<>).MakeGenericType(t))!;
+    }
+
+    /// <summary>Enums are written as numbers; read from numbers, numeric strings or names.</summary>
+    private sealed class TolerantEnumConverter<T> : JsonConverter<T> where T : struct, Enum
+    {
+        private static readonly Type Underlying = Enum.GetUnderlyingType(typeof(T));
+
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Number)
+            {
+                if (reader.TryGetInt64(out var l)) return FromNumber(l);
+                if (reader.TryGetUInt64(out var ul)) return (T)Enum.ToObject(typeof(T), ul);
+                throw new JsonException($"{reader.GetDouble()} is not a value of {typeof(T).Name}.");
+            }
+            if (reader.TokenType == JsonTokenType.String)
+            {
+                var text = reader.GetString()!;
+                if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return FromNumber(n);
+                if (Enum.TryParse<T>(text, ignoreCase: false, out var named)) return named;
+                throw new JsonException($"\"{text}\" is not a value of {typeof(T).Name}.");
+            }
+            throw new JsonException($"Expected a number for {typeof(T).Name}, found {reader.TokenType}.");
+        }
+
+        private static T FromNumber(long value)
+        {
+            try
+            {
+                return (T)Enum.ToObject(typeof(T), Convert.ChangeType(value, Underlying, CultureInfo.InvariantCulture));
+            }
+            catch (OverflowException)
+            {
+                throw new JsonException($"{value} does not fit in {typeof(T).Name}.");
+            }
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        {
+            if (Underlying == typeof(ulong)) writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+            else writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+        }
+    }
+}
+
+/// <summary>Parsing of remote values (configuration, server answers) into a JSON token tree.</summary>
+public static class RemoteJson
+{
+    /// <summary>Parses <paramref name="text"/>; never throws. A JSON null parses to a null node.</summary>
+    public static bool TryParse(string? text, out JsonNode? node, out string? error)
+    {
+        node = null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "empty text";
+            return false;
+        }
+        try
+        {
+            node = JsonNode.Parse(text);
+            error = null;
+            return true;
+        }
+        catch (Exception ex)
+        {
+            error = ex.Message;
+            return false;
+        }
+    }
+}

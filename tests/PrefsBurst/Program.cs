@@ -1,0 +1,43 @@
+using System.Globalization;
+using Engine;
+
+// Usage: PrefsBurst <prefs file>
+// Sets every key to the burst number n, saves, n++ - forever, until killed. Each burst
+// starts from the number found in the file, so a rolled-back file shows as a smaller number.
+// Prints "saved <n>" after the first save so the caller knows the loop is running.
+
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: PrefsBurst <prefs file>");
+    return 2;
+}
+
+const int KeyCount = 200;
+Log.AddSink(new ConsoleLogSink());
+
+var store = new PreferencesStore(args[0]);
+var n = store.GetInt(KeyName(0), 0) + 1;
+var announced = false;
+while (true)
+{
+    for (var i = 0; i < KeyCount; i++)
+    {
+        var key = KeyName(i);
+        switch (i % 3)
+        {
+            case 0: store.SetInt(key, n); break;
+            case 1: store.SetFloat(key, n); break;
+            default: store.SetString(key, n.ToString(CultureInfo.InvariantCulture)); break;
+        }
+    }
+    if (!store.TrySave()) return 1;
+    if (!announced)
+    {
+        Console.Out.WriteLine($"saved {n}");
+        Console.Out.Flush();
+        announced = true;
+    }
+    n++;
+}
+
+static string KeyName(int i) => "key" + i.ToString("000", CultureInfo.InvariantCulture);
