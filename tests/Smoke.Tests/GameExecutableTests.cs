@@ -146,15 +146,23 @@ public sealed class GameExecutableTests : IDisposable
         var stderr = new StringBuilder();
         // far more frames than it will run: only the signal ends it
         using var p = GameProcess.Start(["--headless", "--frames", "100000000", "--data-dir", data.Path], stdout, stderr);
+        GameRun run;
+        try
+        {
+            var deadline = DateTime.UtcNow + GameProcess.DefaultTimeout;
+            while (!GameProcess.Snapshot(0, stdout, stderr).StdErr.Contains("started in scene") && !p.HasExited && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+            if (p.HasExited) Assert.Fail("the game ended before the signal\n" + GameProcess.Snapshot(p.ExitCode, stdout, stderr));
+            Assert.False(File.Exists(data.File("prefs.json")), "the store was saved before the signal");
 
-        var deadline = DateTime.UtcNow + GameProcess.DefaultTimeout;
-        while (!GameProcess.Snapshot(0, stdout, stderr).StdErr.Contains("started in scene") && !p.HasExited && DateTime.UtcNow < deadline)
-            Thread.Sleep(50);
-        if (p.HasExited) Assert.Fail("the game ended before the signal\n" + GameProcess.Snapshot(p.ExitCode, stdout, stderr));
-        Assert.False(File.Exists(data.File("prefs.json")), "the store was saved before the signal");
-
-        Assert.Equal(0, SendSignal(p.Id, SIGTERM));
-        var run = GameProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(30));
+            Assert.Equal(0, SendSignal(p.Id, SIGTERM));
+            run = GameProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(30));
+        }
+        finally
+        {
+            // a failed step must not leave a game running for ever
+            if (!p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(); }
+        }
         output.WriteLine(run.ToString());
 
         Assert.True(run.ExitCode == 0, run.ToString());
