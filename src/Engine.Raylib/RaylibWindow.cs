@@ -51,6 +51,8 @@ public static class RaylibWindow
         Raylib.SetTargetFPS(Application.TargetFrameRate);
 
         var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
+        var audio = RaylibAudioBackend.TryOpen();
+        if (audio != null) Audio.Backend = audio;
         var pump = new InputPump(session.Runtime);
         string? screenshot = session.Options.ScreenshotPath;
         bool shot = false;
@@ -89,6 +91,11 @@ public static class RaylibWindow
         {
             // Saved before the window goes, so a driver crash on close cannot lose the game.
             session.Shutdown();
+            if (audio != null)
+            {
+                Audio.Backend = new NullAudioBackend();
+                audio.Dispose();
+            }
             graphics.Dispose();
             Raylib.CloseWindow();
         }
