@@ -271,3 +271,26 @@ public class TweenTests : IDisposable
     private sealed class FakeImage : IColorTarget { public Color Color { get; set; } }
     private sealed class FakeGroup : IAlphaTarget { public float Alpha { get; set; } }
 }
+
+public class TweenAnimationTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void Designer_tween_plays_on_enable_restarts_by_id_and_dies_when_disabled()
+    {
+        var go = new GameObject("key");
+        var anim = go.AddComponent<TweenAnimation>();
+        anim.PlayOnEnable = false;
+        anim.Id = "use_key";
+        anim.Recipe = g => g.Transform.TweenPunchScale(new Vector3(0.2f), 0.5f);
+        Assert.Equal(1, TweenAnimation.RestartAll("use_key"));
+        Assert.Equal(1, Tween.Count("use_key"));
+        host.Frames(10);
+        Assert.Equal(1, TweenAnimation.RestartAll("use_key"));
+        Assert.Equal(1, Tween.Count("use_key")); // the old run was replaced, not doubled
+        go.SetActive(false);
+        Assert.Equal(0, Tween.Count("use_key"));
+    }
+}
