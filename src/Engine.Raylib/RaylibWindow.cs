@@ -50,6 +50,9 @@ public static class RaylibWindow
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         Raylib.SetTargetFPS(Application.TargetFrameRate);
 
+        int monitor = Raylib.GetCurrentMonitor();
+        int refresh = Raylib.GetMonitorRefreshRate(monitor);
+        if (refresh > 0) DeviceInfo.RefreshRate = refresh;
         var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
         var audio = RaylibAudioBackend.TryOpen();
         if (audio != null) Audio.Backend = audio;
@@ -63,6 +66,8 @@ public static class RaylibWindow
                 // The one place real frame time enters the game; everything else reads the engine's clocks.
                 float dt = Raylib.GetFrameTime();
                 pump.Poll(graphics.Letterbox);
+                DeviceInfo.ScreenWidth = Raylib.GetScreenWidth();
+                DeviceInfo.ScreenHeight = Raylib.GetScreenHeight();
 
                 Raylib.BeginDrawing();
                 graphics.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
