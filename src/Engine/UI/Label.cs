@@ -196,6 +196,8 @@ public class Label : Graphic
             FlushSegment();
             // trailing spaces take no room at the end of a line
             while (segments.Count > lineFirst && string.IsNullOrWhiteSpace(segments[^1].Text)) segments.RemoveAt(segments.Count - 1);
+            if (segments.Count > lineFirst && segments[^1].Text is { Length: > 0 } last && char.IsWhiteSpace(last[^1]))
+                segments[^1] = segments[^1] with { Text = last.TrimEnd() };
             float maxSize = lineMax > 0 ? lineMax : baseSize;
             float h = maxSize * LineHeightFactor * LineSpacing;
             lines.Add(new Line(y, h, lineWidth, maxSize, lineFirst, segments.Count - lineFirst));

@@ -50,7 +50,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         IsDragging = true;
         Velocity = Vector2.Zero;
         dragStartContent = Content!.AnchoredPosition;
-        dragStartPointer = e.Position;
+        dragStartPointer = e.PressPosition; // the content stays under the finger, threshold included
         lastPos = dragStartContent;
     }
 

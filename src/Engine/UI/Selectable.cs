@@ -167,6 +167,9 @@ public class Slider : Selectable, IImmediateDragHandler
     private float min, max = 1f, value;
     private bool wholeNumbers;
 
+    // a track that shrank under the finger would move the value it is setting
+    public Slider() => PressedScale = 1f;
+
     public RectTransform? FillRect { get; set; }
     public RectTransform? HandleRect { get; set; }
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
