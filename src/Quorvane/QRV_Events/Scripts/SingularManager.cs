@@ -21,9 +21,12 @@ namespace Quorvane
             StartCoroutine(WaitForInit(sdk));
         }
 
+        // Full precision, with the engine waits' own tolerance, so 10 s of frames count as 10 s.
+        private static double Now => EngineRuntime.Current.Time.RealtimeSinceStartup;
+
         private IEnumerator WaitForInit(IAttributionService sdk)
         {
-            float started = Engine.Time.RealtimeSinceStartup;
+            double started = Now;
             var wait = new WaitRealSeconds(1f);
             while (true)
             {
@@ -34,7 +37,7 @@ namespace Quorvane
                 }
                 yield return wait;
                 // the time-out is tested before the flag
-                if (Engine.Time.RealtimeSinceStartup - started >= checkIfInitSeconds)
+                if (Now - started >= checkIfInitSeconds - 1e-6)
                 {
                     InitializationFail();
                     yield break;
