@@ -33,10 +33,9 @@ public abstract class Drawable : Behaviour
 
     public abstract void Draw(IGraphics graphics);
 
-    protected internal override void OnEnable() => Runtime.GetSystem<DrawableSystem>().Add(this);
-    protected internal override void OnDisable() => Runtime.GetSystem<DrawableSystem>().Remove(this);
-
-    private static EngineRuntime Runtime => EngineRuntime.Current;
+    // registered for its whole life, so subclasses are free to override every hook
+    internal override void OnAttached() => EngineRuntime.Current.GetSystem<DrawableSystem>().Add(this);
+    internal override void OnDetached() => EngineRuntime.Current.GetSystem<DrawableSystem>().Remove(this);
 }
 
 /// <summary>Draws every enabled <see cref="Drawable"/>.</summary>

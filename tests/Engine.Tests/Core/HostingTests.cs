@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Engine.Tests.Core;
+
+public class HostingTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(new[] { "--frames", "120", "--screenshot", "a.png", "--fixed-step" }, true)]
+    [InlineData(new[] { "--headless", "--scene", "Build", "--data-dir", "/tmp/x", "--input", "in.txt" }, true)]
+    [InlineData(new[] { "--frames", "0" }, false)]
+    [InlineData(new[] { "--frames" }, false)]
+    [InlineData(new[] { "--bogus" }, false)]
+    [InlineData(new[] { "--scene" }, false)]
+    public void Command_line_is_parsed_or_refused(string[] args, bool ok)
+    {
+        Assert.Equal(ok, LaunchOptions.TryParse(args, out var o, out var error));
+        Assert.Equal(ok, error == null);
+        if (args[0] == "--frames" && ok) Assert.Equal(120, o.Frames);
+    }
+
+    [Fact]
+    public void Scripted_input_taps_and_keys_land_on_their_frames_and_bad_lines_are_skipped()
+    {
+        var script = ScriptedInput.Parse(new[] { "# comment", "", "2 tap 100 200", "4 key Escape", "5 jump 1 2", "x down 1 2" });
+        Assert.Equal(4, script.Count);
+        Assert.Equal(2, host.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("[ScriptedInput]")));
+
+        var seen = new List<string>();
+        for (int frame = 1; frame <= 6; frame++)
+        {
+            script.Feed(host.Runtime.Time.FrameCount + 1, host.Runtime.Input);
+            host.Frames(1);
+            if (Input.GetMouseButtonDown(0)) seen.Add($"down@{Time.FrameCount}:{Input.MousePosition}");
+            if (Input.GetMouseButtonUp(0)) seen.Add($"up@{Time.FrameCount}");
+            if (Input.GetKeyDown(Key.Escape)) seen.Add($"esc@{Time.FrameCount}");
+        }
+        Assert.Equal(new[] { $"down@2:{new Vector2(100, 200)}", "up@3", "esc@4" }, seen);
+    }
+
+    [Fact]
+    public void A_press_and_release_queued_in_one_frame_are_seen_on_two_frames()
+    {
+        host.Runtime.Input.PushPointerDown(new Vector2(5, 5));
+        host.Runtime.Input.PushPointerUp(new Vector2(5, 5));
+        host.Frames(1);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+        host.Frames(1);
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
+        host.Frames(1);
+        Assert.Equal(0, Input.TouchCount);
+    }
+
+    private sealed class Box : Drawable
+    {
+        public static readonly List<string> Drawn = new();
+        public override void Draw(IGraphics graphics) => Drawn.Add(Name);
+        protected override void OnEnable() { } // overriding a hook must not unregister it
+    }
+
+    [Fact]
+    public void Drawables_draw_by_sorting_order_and_skip_inactive_ones()
+    {
+        Box.Drawn.Clear();
+        new GameObject("top").AddComponent<Box>().SortingOrder = 5;
+        new GameObject("bottom").AddComponent<Box>().SortingOrder = -1;
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<Box>();
+        hidden.SetActive(false);
+        host.Frames(1);
+        Assert.Equal(new[] { "bottom", "top" }, Box.Drawn);
+    }
+
+    [Fact]
+    public void Fixed_steps_move_the_wall_clock_with_the_frames()
+    {
+        var before = Clock.UtcNow;
+        host.Frames(60);
+        Assert.Equal(1.0, (Clock.UtcNow - before).TotalSeconds, 3);
+        host.AdvanceClock(TimeSpan.FromDays(1));
+        Assert.Equal(1, (Clock.UtcNow - before).Days);
+    }
+}

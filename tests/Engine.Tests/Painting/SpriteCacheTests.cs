@@ -1,0 +1,41 @@
+using Engine;
+using Engine.Painting;
+using Xunit;
+
+namespace Engine.Tests.Painting;
+
+public class SpriteCacheTests
+{
+    [Fact]
+    public void Each_key_is_painted_once_and_returns_the_same_sprite()
+    {
+        var cache = new SpriteCache();
+        int paints = 0;
+        PixelImage Paint() { paints++; return new PixelImage(4, 4, "dot"); }
+
+        var first = cache.GetOrPaint("dot:4", Paint);
+        var again = cache.GetOrPaint("dot:4", Paint);
+        var other = cache.GetOrPaint("dot:8", Paint);
+
+        Assert.Same(first, again);
+        Assert.NotSame(first, other);
+        Assert.Equal(2, paints);
+        Assert.Equal("dot", first.Name);
+    }
+
+    [Fact]
+    public void Callers_racing_for_one_key_share_a_single_paint()
+    {
+        var cache = new SpriteCache();
+        int paints = 0;
+        var sprites = new Sprite[16];
+        Parallel.For(0, sprites.Length, i => sprites[i] = cache.GetOrPaint("k", () =>
+        {
+            Interlocked.Increment(ref paints);
+            Thread.Sleep(20);
+            return new PixelImage(2, 2);
+        }));
+        Assert.Equal(1, paints);
+        Assert.All(sprites, s => Assert.Same(sprites[0], s));
+    }
+}
