@@ -86,7 +86,9 @@ namespace Quorvane
             eventList.Clear();
             foreach (var e in held) Deliver(e.eventName, e.parameters);
 
+            // a check that threw counts as unavailable
             var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.Unavailable;
+            if (check.Exception != null) Log.Error("[FirebaseManager.Initialize] dependency check threw: " + check.Exception.GetBaseException().Message);
             if (status != DependencyStatus.Available)
             {
                 Log.Error("[FirebaseManager.Initialize] dependency check failed: " + status);
@@ -97,7 +99,7 @@ namespace Quorvane
             app = service;
             ApplyConsent(service);
 
-            Log.Info(string.Format("[{0}] Initializing Remote Config...", GetType().FullName));
+            Log.Info(string.Format("[{0}] Initializing Remote Config...", typeof(FirebaseManager).FullName));
             var world = EngineRuntime.Current;
             service.FetchAndActivateAsync().ContinueWith(
                 _ => MainThread.Post(() => { if (world == EngineRuntime.Current) OnFetched(service); }),
