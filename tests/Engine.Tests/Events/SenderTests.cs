@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Quorvane;
 using Xunit;
 
@@ -14,12 +15,7 @@ public class SenderTests : IDisposable
         f.AddEventManager();
     }
 
-    public void Dispose()
-    {
-        OnLowMemoryEventSender.SystemMemoryMb = () => 0;
-        OnLowMemoryEventSender.DeviceModel = () => "";
-        f.Dispose();
-    }
+    public void Dispose() => f.Dispose();
 
     [Theory]
     [InlineData(5632, "6")] // 5.5 rounds to the even 6
@@ -29,12 +25,12 @@ public class SenderTests : IDisposable
     [InlineData(1000, "1")]
     public void Low_memory_reports_whole_gigabytes_rounded_half_to_even(int mb, string expected)
     {
-        OnLowMemoryEventSender.SystemMemoryMb = () => mb;
-        OnLowMemoryEventSender.DeviceModel = () => "Pixel 7";
+        DeviceInfo.SystemMemoryMB = mb;
+        DeviceInfo.DeviceModel = "Pixel 7";
         new GameObject("lm").AddComponent<OnLowMemoryEventSender>();
         f.Host.Frames(1);
 
-        OnLowMemoryEventSender.RaiseLowMemoryWarning();
+        DeviceEvents.RaiseLowMemory();
 
         var line = Assert.Single(f.AnalyticsLines(), l => l.GetProperty("name").GetString() == "low_memory");
         var p = line.GetProperty("parameters");
@@ -51,8 +47,8 @@ public class SenderTests : IDisposable
         var sender = go.AddComponent<OnLowMemoryEventSender>();
         f.Host.Frames(1);
 
-        OnLowMemoryEventSender.RaiseLowMemoryWarning();
-        OnLowMemoryEventSender.RaiseLowMemoryWarning();
+        DeviceEvents.RaiseLowMemory();
+        DeviceEvents.RaiseLowMemory();
         Assert.True(sender.HasLowMemoryWarning);
         Assert.Single(ServiceFixture.Names(f.AnalyticsLines()), n => n == "low_memory");
         Assert.Single(ServiceFixture.Names(f.AttributionLines()), n => n == "low_memory");
@@ -61,7 +57,7 @@ public class SenderTests : IDisposable
         f.Host.Frames(1);
         var other = new GameObject("lm2").AddComponent<OnLowMemoryEventSender>();
         f.Host.Frames(1);
-        OnLowMemoryEventSender.RaiseLowMemoryWarning();
+        DeviceEvents.RaiseLowMemory();
         Assert.True(other.HasLowMemoryWarning);
         Assert.Equal(2, ServiceFixture.Names(f.AnalyticsLines()).Count(n => n == "low_memory")); // only the live one sent
         EngineObject.Destroy(other.GameObject);
@@ -91,19 +87,26 @@ public class SenderTests : IDisposable
     }
 
     [Fact]
-    public void Button_tap_sends_its_text_parameters_in_order()
+    public void A_click_of_the_button_sends_the_tap_with_its_text_parameters_in_order()
     {
-        var tap = new GameObject("play").AddComponent<ButtonTapEvent>();
+        var go = new GameObject("play");
+        var button = go.AddComponent<Button>();
+        var tap = go.AddComponent<ButtonTapEvent>();
         tap.parameters[0].paramValue = "play";
         tap.parameters[1].paramValue = "Suitcases";
         f.Host.Frames(1);
 
-        tap.LogEvent();
+        button.Press();
 
         var p = Assert.Single(f.AnalyticsLines()).GetProperty("parameters");
         Assert.Equal(new[] { "button_name", "button_screen_name" }, p.EnumerateObject().Select(x => x.Name));
         Assert.Equal("play", p.GetProperty("button_name").GetString());
         Assert.Equal("Suitcases", p.GetProperty("button_screen_name").GetString());
         Assert.Equal("button_tap", Assert.Single(f.AttributionLines()).GetProperty("name").GetString());
+
+        EngineObject.Destroy(tap);
+        f.Host.Frames(1);
+        button.Press();
+        Assert.Single(f.AnalyticsLines()); // unbound with the component
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Quorvane
 {
@@ -25,6 +26,7 @@ namespace Quorvane
             new("button_screen_name"),
         };
 
+        private Button? boundButton;
         private EventManager.Parameter[] converted = Array.Empty<EventManager.Parameter>();
 
         protected override void Start()
@@ -32,7 +34,14 @@ namespace Quorvane
             converted = new EventManager.Parameter[parameters.Length];
             for (int i = 0; i < parameters.Length; i++)
                 converted[i] = new EventManager.Parameter(parameters[i].paramName, parameters[i].paramValue);
-            // TODO: bind LogEvent to the click of the button on this object once the UI button lands.
+            boundButton = GetComponent<Button>();
+            if (boundButton != null) boundButton.OnClick.AddListener(LogEvent);
+            else Log.Warning("[" + GetType().Name + "] no Button on '" + GameObject.Name + "': taps are not reported");
+        }
+
+        protected override void OnDestroy()
+        {
+            boundButton?.OnClick.RemoveListener(LogEvent);
         }
 
         public void LogEvent()

@@ -9,16 +9,6 @@ namespace Quorvane
     /// </summary>
     public class OnLowMemoryEventSender : Behaviour
     {
-        // Where the device facts and the warning come from; hosts and tests may replace them.
-        public static Func<int> SystemMemoryMb = () => 0;
-        public static Func<string> DeviceModel = () => "";
-        public static Action<Action> SubscribeLowMemory = h => LowMemoryWarning += h;
-        public static Action<Action> UnsubscribeLowMemory = h => LowMemoryWarning -= h;
-
-        /// <summary>Stand-in for the engine's low-memory notification until it has one.</summary>
-        public static event Action? LowMemoryWarning;
-        public static void RaiseLowMemoryWarning() => SafeEvents.Raise(LowMemoryWarning, nameof(LowMemoryWarning));
-
         private bool m_hasLowMemoryWarning;
         private bool subscribed;
 
@@ -26,13 +16,13 @@ namespace Quorvane
 
         protected override void Start()
         {
-            SubscribeLowMemory(OnLowMemory);
+            Application.LowMemory += OnLowMemory;
             subscribed = true;
         }
 
         protected override void OnDestroy()
         {
-            if (subscribed) UnsubscribeLowMemory(OnLowMemory);
+            if (subscribed) Application.LowMemory -= OnLowMemory;
             subscribed = false;
         }
 
@@ -42,8 +32,8 @@ namespace Quorvane
             m_hasLowMemoryWarning = true;
             EventManager.Instance?.Send("low_memory", new[]
             {
-                new EventManager.Parameter("memory", MemoryGigabytesText(SystemMemoryMb())),
-                new EventManager.Parameter("model", DeviceModel()),
+                new EventManager.Parameter("memory", MemoryGigabytesText(DeviceInfo.SystemMemoryMB)),
+                new EventManager.Parameter("model", DeviceInfo.DeviceModel),
                 new EventManager.Parameter("action", "none"),
             });
         }
