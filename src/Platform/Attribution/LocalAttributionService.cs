@@ -30,7 +30,7 @@ public sealed class LocalAttributionService : IAttributionService
         // A second start keeps the first one's clock: the service is already on its way up.
         startedAtUtc ??= Clock.UtcNow;
         if (settings.ApiKey.Length == 0 || settings.ApiSecret.Length == 0)
-            Log.Warning("[LocalAttributionService] no application key or secret in the settings; starting without them");
+            Log.Info("[LocalAttributionService] no application key or secret in the settings; starting without them");
     }
 
     public bool IsInitialized =>
