@@ -24,7 +24,8 @@ Usage: LuckyLatches [options]
   --frames N          run N frames, then quit cleanly (saving)
   --screenshot PATH   write a PNG of the last frame drawn
   --input FILE        scripted input, one event a line: 'FRAME down X Y', 'FRAME up X Y',
-                      'FRAME tap X Y' (down at FRAME, up at FRAME+1) or 'FRAME key NAME';
+                      'FRAME move X Y', 'FRAME tap X Y' (down at FRAME, up at FRAME+1) or
+                      'FRAME key NAME'; frames count from 1;
                       X, Y in the 1080 x 1920 reference space, origin top left
   --fixed-step        every frame advances exactly 1/60 s of game time, real time and clock
   --headless          no window; frames tick as fast as they can without drawing

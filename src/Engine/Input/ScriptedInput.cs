@@ -40,7 +40,7 @@ public sealed class ScriptedInput
     private bool TryAdd(string line)
     {
         var p = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (p.Length < 2 || !int.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0) return false;
+        if (p.Length < 2 || !int.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 1) return false; // frames count from 1
         string verb = p[1].ToLowerInvariant();
         if (verb == "key")
         {

@@ -1,0 +1,173 @@
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+using StbImageSharp;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Smoke.Tests;
+
+/// <summary>The built game, run as a process: in a real window, headless, scripted, and its command line.</summary>
+public sealed class GameExecutableTests : IDisposable
+{
+    private readonly ITestOutputHelper output;
+    private readonly TempDataDir data = new();
+
+    public GameExecutableTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose() => data.Dispose();
+
+    private static string? DisplayMissingReason()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display: neither DISPLAY nor WAYLAND_DISPLAY is set (run the tests under xvfb-run -a)";
+    }
+
+    private static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+
+    private GameRun Run(params string[] args)
+    {
+        var run = GameProcess.Run(args);
+        output.WriteLine($"LuckyLatches {string.Join(' ', args)}\n{run}");
+        return run;
+    }
+
+    private static void AssertStoreShape(string path)
+    {
+        Assert.True(File.Exists(path), $"{path} was not saved");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        foreach (var section in new[] { "ints", "floats", "strings" })
+            Assert.Equal(JsonValueKind.Object, doc.RootElement.GetProperty(section).ValueKind);
+    }
+
+    [SkippableFact]
+    public void Window_run_draws_a_frame_writes_its_screenshot_and_saves()
+    {
+        var missing = DisplayMissingReason();
+        if (missing != null) output.WriteLine($"skipped: {missing}");
+        Skip.If(missing != null, missing);
+
+        var shot = data.File("shots", "shot.png");
+        var run = Run("--frames", "120", "--fixed-step", "--screenshot", shot, "--data-dir", data.Path);
+        if (run.ExitCode == 3 && !InCi)
+        {
+            // The display is named but unusable here; CI always has a working one, so there this fails.
+            output.WriteLine("skipped: the window could not be opened on this display");
+            Skip.If(true, "the window could not be opened on this display: " + run.StdErr.Trim());
+        }
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + run);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.True(image.Height > image.Width, $"the window is not portrait: {image.Width} x {image.Height}");
+
+        var colours = new HashSet<int>();
+        for (int i = 0; i + 3 < image.Data.Length; i += 4)
+            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count >= 32, $"the screenshot is (nearly) one flat colour: {colours.Count} distinct colours");
+
+        AssertStoreShape(data.File("prefs.json"));
+        Assert.DoesNotContain("[ERROR]", run.StdErr);
+    }
+
+    [Fact]
+    public void Headless_run_saves_the_store_and_writes_the_log()
+    {
+        var run = Run("--headless", "--fixed-step", "--frames", "30", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        AssertStoreShape(data.File("prefs.json"));
+        var log = File.ReadAllText(data.File("logs", "game.log"));
+        Assert.Contains("saved and quit", log);
+        Assert.DoesNotContain(" ERROR ", log);
+    }
+
+    [Fact]
+    public void Scripted_taps_and_back_key_run_headless_without_errors_or_unread_lines()
+    {
+        var script = data.File("input.txt");
+        File.WriteAllLines(script, new[]
+        {
+            "# a tap on the title, a drag, then the back key twice",
+            "5 tap 540 1100",
+            "10 down 200 300",
+            "11 move 260 420",
+            "12 up 260 420",
+            "15 key Escape",
+            "20 key Back",
+        });
+
+        var run = Run("--headless", "--fixed-step", "--frames", "40", "--input", script, "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // a line the script reader cannot read is a warning, an exception in the game an error
+        Assert.DoesNotContain("[ERROR]", run.StdErr);
+        Assert.DoesNotContain("[WARNING]", run.StdErr);
+        Assert.DoesNotContain(" ERROR ", File.ReadAllText(data.File("logs", "game.log")));
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_exits_zero()
+    {
+        var run = Run("--help");
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--input", "--fixed-step", "--headless", "--scene", "--help" })
+            Assert.Contains(option, run.StdOut);
+    }
+
+    [Theory]
+    [InlineData("unknown option", "--bogus")]
+    [InlineData("--frames needs", "--frames", "many")]
+    [InlineData("--frames needs", "--frames", "0")]
+    [InlineData("--data-dir needs", "--data-dir")]
+    [InlineData("--headless needs --frames", "--headless")]
+    [InlineData("unknown scene 'Nowhere'", "--headless", "--frames", "1", "--scene", "Nowhere")]
+    public void Bad_command_lines_exit_two_with_a_message(string message, params string[] args)
+    {
+        // the data folder is the test's own, so a run that did start cannot touch the real one
+        var run = Run(args.Contains("--data-dir") ? args : [.. args, "--data-dir", data.Path]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.StdErr);
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    [SkippableFact]
+    public void Sigterm_stops_a_running_game_cleanly_and_saves()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "signals are only sent on Linux here");
+        const int SIGTERM = 15;
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        // far more frames than it will run: only the signal ends it
+        using var p = GameProcess.Start(["--headless", "--frames", "100000000", "--data-dir", data.Path], stdout, stderr);
+        GameRun run;
+        try
+        {
+            var deadline = DateTime.UtcNow + GameProcess.DefaultTimeout;
+            while (!GameProcess.Snapshot(0, stdout, stderr).StdErr.Contains("started in scene") && !p.HasExited && DateTime.UtcNow < deadline)
+                Thread.Sleep(50);
+            if (p.HasExited) Assert.Fail("the game ended before the signal\n" + GameProcess.Snapshot(p.ExitCode, stdout, stderr));
+            Assert.False(File.Exists(data.File("prefs.json")), "the store was saved before the signal");
+
+            Assert.Equal(0, SendSignal(p.Id, SIGTERM));
+            run = GameProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(30));
+        }
+        finally
+        {
+            // a failed step must not leave a game running for ever
+            if (!p.HasExited) { p.Kill(entireProcessTree: true); p.WaitForExit(); }
+        }
+        output.WriteLine(run.ToString());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        AssertStoreShape(data.File("prefs.json"));
+        Assert.Contains("SIGTERM received", run.StdErr);
+        Assert.Contains("saved and quit", run.StdErr);
+    }
+}

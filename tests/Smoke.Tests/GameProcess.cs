@@ -1,0 +1,110 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Smoke.Tests;
+
+/// <summary>What one run of the built game left behind.</summary>
+public sealed record GameRun(int ExitCode, string StdOut, string StdErr)
+{
+    public override string ToString() => $"exit {ExitCode}\n--- stdout ---\n{StdOut}\n--- stderr ---\n{StdErr}";
+}
+
+/// <summary>
+/// Runs the built executable (copied beside the tests by the project reference) as a child
+/// process, as a player or a script would, and kills it when it overruns.
+/// </summary>
+public static class GameProcess
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+
+    public static string GameDll
+    {
+        get
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "LuckyLatches.dll");
+            if (!File.Exists(dll)) throw new FileNotFoundException("the game was not built beside the tests", dll);
+            return dll;
+        }
+    }
+
+    /// <summary>The dotnet host running the tests, so the game runs on the same runtime.</summary>
+    private static string DotnetHost
+    {
+        get
+        {
+            var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+            var main = Environment.ProcessPath;
+            if (main != null && Path.GetFileNameWithoutExtension(main) == "dotnet") return main;
+            return "dotnet";
+        }
+    }
+
+    public static Process Start(IEnumerable<string> args, StringBuilder stdout, StringBuilder stderr)
+    {
+        var psi = new ProcessStartInfo(DotnetHost)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
+        p.Start();
+        p.StandardInput.Close();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>Runs the game to its end; one that overruns the timeout is killed and fails the test.</summary>
+    public static GameRun Run(IEnumerable<string> args, TimeSpan? timeout = null)
+    {
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var p = Start(args, stdout, stderr);
+        return Finish(p, stdout, stderr, timeout ?? DefaultTimeout);
+    }
+
+    public static GameRun Finish(Process p, StringBuilder stdout, StringBuilder stderr, TimeSpan timeout)
+    {
+        if (!p.WaitForExit(timeout))
+        {
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.WaitForExit();
+            throw new TimeoutException($"the game did not finish within {timeout.TotalSeconds:0} s and was killed\n{Snapshot(-1, stdout, stderr)}");
+        }
+        p.WaitForExit(); // drains the redirected streams
+        return Snapshot(p.ExitCode, stdout, stderr);
+    }
+
+    public static GameRun Snapshot(int exitCode, StringBuilder stdout, StringBuilder stderr)
+    {
+        string o, e;
+        lock (stdout) o = stdout.ToString();
+        lock (stderr) e = stderr.ToString();
+        return new GameRun(exitCode, o, e);
+    }
+}
+
+/// <summary>A fresh data folder for one test, removed afterwards.</summary>
+public sealed class TempDataDir : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lucky-latches-smoke", Guid.NewGuid().ToString("N"));
+
+    public TempDataDir() => Directory.CreateDirectory(Path);
+
+    public string File(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
