@@ -31,7 +31,8 @@ public class CSVReader
 
     /// <summary>
     /// Rows keyed by the (untrimmed) header cells; values are 32-bit integers, then floats in the
-    /// invariant culture, then texts. Lines whose first cell is empty are skipped.
+    /// invariant culture (no thousands separators: "1,5" stays text), then texts. Lines whose
+    /// first cell is empty are skipped.
     /// </summary>
     public static List<Dictionary<string, object>> Read(string? table)
     {
@@ -63,7 +64,7 @@ public class CSVReader
     private static object ParseValue(string cell)
     {
         if (int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return i;
-        if (float.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out float f)) return f;
+        if (float.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return f;
         return cell;
     }
 }
