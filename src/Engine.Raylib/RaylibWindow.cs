@@ -50,7 +50,12 @@ public static class RaylibWindow
         Raylib.SetWindowMinSize(DefaultWidth / 4, DefaultHeight / 4);
         Raylib.SetTargetFPS(Application.TargetFrameRate);
 
+        int monitor = Raylib.GetCurrentMonitor();
+        int refresh = Raylib.GetMonitorRefreshRate(monitor);
+        if (refresh > 0) DeviceInfo.RefreshRate = refresh;
         var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
+        var audio = RaylibAudioBackend.TryOpen();
+        if (audio != null) Audio.Backend = audio;
         var pump = new InputPump(session.Runtime);
         string? screenshot = session.Options.ScreenshotPath;
         bool shot = false;
@@ -61,6 +66,8 @@ public static class RaylibWindow
                 // The one place real frame time enters the game; everything else reads the engine's clocks.
                 float dt = Raylib.GetFrameTime();
                 pump.Poll(graphics.Letterbox);
+                DeviceInfo.ScreenWidth = Raylib.GetScreenWidth();
+                DeviceInfo.ScreenHeight = Raylib.GetScreenHeight();
 
                 Raylib.BeginDrawing();
                 graphics.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -89,6 +96,11 @@ public static class RaylibWindow
         {
             // Saved before the window goes, so a driver crash on close cannot lose the game.
             session.Shutdown();
+            if (audio != null)
+            {
+                Audio.Backend = new NullAudioBackend();
+                audio.Dispose();
+            }
             graphics.Dispose();
             Raylib.CloseWindow();
         }

@@ -1,10 +1,11 @@
 using Engine;
+using Quorvane;
 using LuckyLatches.Scenes;
 using LuckyLatches.Scenes.Splash;
 
 namespace LuckyLatches;
 
-/// <summary>The game's start-up: registers the scenes, then opens the first one.</summary>
+/// <summary>The game's start-up: registers the scenes, builds the game-wide managers, then opens the first scene.</summary>
 public static class GameApp
 {
     public const string FirstScene = SplashScene.Name;
@@ -22,8 +23,20 @@ public static class GameApp
             error = $"unknown scene '{name}'; the scenes are: {string.Join(", ", SceneManager.BuildList)}";
             return false;
         }
+        BuildManagers();
         session.Runtime.LoadSceneNow(name);
         error = null;
         return true;
+    }
+
+    /// <summary>
+    /// Creates every game-wide manager that does not exist yet and keeps it across scene loads at
+    /// once, so the first scene (whichever --scene names) already finds them awake.
+    /// </summary>
+    public static void BuildManagers()
+    {
+        EngineObject.Instantiate(GameManagers.Instancer);
+        foreach (var keeper in EngineObject.FindObjectsOfType<PersistentObject>())
+            if (keeper.Transform.Parent == null) EngineObject.DontDestroyOnLoad(keeper.GameObject);
     }
 }

@@ -18,6 +18,13 @@ public static class Application
     /// <summary>Frames per second the loop aims for.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>The system warned that memory is low (delivered on the main thread).</summary>
+    public static event Action? LowMemory
+    {
+        add => DeviceEvents.LowMemory += value;
+        remove => DeviceEvents.LowMemory -= value;
+    }
+
     /// <summary>True for the real window; false in the headless host.</summary>
     public static bool HasWindow { get; set; }
 }

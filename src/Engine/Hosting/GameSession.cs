@@ -39,6 +39,10 @@ public sealed class GameSession : IDisposable
 
         Runtime = EngineRuntime.Reset();
         Audio.Reset();
+        // device state is process-wide: each run (and each test host) starts from the desktop defaults
+        DeviceInfo.ResetToDefaults();
+        Haptics.ClearRecorded();
+        Network.Override = null;
         Store = new PreferencesStore(Path.Combine(DataDir, StoreFileName));
         Prefs.Use(Store);
 

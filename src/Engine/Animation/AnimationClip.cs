@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine.Tweening;
+
+namespace Engine.Animation;
+
+/// <summary>A keyed value; the ease shapes the way from this key to the next.</summary>
+public readonly record struct Key<T>(float Time, T Value, Ease Ease = Ease.Linear);
+
+/// <summary>An event at a time of a clip: calls the named method on the animated object's behaviours (with the argument when given).</summary>
+public sealed record AnimationEvent(float Time, string FunctionName, object? Argument = null);
+
+/// <summary>Something a clip drives, sampled at a clip time.</summary>
+public interface IAnimationTrack
+{
+    void Sample(GameObject root, float time, float length);
+}
+
+/// <summary>
+/// A property of an object under the animated root (found by a '/'-separated path of child
+/// names; empty for the root itself) keyed over time, written through a setter.
+/// </summary>
+public sealed class Track<T> : IAnimationTrack
+{
+    private readonly List<Key<T>> keys;
+    private readonly Action<GameObject, T> setter;
+    private readonly Func<T, T, float, T> lerp;
+
+    public string Path { get; }
+    public IReadOnlyList<Key<T>> Keys => keys;
+
+    public Track(string path, Action<GameObject, T> setter, Func<T, T, float, T> lerp, IEnumerable<Key<T>> keys)
+    {
+        Path = path ?? "";
+        this.setter = setter;
+        this.lerp = lerp;
+        this.keys = keys.OrderBy(k => k.Time).ToList();
+    }
+
+    public T Evaluate(float time)
+    {
+        if (keys.Count == 0) return default!;
+        if (time <= keys[0].Time) return keys[0].Value;
+        if (time >= keys[^1].Time) return keys[^1].Value;
+        int i = 1;
+        while (keys[i].Time < time) i++;
+        var a = keys[i - 1];
+        var b = keys[i];
+        float span = b.Time - a.Time;
+        float t = span <= 0 ? 1f : (time - a.Time) / span;
+        return lerp(a.Value, b.Value, Easing.Evaluate(a.Ease, t));
+    }
+
+    public void Sample(GameObject root, float time, float length)
+    {
+        if (keys.Count == 0) return;
+        var target = Path.Length == 0 ? root : root.Transform.Find(Path)?.GameObject;
+        if (target == null || target.IsDestroyed) return;
+        setter(target, Evaluate(time));
+    }
+}
+
+/// <summary>A procedure given the clip's normalised time (0..1) each time the clip is sampled.</summary>
+public sealed class ProcedureTrack : IAnimationTrack
+{
+    private readonly Action<GameObject, float> procedure;
+    public ProcedureTrack(Action<GameObject, float> procedure) => this.procedure = procedure;
+    public void Sample(GameObject root, float time, float length) => procedure(root, length > 0 ? Math.Clamp(time / length, 0f, 1f) : 1f);
+}
+
+/// <summary>
+/// An animation written in code: a length, whether it loops, tracks over properties and events
+/// at set times. One clip can be shared by many animators; tracks address objects by path from
+/// the animator's object.
+/// </summary>
+public sealed class AnimationClip
+{
+    private readonly List<IAnimationTrack> tracks = new();
+    private readonly List<AnimationEvent> events = new();
+
+    public AnimationClip(string name, float length, bool loop = false)
+    {
+        Name = name;
+        Length = Math.Max(0f, length);
+        Loop = loop;
+    }
+
+    public string Name { get; }
+    public float Length { get; set; }
+    public bool Loop { get; set; }
+    public IReadOnlyList<IAnimationTrack> Tracks => tracks;
+    /// <summary>Events sorted by time (ties keep the order they were added).</summary>
+    public IReadOnlyList<AnimationEvent> Events => events;
+
+    public AnimationClip AddTrack(IAnimationTrack track) { tracks.Add(track); return this; }
+
+    public AnimationClip AddTrack<T>(string path, Action<GameObject, T> setter, Func<T, T, float, T> lerp, params Key<T>[] keys) =>
+        AddTrack(new Track<T>(path, setter, lerp, keys));
+
+    public AnimationClip AddFloat(string path, Action<GameObject, float> setter, params Key<float>[] keys) =>
+        AddTrack(path, setter, static (a, b, t) => a + (b - a) * t, keys);
+
+    public AnimationClip AddLocalPosition(string path, params Key<Vector3>[] keys) =>
+        AddTrack(path, static (g, v) => g.Transform.LocalPosition = v, static (a, b, t) => a + (b - a) * t, keys);
+
+    public AnimationClip AddAnchoredPosition(string path, params Key<Vector2>[] keys) =>
+        AddTrack(path, static (g, v) => { if (g.Transform is RectTransform r) r.AnchoredPosition = v; }, static (a, b, t) => a + (b - a) * t, keys);
+
+    public AnimationClip AddScale(string path, params Key<Vector3>[] keys) =>
+        AddTrack(path, static (g, v) => g.Transform.LocalScale = v, static (a, b, t) => a + (b - a) * t, keys);
+
+    /// <summary>Local rotation keyed as Euler angles in degrees (interpolated as angles, so 0 to 720 spins twice).</summary>
+    public AnimationClip AddRotation(string path, params Key<Vector3>[] keys) =>
+        AddTrack(path, static (g, v) => g.Transform.LocalRotation = MathUtil.FromEulerDegrees(v), static (a, b, t) => a + (b - a) * t, keys);
+
+    /// <summary>The colour of the first colour target (image, label...) on the object.</summary>
+    public AnimationClip AddColor(string path, params Key<Color>[] keys) =>
+        AddTrack(path, static (g, v) => { var c = g.GetComponent<IColorTarget>(); if (c != null) c.Color = v; }, Color.LerpUnclamped, keys);
+
+    /// <summary>The alpha of the first alpha target (canvas group) on the object.</summary>
+    public AnimationClip AddAlpha(string path, params Key<float>[] keys) =>
+        AddFloat(path, static (g, v) => { var a = g.GetComponent<IAlphaTarget>(); if (a != null) a.Alpha = v; }, keys);
+
+    /// <summary>Whether the object is active, stepped (each key holds until the next).</summary>
+    public AnimationClip AddActive(string path, params Key<bool>[] keys) =>
+        AddTrack(path, static (g, v) => g.SetActive(v), static (a, b, t) => t >= 1f ? b : a, keys);
+
+    public AnimationClip AddProcedure(Action<GameObject, float> procedureOfNormalizedTime) =>
+        AddTrack(new ProcedureTrack(procedureOfNormalizedTime));
+
+    /// <summary>Calls functionName on the animated object's behaviours when the clip reaches time (clamped into the clip).</summary>
+    public AnimationClip AddEvent(float time, string functionName, object? argument = null)
+    {
+        var ev = new AnimationEvent(Math.Clamp(time, 0f, Length), functionName, argument);
+        int i = events.FindLastIndex(e => e.Time <= ev.Time);
+        events.Insert(i + 1, ev);
+        return this;
+    }
+
+    /// <summary>Writes every track at a clip time (seconds, within 0..Length).</summary>
+    public void Sample(GameObject root, float time)
+    {
+        foreach (var t in tracks)
+        {
+            try { t.Sample(root, time, Length); }
+            catch (Exception e) { Log.Error($"Exception in a track of clip '{Name}': {e}"); }
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using Engine;
+using Quorvane;
+
+/// <summary>
+/// The templates of the game-wide managers. The bootstrap scene's instancer builds each once, in
+/// this order, under the template's name; every manager root carries UniqueNamedObject (so a second
+/// instancer skips it) and PersistentObject (so it survives scene loads). Add new managers to <see cref="All"/>.
+/// </summary>
+public static class GameManagers
+{
+    private static Template Manager<T>(string name, Action<T>? wire = null) where T : Behaviour, new() =>
+        new(name, root =>
+        {
+            root.AddComponent<UniqueNamedObject>();
+            root.AddComponent<PersistentObject>();
+            var manager = root.AddComponent<T>();
+            wire?.Invoke(manager);
+        });
+
+    // The economy comes first: the game manager's first-start wipe resets its currencies.
+    public static readonly Template EconomyManagerTemplate = Manager<EconomyManager>("EconomyManager",
+        m => m.settingsAsset = EconomyManager.DefaultSettingsAsset);
+
+    public static readonly Template GameManagerTemplate = Manager<ZELT_GameManager>("ZELT_GameManager");
+
+    public static readonly Template RandomManagerTemplate = Manager<RandomManager>("RandomManager");
+
+    /// <summary>Every game-wide manager template, in creation order.</summary>
+    public static readonly IReadOnlyList<Template> All = new[]
+    {
+        EconomyManagerTemplate,
+        GameManagerTemplate,
+        RandomManagerTemplate,
+    };
+
+    /// <summary>
+    /// An instancer wired with every manager template: instantiating it (or building it into the
+    /// bootstrap scene) creates the managers that do not exist yet, and the instancer then removes itself.
+    /// </summary>
+    public static readonly Template Instancer = new("GameManagersInstancer", root =>
+        root.AddComponent<UniqueNamedObjectInstancer>().uniqueNamedObjectPrefabs = All.ToArray());
+}

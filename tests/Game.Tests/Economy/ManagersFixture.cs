@@ -1,0 +1,59 @@
+using Engine;
+
+namespace Game.Tests.Economy;
+
+/// <summary>
+/// A fresh store and the game-wide managers built from their templates, as the bootstrap does.
+/// Seed the store before <see cref="StartManagers"/>; disposing destroys the managers so their
+/// static subscriptions do not leak into the next test.
+/// </summary>
+public sealed class ManagersFixture : IDisposable
+{
+    public HeadlessHost Host { get; } = new();
+
+    public ManagersFixture()
+    {
+        ZELT_GameManager.ResetStaticState();
+        GameLinks.Clear();
+        GameAnalytics.ClearSent();
+        EconomyManager.Instance = null;
+        ZELT_GameManager.Instance = null;
+    }
+
+    public EconomyManager Economy => EconomyManager.Instance!;
+    public ZELT_GameManager Game => ZELT_GameManager.Instance!;
+
+    /// <summary>Marks the first tutorial done, so the first-start wipe leaves the seeded state alone.</summary>
+    public void CompleteFirstTutorial() => Prefs.SetInt(GlobalConstants.PP_FirstTutorialCompleted, 1);
+
+    public void StartManagers()
+    {
+        EngineObject.Instantiate(GameManagers.Instancer);
+        Host.Frames(1);
+    }
+
+    public void Dispose()
+    {
+        foreach (var name in GameManagers.All.Select(t => t.Name))
+            EngineObject.DestroyImmediate(GameObject.Find(name));
+        GameLinks.Clear();
+        Host.Dispose();
+    }
+}
+
+/// <summary>A schedule the test sets by hand.</summary>
+public sealed class FakeSchedule : IEventScheduleLink
+{
+    public bool RemoteConfigReady { get; set; } = true;
+    public PrizeType? FeaturedPrizeType { get; set; }
+    public MinigameType? Queue1 { get; set; }
+    public MinigameType? Queue2 { get; set; }
+
+    public MinigameType? CurrentMinigame(int queueNum) => queueNum == 1 ? Queue1 : Queue2;
+}
+
+public sealed class FakeScenes : ISceneTransitionsLink
+{
+    public Scenes Current { get; set; } = Scenes.Suitcases;
+    public Scenes GetCurrentScene() => Current;
+}
