@@ -202,6 +202,22 @@ public sealed class LocalizationWithoutLanguagesTests : LocalizationFixture
         Assert.Equal("'x' NOT FOUND", loc.GetText("x"));
     }
 
+    [Fact]
+    public void The_default_device_language_is_the_engine_one_with_the_same_numbers()
+    {
+        DeviceLanguage.NameProvider = DeviceLanguage.DefaultNameProvider;
+        DeviceInfo.SystemLanguage = SystemLanguage.Catalan;
+        Assert.Equal(Catalan, DeviceLanguage.Current);
+        DeviceInfo.SystemLanguage = SystemLanguage.Unknown;
+        Assert.Equal(Unknown, DeviceLanguage.Current);
+        Assert.All(Enum.GetValues<SystemLanguage>(), s =>
+        {
+            Assert.Equal(s.ToString(), ((LanguageCode)(int)s).ToString());
+            Assert.Equal((LanguageCode)(int)s, DeviceLanguage.FromEnglishName(s.ToString()));
+        });
+        Assert.Equal(Enum.GetValues<SystemLanguage>().Length, Enum.GetValues<LanguageCode>().Length);
+    }
+
     [Theory]
     [InlineData("Spanish (Spain)", Spanish)]
     [InlineData("Spanish", Spanish)]

@@ -1,14 +1,19 @@
 using System.Globalization;
+using Engine;
 
 namespace Quorvane;
 
 /// <summary>
-/// The device's language. <see cref="NameProvider"/> answers the English name of the user
-/// interface culture ("Spanish (Spain)"); the device layer or a test may replace it.
+/// The device's language. <see cref="NameProvider"/> answers a language name, bare ("Spanish")
+/// or as a culture's English name ("Spanish (Spain)"); by default the engine's device language.
+/// Tests replace it.
 /// </summary>
 public static class DeviceLanguage
 {
-    public static readonly Func<string> DefaultNameProvider = () => CultureInfo.CurrentUICulture.EnglishName;
+    public static readonly Func<string> DefaultNameProvider = () => DeviceInfo.SystemLanguage.ToString();
+
+    /// <summary>The user interface culture's English name, for hosts without a device layer.</summary>
+    public static readonly Func<string> CultureNameProvider = () => CultureInfo.CurrentUICulture.EnglishName;
 
     public static Func<string> NameProvider { get; set; } = DefaultNameProvider;
 
@@ -21,7 +26,7 @@ public static class DeviceLanguage
             try { name = NameProvider() ?? ""; }
             catch (Exception e)
             {
-                Engine.Log.Warning("[DeviceLanguage] could not read the system language: " + e.Message);
+                Log.Warning("[DeviceLanguage] could not read the system language: " + e.Message);
                 return LanguageCode.Unknown;
             }
             return FromEnglishName(name);
@@ -39,7 +44,7 @@ public static class DeviceLanguage
         string language = (paren >= 0 ? name[..paren] : name).Trim();
         string detail = paren >= 0 ? name[(paren + 1)..] : "";
 
-        if (language.Equals("Chinese", StringComparison.OrdinalIgnoreCase))
+        if (language.Equals("Chinese", StringComparison.OrdinalIgnoreCase) && detail.Length > 0)
         {
             if (detail.Contains("Traditional", StringComparison.OrdinalIgnoreCase)
                 || detail.Contains("Taiwan", StringComparison.OrdinalIgnoreCase)
