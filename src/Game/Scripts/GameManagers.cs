@@ -25,12 +25,20 @@ public static class GameManagers
 
     public static readonly Template RandomManagerTemplate = Manager<RandomManager>("RandomManager");
 
+    // analytics first among the services: events sent while it checks its dependencies are held, not lost
+    public static readonly Template EventManagerTemplate = Manager<EventManager>("EventManager");
+    public static readonly Template FirebaseManagerTemplate = Manager<FirebaseManager>("FirebaseManager");
+    public static readonly Template SingularManagerTemplate = Manager<SingularManager>("SingularManager");
+
     /// <summary>Every game-wide manager template, in creation order.</summary>
     public static readonly IReadOnlyList<Template> All = new[]
     {
         EconomyManagerTemplate,
         GameManagerTemplate,
         RandomManagerTemplate,
+        EventManagerTemplate,
+        FirebaseManagerTemplate,
+        SingularManagerTemplate,
     };
 
     /// <summary>
