@@ -1,19 +1,10 @@
 using System.Numerics;
+using Engine.UI;
 using Quorvane;
 using Xunit;
 using static Quorvane.LanguageCode;
 
 namespace Engine.Tests.Localisation;
-
-public sealed class FakeLabel : Component, ITextTarget
-{
-    public string Text { get; set; } = "designed";
-}
-
-public sealed class FakeImage : Component, ISpriteTarget
-{
-    public Sprite? Sprite { get; set; }
-}
 
 public sealed class LocalizedComponentsTests : LocalizationFixture
 {
@@ -32,11 +23,12 @@ public sealed class LocalizedComponentsTests : LocalizationFixture
         base.Dispose();
     }
 
-    private static (FakeLabel label, T text) Label<T>(string code, Action<T>? configure = null) where T : SetText, new()
+    private static (Label label, T text) Label<T>(string code, Action<T>? configure = null) where T : SetText, new()
     {
         var go = new GameObject("label");
         go.SetActive(false);
-        var label = go.AddComponent<FakeLabel>();
+        var label = go.AddComponent<Label>();
+        label.Text = "designed";
         var text = go.AddComponent<T>();
         text.textCode = code;
         configure?.Invoke(text);
@@ -101,7 +93,7 @@ public sealed class LocalizedComponentsTests : LocalizationFixture
         var go = new GameObject("logo");
         go.SetActive(false);
         var rect = go.AddComponent<RectTransform>();
-        var image = go.AddComponent<FakeImage>();
+        var image = go.AddComponent<Image>();
         var localized = go.AddComponent<LocalizedImage>();
         localized.localizations =
         [

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace Quorvane;
 
@@ -15,8 +16,8 @@ public class LocalizedImage : Behaviour
         public Vector2 scale = Vector2.One;
     }
 
-    /// <summary>The image; when not wired, the first sprite target on this object.</summary>
-    public ISpriteTarget? image;
+    /// <summary>The image; when not wired, the image on this object.</summary>
+    public Image? image;
     public List<LanguageImage> localizations = [];
     public bool useLocalizedAnchor = true;
     public bool useLocalizedScale = true;
@@ -25,7 +26,7 @@ public class LocalizedImage : Behaviour
 
     protected override void Start()
     {
-        image ??= GameObject.GetComponent<ISpriteTarget>();
+        image ??= GameObject.GetComponent<Image>();
         var manager = Localization.Instance;
         if (manager == null || manager.IsDestroyed) return;
         Apply();
@@ -47,7 +48,7 @@ public class LocalizedImage : Behaviour
         if (entry == null) return;
 
         image.Sprite = entry.sprite;
-        var transform = (image as Component)?.GameObject.Transform ?? Transform;
+        var transform = image.GameObject.Transform;
         if (useLocalizedAnchor && transform is RectTransform rect) rect.AnchoredPosition = entry.anchoredPosition;
         if (useLocalizedScale) transform.LocalScale = new Vector3(entry.scale.X, entry.scale.Y, 0f);
     }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 
 namespace Quorvane;
 
@@ -7,14 +8,14 @@ public class SetText : Behaviour
 {
     public string textCode = "";
 
-    /// <summary>The label written; when not wired, the first text target on this object.</summary>
-    public ITextTarget? label;
+    /// <summary>The label written; when not wired, the label on this object.</summary>
+    public Label? label;
 
     private Localization? subscribedTo;
 
     protected override void Awake()
     {
-        label ??= GameObject.GetComponent<ITextTarget>();
+        label ??= GameObject.GetComponent<Label>();
     }
 
     protected override void Start()
