@@ -82,6 +82,8 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     public bool RewardedTelephonex50SaidNo;
     public bool RewardedTelephone100EnergySaidNo;
     public bool clearx50Flag;
+    /// <summary>The multiplier selected before the banker's x50 deal; kept here so a new scene's control can restore it.</summary>
+    public Multiplier previousMultiplierBeforex50 = Multiplier.x1;
     public bool FORCE_LOCAL_SPECIAL_ORDER = true;
     public bool DebuggingPanel;
     public GameObject? DebugHolder;
