@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Tweening;
 using Engine.UI;
+using Quorvane;
 
 /// <summary>
 /// Gives energy back over time: 5 for every full 30 minutes since the stored refill clock, up to
@@ -23,9 +24,10 @@ public class ZELT_EnergyFill : Behaviour
     // false until Initialize has set the clock: nothing may be stored before that
     private bool clockReady;
 
-    /// <summary>Texts of the status line by code; the localisation table once it is wired in.</summary>
+    /// <summary>Texts of the status line by code: the localisation table (tests may swap it).</summary>
     public static Func<string, string> TextSource { get; set; } = DefaultText;
 
+    // only while the texts manager is missing (a scene run on its own)
     private static readonly Dictionary<string, string> fallbackTexts = new()
     {
         [EnergyRefill.ExtraCode] = "extra",
@@ -33,8 +35,11 @@ public class ZELT_EnergyFill : Behaviour
         [EnergyRefill.MoreInCode] = "more in",
     };
 
-    public static string DefaultText(string code) =>
-        fallbackTexts.TryGetValue(code, out var text) ? text : "'" + code + "' NOT FOUND";
+    public static string DefaultText(string code)
+    {
+        if (Localization.Instance is { IsDestroyed: false } texts) return texts.GetText(code);
+        return fallbackTexts.TryGetValue(code, out var text) ? text : "'" + code + "' NOT FOUND";
+    }
 
     private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
 
