@@ -169,3 +169,53 @@ public sealed class EnergyFillTests : IDisposable
         Assert.Equal(1f, fill.energyStatusText.Color.A, 2);
     }
 }
+
+public sealed class EnergyCounterTests : IDisposable
+{
+    private readonly ManagersFixture fx = new();
+
+    public EnergyCounterTests()
+    {
+        fx.CompleteFirstTutorial();
+        fx.StartManagers();
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void Free_openings_switch_the_look_and_end_with_the_last_one()
+    {
+        fx.Economy.energy.ForceSetCount(30);
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var counter = EnergyCounter.Build(canvas.Transform);
+        fx.Host.Frames(1);
+        Assert.False(counter.hasFreeOpenings);
+        Assert.Equal("30", counter.countText!.Text);
+
+        fx.Game.EarnFreeSpins(2);
+        Assert.True(counter.hasFreeOpenings);
+        Assert.True(counter.animator!.GetBool("Free Spins"));
+        Assert.Equal("2", counter.countText.Text);
+
+        fx.Game.UseFreeOpening();
+        counter.CheckIfFreeSpinsEnded();
+        Assert.True(counter.hasFreeOpenings);
+        fx.Game.UseFreeOpening();
+        counter.CheckIfFreeSpinsEnded();
+        Assert.False(counter.hasFreeOpenings);
+        Assert.False(counter.animator.GetBool("Free Spins"));
+        Assert.Equal("30", counter.countText.Text);
+    }
+
+    [Fact]
+    public void The_multiplier_look_shows_the_selected_factor()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var counter = EnergyCounter.Build(canvas.Transform);
+        counter.SetStatus(EnergyCounter_Status.EnergyMultiplier);
+        fx.Host.Frames(1);
+        fx.Game.UpdateMultiplayer(Multiplier.x10);
+        Assert.Equal("x10", counter.multiplierText!.Text);
+        Assert.Equal("EnergyMultiplier", counter.animator!.GetCurrentStateInfo(0).Name);
+    }
+}

@@ -23,14 +23,30 @@ public class EnergyCounter : Singleton<EnergyCounter>
     public bool hasFreeOpenings;
     /// <summary>The count shown on the widget: energy, or the free openings left while they last.</summary>
     public Label? countText;
+    /// <summary>The factor on the multiplier tag of the "EnergyMultiplier" look.</summary>
+    public Label? multiplierText;
 
     private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
 
     private static int FreeOpenings => Economy?.FreeSpinAmount() ?? 0;
 
-    protected override void OnEnable() => EconomyManager.OnAnyCurrencyUpdate += CheckFreeSpins;
+    protected override void OnEnable()
+    {
+        EconomyManager.OnAnyCurrencyUpdate += CheckFreeSpins;
+        ZELT_GameManager.OnMultiplierChange += RefreshMultiplier;
+        RefreshMultiplier();
+    }
 
-    protected override void OnDisable() => EconomyManager.OnAnyCurrencyUpdate -= CheckFreeSpins;
+    protected override void OnDisable()
+    {
+        EconomyManager.OnAnyCurrencyUpdate -= CheckFreeSpins;
+        ZELT_GameManager.OnMultiplierChange -= RefreshMultiplier;
+    }
+
+    private void RefreshMultiplier()
+    {
+        if (multiplierText != null) multiplierText.Text = MultiplierButton.Selected.ToString();
+    }
 
     protected override void Start()
     {
@@ -104,7 +120,7 @@ public class EnergyCounter : Singleton<EnergyCounter>
             GameSprites.MultiplierBadge(128, MultiplierButton.TierColor(MultiplierSkin.x2x3x5)));
         multiplierTag.RectTransform.Place(new Vector2(1f, 1f), new Vector2(10, 14), new Vector2(70, 36));
         multiplierTag.RaycastTarget = false;
-        var tagText = UiFactory.CreateLabel("Text", multiplierTag.Transform, "xN", 24f, Color.White);
+        var tagText = UiFactory.CreateLabel("Text", multiplierTag.Transform, "x1", 24f, Color.White);
         tagText.Bold = true;
 
         var free = UiFactory.CreateImage("FreeSpins", root, Color.White, new Vector2(200, 54),
@@ -124,6 +140,7 @@ public class EnergyCounter : Singleton<EnergyCounter>
 
         var counter = root.GameObject.AddComponent<EnergyCounter>();
         counter.countText = count;
+        counter.multiplierText = tagText;
         counter.multiplier_button = multiplierButton;
         var animator = root.GameObject.AddComponent<Animator>();
         animator.Controller = ControlAnimations.EnergyCounterController();
