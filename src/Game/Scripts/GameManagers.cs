@@ -25,12 +25,20 @@ public static class GameManagers
 
     public static readonly Template RandomManagerTemplate = Manager<RandomManager>("RandomManager");
 
+    // The bank first, so the audio manager finds its clips from the first frame.
+    public static readonly Template SoundSystemTemplate = Manager<ZELT_SoundSystem>("ZELT_SoundSystem",
+        m => m.bankAsset = ZELT_SoundSystem.DefaultBankAsset);
+
+    public static readonly Template AudioManagerTemplate = Manager<AudioManager>("AudioManager");
+
     /// <summary>Every game-wide manager template, in creation order.</summary>
     public static readonly IReadOnlyList<Template> All = new[]
     {
         EconomyManagerTemplate,
         GameManagerTemplate,
         RandomManagerTemplate,
+        SoundSystemTemplate,
+        AudioManagerTemplate,
     };
 
     /// <summary>
