@@ -20,7 +20,7 @@ public sealed class ManagersFixture : IDisposable
         ZELT_GameManager.Instance = null;
         ZELT_SoundSystem.Instance = null;
         AudioManager.ResetStaticState();
-        Audio.Reset();
+        Engine.Audio.Reset();
     }
 
     public EconomyManager Economy => EconomyManager.Instance!;
