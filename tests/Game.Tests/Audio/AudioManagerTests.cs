@@ -202,10 +202,12 @@ public sealed class AudioManagerTests : IDisposable
     [Fact]
     public void A_saved_switch_off_is_applied_when_the_manager_starts()
     {
-        using var other = new ManagersFixture();
-        other.CompleteFirstTutorial();
-        Prefs.SetInt(GlobalConstants.PP_Sound, 0);
-        other.StartManagers();
+        Manager.SetSoundState(false);
+        Engine.Audio.Mixer.SetFloat(AudioMixer.MasterVolume, 0f);
+        EngineObject.DestroyImmediate(GameObject.Find("AudioManager"));
+
+        EngineObject.Instantiate(GameManagers.AudioManagerTemplate);
+        fx.Host.Frames(1);
 
         Assert.False(AudioManager.Instance!.isSoundOn);
         Engine.Audio.Mixer.GetFloat(AudioMixer.MasterVolume, out var dB);
