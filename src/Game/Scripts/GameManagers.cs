@@ -37,6 +37,12 @@ public static class GameManagers
     public static readonly Template FirebaseManagerTemplate = Manager<FirebaseManager>("FirebaseManager");
     public static readonly Template SingularManagerTemplate = Manager<SingularManager>("SingularManager");
 
+    // The bank first, so the audio manager finds its clips from the first frame.
+    public static readonly Template SoundSystemTemplate = Manager<ZELT_SoundSystem>("ZELT_SoundSystem",
+        m => m.bankAsset = ZELT_SoundSystem.DefaultBankAsset);
+
+    public static readonly Template AudioManagerTemplate = Manager<AudioManager>("AudioManager");
+
     /// <summary>Every game-wide manager template, in creation order.</summary>
     public static readonly IReadOnlyList<Template> All = new[]
     {
@@ -47,6 +53,8 @@ public static class GameManagers
         EventManagerTemplate,
         FirebaseManagerTemplate,
         SingularManagerTemplate,
+        SoundSystemTemplate,
+        AudioManagerTemplate,
     };
 
     /// <summary>

@@ -96,6 +96,12 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         }
         bool fail = settings.FailFetch;
         var path = Path.Combine(Application.DataPath, RemoteConfigFileName);
+        // without a file of the player's own, the service serves what the game publishes with itself
+        if (!File.Exists(path))
+        {
+            var published = Path.Combine(Engine.Resources.Root, RemoteConfigFileName);
+            if (File.Exists(published)) path = published;
+        }
         return Task.Run(async () =>
         {
             await Task.Delay(Delay).ConfigureAwait(false);
