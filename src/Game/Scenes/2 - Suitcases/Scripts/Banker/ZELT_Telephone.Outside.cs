@@ -17,16 +17,26 @@ public partial class ZELT_Telephone
 
     private int[]? RiggedTelephonePositions() => null;
 
-    /// <summary>How many banker click sounds the bank holds; -1 when it cannot tell.</summary>
-    private int ClickClipCount() => -1;
+    private static ZELT_SoundSystem? Sounds => ZELT_SoundSystem.Instance is { IsDestroyed: false } s ? s : null;
+    private static AudioManager? Audio => AudioManager.Instance is { IsDestroyed: false } a ? a : null;
 
-    private void PlayClickClip(int openedBefore) => PlaySound(SoundClickCase);
+    /// <summary>How many banker click sounds the bank holds; -1 without a bank.</summary>
+    private static int ClickClipCount() => Sounds?.clickCaseBankerClip?.Count ?? -1;
 
+    /// <summary>The click of the n-th suitcase of a set; a short list repeats its last sound, an empty one is silent.</summary>
+    private static void PlayClickClip(int openedBefore)
+    {
+        var clips = Sounds?.clickCaseBankerClip;
+        if (clips == null || clips.Count == 0) return;
+        Audio?.PlaySound_2D(clips[Math.Clamp(openedBefore, 0, clips.Count - 1)]);
+    }
+
+    /// <summary>A clip of the sound bank by its field name.</summary>
     private static void PlaySound(string name) => GameLinks.Audio?.PlayEffect(name, 1f, 1f, 1f, 0f);
 
-    private void PlayBankerMusic() { }
+    private static void PlayBankerMusic() => Audio?.PlayMusic(Sounds?.bankerPopupMusic, 1f, 0.5f);
 
-    private void PlayPreviousMusic() { }
+    private static void PlayPreviousMusic() => Audio?.PlayPreviousMusic();
 
     private bool RewardedAdLoaded() => true;
 
@@ -44,11 +54,27 @@ public partial class ZELT_Telephone
 
     private void ProgressBankerQuest() { }
 
+    /// <summary>
+    /// Pays the sum through the reward panel and says when it is collected (a tap, or by itself in auto
+    /// mode). Without a panel in the scene, or with nothing to pay, the money is credited at once.
+    /// </summary>
     private void Pay(int final, Action done)
     {
-        Game?.UpdateBalance(final, false);
-        done();
+        var panel = ZELT_CollectPrizes.Instance is { IsDestroyed: false } p ? p : null;
+        if (panel == null || final <= 0)
+        {
+            Game?.UpdateBalance(final, false);
+            done();
+            return;
+        }
+        void Collected()
+        {
+            ZELT_CollectPrizes.OnPrizesCollected -= Collected;
+            done();
+        }
+        ZELT_CollectPrizes.OnPrizesCollected += Collected;
+        panel.ShowPanel(new List<Prize> { new(PrizeType.Money, final) }, false, true);
     }
 
-    public static string FormatNumberShort(long number) => number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string FormatNumberShort(long number) => ZELT_GameManager.FormatNumberShort(number);
 }

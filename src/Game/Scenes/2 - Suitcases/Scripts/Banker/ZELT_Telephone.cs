@@ -87,6 +87,13 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>
     private bool exiting;
     private bool specialCall;
 
+    /// <summary>Back to a program start (tests).</summary>
+    internal static void ResetStaticState()
+    {
+        Instance = null;
+        OnBankerPopupOpened = null;
+    }
+
     protected override void OnDisable()
     {
         Tween.Kill(this);
