@@ -40,6 +40,20 @@ public class BankerCallTests
     }
 
     [Fact]
+    public void A_huge_sum_at_x100_is_paid_as_the_largest_amount_instead_of_wrapping()
+    {
+        using var f = new BankerFixture(new[] { 900_000_000, 900_000_000, 900_000_000 });
+        f.CallAndWaitForSuitcases(multiplier: 100);
+        f.OpenSuitcases(0, 1, 2);
+        f.Host.RunUntil(() => f.Telephone.BankerDealPopup!.IsOpen, 120);
+        f.Telephone.ClickNoDeal();
+        Assert.True(f.RunUntilIdle());
+        Assert.Equal(int.MaxValue, f.Telephone.LastPayment);
+        Assert.Equal(int.MaxValue, f.Telephone.AccumulatedPrize);
+        Assert.True(f.Money > 0);
+    }
+
+    [Fact]
     public void At_x1_no_badge_shows_and_the_exit_does_not_wait_for_it()
     {
         using var f = new BankerFixture(new[] { 1000, 5000, 20000 });
