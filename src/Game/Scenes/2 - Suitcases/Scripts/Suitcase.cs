@@ -63,6 +63,7 @@ public class Suitcase : Behaviour
     {
         SuitcasePrize = Prize;
         IsOpened = true;
+        ForgetClosedTriggers();
         Trigger(CalculateMoneyAnimationQuantity(fromMultisuitcase ? 0 : Prize));
     }
 
@@ -73,6 +74,7 @@ public class Suitcase : Behaviour
     private void OpenWith(string trigger, SuitcaseTypes content)
     {
         IsOpened = true;
+        ForgetClosedTriggers();
         if (View != null && View.Content is SuitcaseTypes.None or SuitcaseTypes.Money) View.Content = content;
         Trigger(CalculateMoneyAnimationQuantity(0));
         Trigger(trigger);
@@ -217,5 +219,13 @@ public class Suitcase : Behaviour
     public float GetMultiAnimationDuration() => SuitcaseAnimations.MultiLength;
 
     private void Trigger(string name) => SuitcaseAnimator?.SetTrigger(name);
+
+    // a click or wobble asked for in the same frame would otherwise play after the open and close the case again
+    private void ForgetClosedTriggers()
+    {
+        SuitcaseAnimator?.ResetTrigger("click");
+        SuitcaseAnimator?.ResetTrigger("tembleque");
+        SuitcaseAnimator?.ResetTrigger("levelUP");
+    }
 }
 
