@@ -13,11 +13,14 @@ namespace Game.Tests.Board;
 /// </summary>
 public sealed class BoardFixture : IDisposable
 {
-    public ManagersFixture Managers { get; } = new();
+    public ManagersFixture Managers { get; }
     public HeadlessHost Host => Managers.Host;
 
-    public BoardFixture(bool tutorialDone = true)
+    public BoardFixture(bool tutorialDone = true, string? dataDir = null)
     {
+        Managers = new ManagersFixture(dataDir);
+        ZELT_Suitcases.Instance = null;
+        SuitcaseInputManager.UiBlockers.Clear();
         ZELT_OpeningProtection.ResetStaticState();
         ZELT_ProbabilityData_ScriptableObject.Shared = null!;
         RandomManager.Reseed(1234);
@@ -61,5 +64,10 @@ public sealed class BoardFixture : IDisposable
 
     public bool LogHas(string line) => Host.LogLines.Lines.Any(l => l.Message.Contains(line, StringComparison.Ordinal));
 
-    public void Dispose() => Managers.Dispose();
+    public void Dispose()
+    {
+        Managers.Dispose();
+        ZELT_Suitcases.Instance = null;
+        SuitcaseInputManager.UiBlockers.Clear();
+    }
 }
