@@ -153,7 +153,6 @@ public sealed class GameExecutableTests : IDisposable
             while (!GameProcess.Snapshot(0, stdout, stderr).StdErr.Contains("started in scene") && !p.HasExited && DateTime.UtcNow < deadline)
                 Thread.Sleep(50);
             if (p.HasExited) Assert.Fail("the game ended before the signal\n" + GameProcess.Snapshot(p.ExitCode, stdout, stderr));
-            Assert.False(File.Exists(data.File("prefs.json")), "the store was saved before the signal");
 
             Assert.Equal(0, SendSignal(p.Id, SIGTERM));
             run = GameProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(30));

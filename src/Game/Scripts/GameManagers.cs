@@ -25,12 +25,36 @@ public static class GameManagers
 
     public static readonly Template RandomManagerTemplate = Manager<RandomManager>("RandomManager");
 
+    // texts before anything that shows them; Spanish players fall back to English for a missing text
+    public static readonly Template LocalizationTemplate = Manager<Localization>("Localization", l =>
+    {
+        l._languages = new List<LanguageCode> { LanguageCode.English, LanguageCode.Spanish };
+        l._fallbackLanguages = new[] { new Localization.FallbackLanguage(LanguageCode.Spanish, LanguageCode.English) };
+    });
+
+    // analytics first among the services: events sent while it checks its dependencies are held, not lost
+    public static readonly Template EventManagerTemplate = Manager<EventManager>("EventManager");
+    public static readonly Template FirebaseManagerTemplate = Manager<FirebaseManager>("FirebaseManager");
+    public static readonly Template SingularManagerTemplate = Manager<SingularManager>("SingularManager");
+
+    // The bank first, so the audio manager finds its clips from the first frame.
+    public static readonly Template SoundSystemTemplate = Manager<ZELT_SoundSystem>("ZELT_SoundSystem",
+        m => m.bankAsset = ZELT_SoundSystem.DefaultBankAsset);
+
+    public static readonly Template AudioManagerTemplate = Manager<AudioManager>("AudioManager");
+
     /// <summary>Every game-wide manager template, in creation order.</summary>
     public static readonly IReadOnlyList<Template> All = new[]
     {
         EconomyManagerTemplate,
         GameManagerTemplate,
         RandomManagerTemplate,
+        LocalizationTemplate,
+        EventManagerTemplate,
+        FirebaseManagerTemplate,
+        SingularManagerTemplate,
+        SoundSystemTemplate,
+        AudioManagerTemplate,
     };
 
     /// <summary>
