@@ -109,21 +109,8 @@ public interface IRaidLink
     void StartRaid();
 }
 
-/// <summary>The multiplier control of the board.</summary>
-public interface IMultiplierControlLink
-{
-    void ForceMultiplierFreeSpins();
-    void ResetPreviousMultiplierFromx50();
-}
-
-/// <summary>The random-open and auto-mode button.</summary>
-public interface IAutoOpenButtonLink
-{
-    void DeactivateAutomaticMode();
-}
-
 /// <summary>The ticket rush: takes the points and gives input back after showing them.</summary>
-public interface ITicketRushLink
+public interface ITicketRushPointsLink
 {
     void SetPoints(int points);
 }
@@ -164,11 +151,6 @@ public interface IBoardCameraLink
     void SetupCameras(bool eventActive);
 }
 
-public interface IEnergyCounterLink
-{
-    void CheckIfFreeSpinsEnded();
-}
-
 /// <summary>A dialog of a scene, as the board sees it.</summary>
 public interface IScenePopup
 {
@@ -195,14 +177,11 @@ public static class GameLinks
     private static IHapticsLink? haptics;
     private static IBankerLink? banker;
     private static IRaidLink? raid;
-    private static IMultiplierControlLink? multiplierControl;
-    private static IAutoOpenButtonLink? autoOpenButton;
-    private static ITicketRushLink? ticketRush;
+    private static ITicketRushPointsLink? ticketRush;
     private static IFeaturedEventLink? featuredEvent;
     private static IOfferQueueLink? offerQueue;
     private static ITutorialLink? tutorial;
     private static IBoardCameraLink? boardCamera;
-    private static IEnergyCounterLink? energyCounter;
     private static IRewardedAdsLink? rewardedAds;
 
     public static IEventScheduleLink? EventSchedule { get => Live(eventSchedule); set => eventSchedule = value; }
@@ -216,14 +195,11 @@ public static class GameLinks
     public static IHapticsLink? Haptics { get => Live(haptics); set => haptics = value; }
     public static IBankerLink? Banker { get => Live(banker); set => banker = value; }
     public static IRaidLink? Raid { get => Live(raid); set => raid = value; }
-    public static IMultiplierControlLink? MultiplierControl { get => Live(multiplierControl); set => multiplierControl = value; }
-    public static IAutoOpenButtonLink? AutoOpenButton { get => Live(autoOpenButton); set => autoOpenButton = value; }
-    public static ITicketRushLink? TicketRush { get => Live(ticketRush); set => ticketRush = value; }
+    public static ITicketRushPointsLink? TicketRush { get => Live(ticketRush); set => ticketRush = value; }
     public static IFeaturedEventLink? FeaturedEvent { get => Live(featuredEvent); set => featuredEvent = value; }
     public static IOfferQueueLink? OfferQueue { get => Live(offerQueue); set => offerQueue = value; }
     public static ITutorialLink? Tutorial { get => Live(tutorial); set => tutorial = value; }
     public static IBoardCameraLink? BoardCamera { get => Live(boardCamera); set => boardCamera = value; }
-    public static IEnergyCounterLink? EnergyCounter { get => Live(energyCounter); set => energyCounter = value; }
     public static IRewardedAdsLink? RewardedAds { get => Live(rewardedAds); set => rewardedAds = value; }
 
     /// <summary>Forgets every link (a new run, or a test).</summary>
@@ -240,14 +216,11 @@ public static class GameLinks
         haptics = null;
         banker = null;
         raid = null;
-        multiplierControl = null;
-        autoOpenButton = null;
         ticketRush = null;
         featuredEvent = null;
         offerQueue = null;
         tutorial = null;
         boardCamera = null;
-        energyCounter = null;
         rewardedAds = null;
     }
 

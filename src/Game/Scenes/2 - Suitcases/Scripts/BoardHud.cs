@@ -4,8 +4,8 @@ using Engine;
 using LuckyLatches.Art;
 
 /// <summary>
-/// The board's top bar (money, energy, room) and bottom bar (the multiplier shown, the Build and Levels
-/// buttons), painted in screen space. It covers its bars for the suitcase input, so a tap on a bar
+/// The board's top bar (money, energy, room) and bottom bar with the Build button, painted in screen
+/// space under the multiplier and open-at-random buttons. It covers its bars for the suitcase input, so a tap on a bar
 /// never opens the suitcase behind it.
 /// </summary>
 public class BoardHud : Drawable
@@ -14,9 +14,7 @@ public class BoardHud : Drawable
     public const float BottomBarTop = 1680f;
     public static readonly RectF MoneyPill = new(40, 60, 470, 110);
     public static readonly RectF EnergyPill = new(570, 60, 470, 110);
-    public static readonly RectF BuildButton = new(700, 1716, 330, 150);
-    public static readonly RectF LevelsButton = new(50, 1716, 330, 150);
-    public static readonly RectF MultiplierBadge = new(430, 1726, 220, 130);
+    public static readonly RectF BuildButton = new(730, 1716, 310, 150);
 
     private static readonly Color Ink = Tint.Hex("#3A1E5C");
     private static readonly Color BarTop = Tint.Hex("#5B2D8E");
@@ -61,7 +59,6 @@ public class BoardHud : Drawable
         var board = ZELT_Suitcases.Instance;
         if (board == null) return;
         if (BuildButton.Contains(p)) board.GoBuildScene();
-        else if (LevelsButton.Contains(p)) board.GoLevelsScene();
     }
 
     /// <summary>Thousands grouped with ".".</summary>
@@ -82,14 +79,7 @@ public class BoardHud : Drawable
         var rm = g.MeasureText(RoomName, roomSize, bold: true);
         g.DrawText(RoomName, new Vector2(540 - rm.X / 2, 190), roomSize, Color.White.WithAlpha(0.85f), bold: true);
 
-        DrawButton(g, LevelsButton, Tint.Hex("#2F8CFF"), "LEVELS");
         DrawButton(g, BuildButton, ArtColors.ButtonGreen, "BUILD");
-        var mult = "x" + ZELT_GameManager.Variable_Multiplier.ToString(CultureInfo.InvariantCulture);
-        g.FillRoundedRect(MultiplierBadge with { Y = MultiplierBadge.Y + 8 }, 40, Ink.WithAlpha(0.5f));
-        g.FillRoundedRect(MultiplierBadge, 40, ArtColors.BadgeOrange);
-        g.FillRoundedRect(new RectF(MultiplierBadge.X + 10, MultiplierBadge.Y + 8, MultiplierBadge.Width - 20, 40), 20, Color.White.WithAlpha(0.25f));
-        var mm = g.MeasureText(mult, 78, bold: true);
-        g.DrawText(mult, new Vector2(MultiplierBadge.X + (MultiplierBadge.Width - mm.X) / 2, MultiplierBadge.Y + (MultiplierBadge.Height - mm.Y) / 2), 78, Color.White, bold: true);
     }
 
     private static void DrawBar(IGraphics g, RectF r, bool top)

@@ -45,6 +45,15 @@ public class SuitcaseInputManager : Behaviour
 
     public bool IsOverUI(int pointerId, Vector2 point)
     {
+        var events = Engine.UI.EventSystem.Current;
+        // the engine has one pointer, which the touch's finger 0 and the mouse (-1) both name
+        if (events.IsPointerOverGameObject(pointerId == 0 ? -1 : pointerId)) return true;
+        var hits = events.RaycastAll(point);
+        if (hits.Count > 0)
+        {
+            Log.Info("UI blocking: " + hits[0].GameObject.Name);
+            return true;
+        }
         foreach (var blocker in UiBlockers.ToArray())
         {
             var name = blocker(point);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Particles;
+using Engine.UI;
 using LuckyLatches.Art;
 
 namespace LuckyLatches.Scenes.Suitcases;
@@ -60,6 +61,16 @@ public static class SuitcasesScene
         board.CollectEnergy_Atractor = Emitter(vfx, "CollectEnergy_Atractor", GameSprites.Energy(96, badge: false), 8, attractor: true);
         board.CollectEnergy_Atractor.AttractTo = () => BoardHud.EnergyTarget;
         board.CollectEnergy_Atractor.Origin = () => new Vector2(540, 960);
+
+        board.EnergyFill = boardObject.AddComponent<ZELT_EnergyFill>();
+
+        // the multiplier and the open-at-random buttons sit on the bottom bar
+        var canvas = UiFactory.CreateCanvas("BoardCanvas", 10);
+        board.multiplierButton = MultiplierButton.Build(canvas.Transform);
+        ((RectTransform)board.multiplierButton.Transform).Place(new Vector2(0.5f, 0f), new Vector2(-370f, 110f), new Vector2(200, 200));
+        board.MultiplierButton = board.multiplierButton.GameObject;
+        board.RandomAutoButton = OpenRandomAutoButton.Build(canvas.Transform);
+        ((RectTransform)board.RandomAutoButton.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(250, 250));
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;

@@ -144,7 +144,7 @@ public partial class ZELT_Suitcases
         var game = Game;
         if (game is { clearx50Flag: true })
         {
-            GameLinks.MultiplierControl?.ResetPreviousMultiplierFromx50();
+            Multiplier_Button?.ResetPreviousMultiplierFromx50();
             game.clearx50Flag = false;
         }
         probabilityData = ZELT_ProbabilityData_ScriptableObject.Shared;
@@ -239,8 +239,15 @@ public partial class ZELT_Suitcases
     {
         bool l1 = IsLevelUnlocked(GlobalConstants.Level2_Index);
         HoldAutoText?.SetActive(l1);
+        if (RandomAutoButton is { IsDestroyed: false } random)
+        {
+            random.AutoMode_Mechanic_Enabled = l1;
+            if (l1) random.AppearButton();
+        }
         bool l2 = IsLevelUnlocked(GlobalConstants.Level3_Index);
         MultiplierButton?.SetActive(l2);
+        if (EnergyCounter.Instance is { IsDestroyed: false } counter)
+            counter.SetStatus(l2 ? EnergyCounter_Status.EnergyMultiplier : EnergyCounter_Status.Energy);
         ShopButton?.Lock(!l2);
         CardsButton?.Lock(!l2);
         EnergyRewardeds = l2;
@@ -252,6 +259,7 @@ public partial class ZELT_Suitcases
         FeaturedEventIcon?.SetActive(false);
         bool l3 = IsLevelUnlocked(GlobalConstants.Level4_Index);
         CanShowPopupPesados = l3;
+        if (EnergyFill is { IsDestroyed: false } fill) fill.Initialize(l3);
         PopupSidebarGrid?.SetActive(l3);
         QuestsButton?.Lock(!IsLevelUnlocked(GlobalConstants.Level6_Index));
         CheckCameraPosition();
@@ -313,7 +321,7 @@ public partial class ZELT_Suitcases
     private bool OpenButtonsAllowed() =>
         ZELT_GameManager.Input_Enabled && !ZELT_GameManager.AnyTutorial && !ZELT_GameManager.mustGoBuildScene && CanNavigate();
 
-    private static void Refuse()
+    private void Refuse()
     {
         AutoModeOff();
         BoardSounds.Play(BoardSounds.ClickLocked);

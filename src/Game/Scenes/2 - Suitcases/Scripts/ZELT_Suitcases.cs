@@ -10,7 +10,7 @@ using LuckyLatches.Art;
 /// cost, content, grant, settle, release, save), the respawn countdowns, the scene start and the
 /// scene buttons.
 /// </summary>
-public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBoardControlLink
+public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBoardControlLink, IOpeningControlsBoard, IRewardBoardLink
 {
     // ---------------- designer wiring ----------------
 
@@ -38,6 +38,9 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
     public IAlphaTarget[] eventElements = Array.Empty<IAlphaTarget>();
     public Vector2 RandomButtonPosition = new(540, 1700);
     public Vector2 MultiplierButtonPosition = new(880, 1700);
+    public MultiplierButton? multiplierButton;
+    public OpenRandomAutoButton? RandomAutoButton;
+    public ZELT_EnergyFill? EnergyFill;
 
     // ---------------- opening state ----------------
 
@@ -56,7 +59,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
     public bool openingCountsAsNextPhase;
     public bool CanShowPopupPesados;
     public bool EnergyRewardeds;
-    public bool x100Unlocked;
+    public bool x100Unlocked { get; set; }
     public Suitcase[] AllSuitcases = Array.Empty<Suitcase>();
     public List<IScenePopup> popups = new();
     public readonly Dictionary<int, float> suitcaseRespawnTimes = new();
@@ -82,6 +85,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
         base.Awake();
         GameLinks.Board = this;
         GameLinks.BoardControl = this;
+        OpeningControlsLinks.Board = this;
+        RewardLinks.Board = this;
     }
 
     protected override void OnEnable() => EconomyManager.OnAnyCurrencyUpdate += OnCurrencyEarn;
@@ -96,10 +101,33 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
 
     private static int Energy => Economy?.EnergyAmount() ?? 0;
 
-    private static void AutoModeOff()
+    private void AutoModeOff()
     {
-        if (GameLinks.AutoOpenButton is { } button) button.DeactivateAutomaticMode();
+        if (RandomAutoButton is { IsDestroyed: false } button) button.DeactivateAutomaticMode();
         else ZELT_GameManager.AutoMode_Enabled = false;
+    }
+
+    private MultiplierButton? Multiplier_Button => multiplierButton is { IsDestroyed: false } m ? m : null;
+
+    /// <summary>Puts the multiplier's skin and badge on every suitcase.</summary>
+    public void ChangeSuitcaseSkins(MultiplierSkin skin, Multiplier multiplier, bool freeOpenings, bool forceChange)
+    {
+        var color = skin switch
+        {
+            MultiplierSkin.x2x3x5 => SuitcaseColor.Blue,
+            MultiplierSkin.x10x20x50 => SuitcaseColor.Purple,
+            MultiplierSkin.FreeSpin => SuitcaseColor.Green,
+            _ => multiplier == Multiplier.x100 ? SuitcaseColor.Gold : SuitcaseColor.Red,
+        };
+        foreach (var s in AllSuitcases)
+            if (s != null && !s.IsDestroyed) s.AnimateMultiplier(color, multiplier, freeOpenings, forceChange);
+    }
+
+    public void UnlockX100()
+    {
+        x100Unlocked = true;
+        Prefs.SetInt(GlobalConstants.PP_x100Unlocker, 1);
+        Prefs.Save();
     }
 
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
@@ -336,7 +364,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
         yield return new WaitSeconds(0.5f);
         if (!isSpecialSuitcase) Game?.DISABLE_OpeningProtection();
         OpeningRunning = false;
-        GameLinks.EnergyCounter?.CheckIfFreeSpinsEnded();
+        if (EnergyCounter.Instance is { IsDestroyed: false } counter) counter.CheckIfFreeSpinsEnded();
         if (settleHere || CurrentSuitcaseType is SuitcaseTypes.Money or SuitcaseTypes.Energy or SuitcaseTypes.Bomb
                 or SuitcaseTypes.MultiSuitcase or SuitcaseTypes.FeaturedEvent)
         {
@@ -727,7 +755,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
         var game = Game;
         if ((Economy?.FreeSpinAmount() ?? 0) > 0)
         {
-            GameLinks.MultiplierControl?.ForceMultiplierFreeSpins();
+            Multiplier_Button?.ForceMultiplierFreeSpins();
             if (game != null) game.MultiplierButton_Block_Input = true;
         }
         else if (game != null)
@@ -740,7 +768,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
     {
         var game = Game;
         if (quantity <= 0 || type == CurrencyType.Energy || game is not { clearx50Flag: true }) return;
-        GameLinks.MultiplierControl?.ResetPreviousMultiplierFromx50();
+        Multiplier_Button?.ResetPreviousMultiplierFromx50();
         game.clearx50Flag = false;
     }
 }
