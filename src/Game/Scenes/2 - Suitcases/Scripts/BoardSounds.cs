@@ -45,6 +45,17 @@ public class BoardSounds : Behaviour
     {
         if (GameLinks.Audio is { } audio)
         {
+            // the open clips are one list in the sound bank: the tier picks its entry
+            int open = name == CaseOpen0 ? 0 : name == CaseOpen1 ? 1 : name == CaseOpen2 ? 2 : -1;
+            if (open >= 0 && audio is AudioManager manager && ZELT_SoundSystem.Instance is { IsDestroyed: false } bank)
+            {
+                var clips = bank.GetClips("caseOpenClips");
+                if (clips.Count > 0)
+                {
+                    manager.PlaySound_2D(clips[Math.Min(open, clips.Count - 1)], volume);
+                    return;
+                }
+            }
             audio.PlayEffect(name, volume, 1f, 1f, 0f);
             return;
         }
