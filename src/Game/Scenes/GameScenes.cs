@@ -1,5 +1,6 @@
 using Engine;
 using LuckyLatches.Scenes.Splash;
+using LuckyLatches.Scenes.Suitcases;
 
 namespace LuckyLatches.Scenes;
 
@@ -9,5 +10,6 @@ public static class GameScenes
     public static void RegisterAll(EngineRuntime runtime)
     {
         runtime.RegisterScene(SplashScene.Name, SplashScene.Build);
+        runtime.RegisterScene(SuitcasesScene.Name, SuitcasesScene.Build);
     }
 }

@@ -49,6 +49,8 @@ public static class GlobalConstants
     public const string PP_SavedOpeningNumber = "SavedOpeningNumber";
     public const string PP_PreviousMoneyAmount = "PreviousMoneyAmount";
     public const string PP_Suitcases_SaveData_Backup = "Suitcases_SaveData_Backup";
+    /// <summary>Free openings before the payment: the rollback gives a spent one back.</summary>
+    public const string PP_PreviousFreeSpinsAmount = "PreviousFreeSpinsAmount";
     public const string PP_RateShown = "RateShown";
     public const string PP_DealsDateTime = "PP_DealStartDate";
     public const string PP_RewardedDeal = "PP_Rewarded";

@@ -21,6 +21,7 @@ public class GlobalConstantsTests
         ["PP_SavedOpeningNumber"] = "SavedOpeningNumber",
         ["PP_PreviousMoneyAmount"] = "PreviousMoneyAmount",
         ["PP_Suitcases_SaveData_Backup"] = "Suitcases_SaveData_Backup",
+        ["PP_PreviousFreeSpinsAmount"] = "PreviousFreeSpinsAmount",
         ["PP_RateShown"] = "RateShown",
         ["PP_DealsDateTime"] = "PP_DealStartDate",
         ["PP_RewardedDeal"] = "PP_Rewarded",

@@ -9,10 +9,12 @@ namespace Game.Tests.Economy;
 /// </summary>
 public sealed class ManagersFixture : IDisposable
 {
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
 
-    public ManagersFixture()
+    /// <summary>A fresh temporary store, or the store of an earlier run when a data folder is given.</summary>
+    public ManagersFixture(string? dataDir = null)
     {
+        Host = new HeadlessHost(dataDir);
         ZELT_GameManager.ResetStaticState();
         GameLinks.Clear();
         GameAnalytics.ClearSent();
