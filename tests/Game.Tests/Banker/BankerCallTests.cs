@@ -16,6 +16,8 @@ public class BankerCallTests
     public void Three_suitcases_at_x3_count_up_show_the_badge_and_pay_the_multiplied_sum()
     {
         using var f = new BankerFixture(new[] { 1000, 5000, 20000 });
+        var quests = new FakeQuests();
+        GameLinks.Quests = quests;
         int before = f.Money;
         f.CallAndWaitForSuitcases(multiplier: 3);
         Assert.Equal(1, f.PopupOpenedCount);
@@ -37,6 +39,14 @@ public class BankerCallTests
         Assert.Equal(78000, f.Telephone.LastPayment);
         Assert.False(f.Telephone.IsTelephoneActive);
         Assert.False(f.Telephone.TelephoneScenary!.ActiveSelf);
+        Assert.Equal(new[] { (QuestType.CompleteBanker, 1) }, quests.Progress);
+    }
+
+    private sealed class FakeQuests : IQuestsLink
+    {
+        public readonly List<(QuestType, int)> Progress = new();
+        public void FlushPendingQuestProgress() { }
+        public void ProgressInQuest(QuestType type, int amount) => Progress.Add((type, amount));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class BankerFixture : IDisposable
 {
     public ManagersFixture Managers { get; } = new();
     public ZELT_Telephone Telephone { get; }
-    public List<(int amount, TelephoneSuitcase.MoneyQuantity tier)> Table { get; set; }
+    public List<(int amount, TelephoneMoneyQuantity tier)> Table { get; set; }
     public int PopupOpenedCount { get; private set; }
 
     public HeadlessHost Host => Managers.Host;
@@ -37,11 +37,11 @@ public sealed class BankerFixture : IDisposable
     }
 
     /// <summary>A table whose hand-out (always the last entry) gives <paramref name="first"/> in order.</summary>
-    public static List<(int, TelephoneSuitcase.MoneyQuantity)> MakeTable(int[] first, int size)
+    public static List<(int, TelephoneMoneyQuantity)> MakeTable(int[] first, int size)
     {
-        var table = new List<(int, TelephoneSuitcase.MoneyQuantity)>();
-        for (int i = 0; i < size - first.Length; i++) table.Add((10 * (i + 1), TelephoneSuitcase.MoneyQuantity.Low));
-        for (int i = first.Length - 1; i >= 0; i--) table.Add((first[i], TelephoneSuitcase.MoneyQuantity.High));
+        var table = new List<(int, TelephoneMoneyQuantity)>();
+        for (int i = 0; i < size - first.Length; i++) table.Add((10 * (i + 1), TelephoneMoneyQuantity.Low));
+        for (int i = first.Length - 1; i >= 0; i--) table.Add((first[i], TelephoneMoneyQuantity.High));
         return table.Take(size).ToList();
     }
 

@@ -11,14 +11,6 @@ using Engine.UI;
 /// </summary>
 public class TelephoneSuitcase : Behaviour
 {
-    /// <summary>How much a prize looks like: a note, a bundle, a pile.</summary>
-    public enum MoneyQuantity
-    {
-        Low = 0,
-        Mid = 1,
-        High = 2,
-    }
-
     public const float OpenEffectDelay = 0.12f;
 
     public ZELT_Telephone? TelephoneManager;
@@ -37,7 +29,7 @@ public class TelephoneSuitcase : Behaviour
     public Color UnopenedPrizeTextColor = Color.FromBytes(214, 220, 232);
     public bool Opened;
     public int Prize;
-    public MoneyQuantity Tier;
+    public TelephoneMoneyQuantity Tier;
     public List<GameObject> DestroyOnDisable = new();
     public int unopenedPrizeYOffset = -12;
 
@@ -67,7 +59,7 @@ public class TelephoneSuitcase : Behaviour
         manager.OpenSuitcase(amount);
     }
 
-    public void SetSuitcasePrize(ZELT_Telephone manager, int PrizeAmount, MoneyQuantity quantity)
+    public void SetSuitcasePrize(ZELT_Telephone manager, int PrizeAmount, TelephoneMoneyQuantity quantity)
     {
         TelephoneManager = manager;
         PlayReset();
@@ -118,7 +110,7 @@ public class TelephoneSuitcase : Behaviour
     }
 
     /// <summary>Greys the suitcase, hides its "?" and then shows the prize it held (not paid).</summary>
-    public void RevealAsUnopened(Color startTint, Color endTint, Func<(int amount, MoneyQuantity tier)?> prize)
+    public void RevealAsUnopened(Color startTint, Color endTint, Func<(int amount, TelephoneMoneyQuantity tier)?> prize)
     {
         usesOwnTint = true;
         foreach (var r in renderers) r.Color = startTint;
@@ -148,10 +140,10 @@ public class TelephoneSuitcase : Behaviour
     /// <summary>The suitcase is tinted by the reveal (a reset puts the manager's tint back).</summary>
     public bool HasRevealTint => usesOwnTint;
 
-    private GameObject? TierObject(MoneyQuantity quantity) => quantity switch
+    private GameObject? TierObject(TelephoneMoneyQuantity quantity) => quantity switch
     {
-        MoneyQuantity.Mid => MidQuantity,
-        MoneyQuantity.High => HighQuantity,
+        TelephoneMoneyQuantity.Mid => MidQuantity,
+        TelephoneMoneyQuantity.High => HighQuantity,
         _ => LowQuantity,
     };
 

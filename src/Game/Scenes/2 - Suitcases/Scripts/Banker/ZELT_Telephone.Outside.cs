@@ -12,10 +12,23 @@ public partial class ZELT_Telephone
     public const string SoundButtonClick = "genericTapClip";
     public const string SoundLockedButton = "clickLockedButtonWhileRouletteClip";
 
-    private IReadOnlyList<(int amount, TelephoneSuitcase.MoneyQuantity tier)> LevelPrizeTable() =>
-        Array.Empty<(int, TelephoneSuitcase.MoneyQuantity)>();
+    /// <summary>The banker prizes of the level the board plays, in the order they were entered.</summary>
+    private static IReadOnlyList<(int amount, TelephoneMoneyQuantity tier)> LevelPrizeTable()
+    {
+        var board = ZELT_Suitcases.Instance is { IsDestroyed: false } b ? b : null;
+        var level = board != null
+            ? board.GetCurrentLevelProbabilityData()
+            : ZELT_ProbabilityData_ScriptableObject.Shared.GetLevel(ZELT_GameManager.RoomLevel);
+        if (level == null) return Array.Empty<(int, TelephoneMoneyQuantity)>();
+        return level.TelephonePrizes.Where(p => p != null).Select(p => (p.Amount, p.Tier)).ToList();
+    }
 
-    private int[]? RiggedTelephonePositions() => null;
+    /// <summary>The rigged opening's banker positions; null when the opening does not rig the banker.</summary>
+    private static int[]? RiggedTelephonePositions()
+    {
+        var board = GameLinks.BoardControl;
+        return board != null && board.IsTelephoneRigged() ? board.GetRiggedTelephonePrizes() : null;
+    }
 
     private static ZELT_SoundSystem? Sounds => ZELT_SoundSystem.Instance is { IsDestroyed: false } s ? s : null;
     private static AudioManager? Audio => AudioManager.Instance is { IsDestroyed: false } a ? a : null;
@@ -38,7 +51,8 @@ public partial class ZELT_Telephone
 
     private static void PlayPreviousMusic() => Audio?.PlayPreviousMusic();
 
-    private bool RewardedAdLoaded() => true;
+    // until rewarded ads exist the offer is still shown, with its deal marked unavailable
+    private static bool RewardedAdLoaded() => GameLinks.RewardedAds?.RewardedLoaded ?? true;
 
     private void SubscribeRewardedClosed() { }
 
@@ -48,11 +62,14 @@ public partial class ZELT_Telephone
 
     private void HideTutorialHand() { }
 
-    private void AllowAutoOpening() { }
+    private static void AllowAutoOpening() => GameLinks.BoardControl?.AllowAutoOpening();
 
-    private void ClearSpecialSuitcase() { }
+    private static void ClearSpecialSuitcase()
+    {
+        if (ZELT_Suitcases.Instance is { IsDestroyed: false } board) board.isSpecialSuitcase = false;
+    }
 
-    private void ProgressBankerQuest() { }
+    private static void ProgressBankerQuest() => GameLinks.Quests?.ProgressInQuest(QuestType.CompleteBanker, 1);
 
     /// <summary>
     /// Pays the sum through the reward panel and says when it is collected (a tap, or by itself in auto

@@ -13,7 +13,7 @@ using Quorvane;
 /// up, the unopened ones show what they held, and the sum times the opening's multiplier is paid. A
 /// special call goes straight to an offer. The board stays blocked while <see cref="IsTelephoneActive"/>.
 /// </summary>
-public partial class ZELT_Telephone : Singleton<ZELT_Telephone>
+public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
 {
     public delegate void BankerPopupOpened();
 
@@ -29,7 +29,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>
 
     // ---------------- scene data ----------------
 
-    public bool IsTelephoneActive;
+    public bool IsTelephoneActive { get; set; }
     public bool CanOpenSuitcases;
     /// <summary>The banker's set: backdrop and ringing phone; active during a call.</summary>
     public GameObject? TelephoneScenary;
@@ -62,7 +62,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>
     public int AnimatedMoneyCount;
 
     /// <summary>The prize table of the call; the level's banker prizes when not set.</summary>
-    public Func<IReadOnlyList<(int amount, TelephoneSuitcase.MoneyQuantity tier)>>? PrizeTable;
+    public Func<IReadOnlyList<(int amount, TelephoneMoneyQuantity tier)>>? PrizeTable;
     /// <summary>The random source of the hand-out; the engine's when not set.</summary>
     public Func<int, int, int>? Random;
 
@@ -71,8 +71,8 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>
     public int TotalOpenedSuitcases => round.TotalOpenedSuitcases;
     public int OpenedSuitcases => round.OpenedSuitcases;
     public int AccumulatedPrize => round.AccumulatedPrize;
-    public IReadOnlyList<(int amount, TelephoneSuitcase.MoneyQuantity tier)> riggedPrizes => deck.riggedPrizes;
-    public IReadOnlyList<(int amount, TelephoneSuitcase.MoneyQuantity tier)> randomPrizes => deck.randomPrizes;
+    public IReadOnlyList<(int amount, TelephoneMoneyQuantity tier)> riggedPrizes => deck.riggedPrizes;
+    public IReadOnlyList<(int amount, TelephoneMoneyQuantity tier)> randomPrizes => deck.randomPrizes;
     public int riggedPrizesGiven => deck.riggedPrizesGiven;
 
     /// <summary>What the call is doing, for the tests and the debug panel.</summary>
@@ -81,7 +81,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>
     public int LastPayment { get; private set; }
 
     private readonly BankerRound round = new();
-    private BankerPrizeDeck<(int amount, TelephoneSuitcase.MoneyQuantity tier)> deck = new();
+    private BankerPrizeDeck<(int amount, TelephoneMoneyQuantity tier)> deck = new();
     private Tween? offerTween;
     private Tween? countTween;
     private bool exiting;
@@ -92,6 +92,12 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>
     {
         Instance = null;
         OnBankerPopupOpened = null;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        GameLinks.Banker = this;
     }
 
     protected override void OnDisable()
@@ -204,7 +210,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>
         if (clips >= 0 && clips < BankerRound.SuitcasesPerSet)
             Log.Error($"[ZELT_Telephone] {clips} banker click sounds for {BankerRound.SuitcasesPerSet} openings a set; the last one repeats");
 
-        deck = new BankerPrizeDeck<(int amount, TelephoneSuitcase.MoneyQuantity tier)>(Random);
+        deck = new BankerPrizeDeck<(int amount, TelephoneMoneyQuantity tier)>(Random);
         deck.Setup(entries, RiggedTelephonePositions());
         for (int i = 0; i < TelephoneSuitcases.Length; i++)
         {
@@ -216,7 +222,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>
         round.Start(inPlay);
     }
 
-    public (int amount, TelephoneSuitcase.MoneyQuantity tier) GetPrize() => deck.GetPrize();
+    public (int amount, TelephoneMoneyQuantity tier) GetPrize() => deck.GetPrize();
 
     public static void Shuffle<T>(IList<T> list) => BankerPrizeDeck<T>.Shuffle(list, EngineRandom.Range);
 
@@ -416,7 +422,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>
     }
 
     // the reveal never asks for more prizes than were dealt, but a short table must not throw mid-call
-    private (int amount, TelephoneSuitcase.MoneyQuantity tier)? NextRevealPrize()
+    private (int amount, TelephoneMoneyQuantity tier)? NextRevealPrize()
     {
         if (deck.Remaining > 0) return deck.GetPrize();
         Log.Error("[ZELT_Telephone] " + BankerPrizeDeck<int>.ExhaustedMessage + " The suitcase shows no prize.");
