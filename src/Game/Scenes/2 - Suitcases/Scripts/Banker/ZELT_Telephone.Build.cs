@@ -47,6 +47,7 @@ public partial class ZELT_Telephone
         // ---- the set: backdrop, halo and the phone ----
         var set = UiFactory.CreateRect("TelephoneScenary", c);
         set.Fill();
+        set.GameObject.AddComponent<CanvasGroup>();
         telephone.TelephoneScenary = set.GameObject;
         var backdrop = UiFactory.CreateDim("Backdrop", set, 0.88f);
         backdrop.Color = Night.WithAlpha(0.9f);
@@ -137,13 +138,17 @@ public partial class ZELT_Telephone
         // ---- the offer ----
         telephone.BankerDealPopup = BuildDealPopup(set, telephone);
 
-        // ---- the coins that fly to the money counter ----
+        // ---- the coins that fly to the money counter, over the board once the set has faded ----
         var attractorTarget = UiFactory.CreateRect("DollarsAttractor", c);
-        attractorTarget.Place(new Vector2(0f, 1f), new Vector2(170, -90), new Vector2(80, 80));
+        var money = BoardHud.MoneyTarget;
+        attractorTarget.Place(new Vector2(0f, 1f), new Vector2(money.X, -money.Y), new Vector2(80, 80));
         telephone.DollarsAttractor_RectTransform = attractorTarget;
-        var coins = sumPlate.GameObject.AddComponent<UiParticleAttractor>();
+        var coinsFrom = UiFactory.CreateRect("CollectFinalPrize", c);
+        coinsFrom.Place(UiFactory.Centre, new Vector2(0, 300), new Vector2(200, 200));
+        var coins = coinsFrom.GameObject.AddComponent<UiParticleAttractor>();
         coins.Sprite = GameSprites.Coin(64);
         coins.StartSize = new FloatRange(56f, 76f);
+        coins.Radius = 60f;
         coins.FlightTime = 0.7f;
         coins.AttractToTransform = attractorTarget;
         telephone.CollectFinalPrize = coins;

@@ -189,6 +189,12 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     private void ShowSet()
     {
         TelephoneScenary?.SetActive(true);
+        if (TelephoneScenary?.GetComponent<CanvasGroup>() is { } group)
+        {
+            Tween.Kill(group);
+            group.Alpha = 0f;
+            group.TweenFade(1f, 0.3f).SetId(TweenId);
+        }
         BankerCamera?.SetActive(true);
         FinalMultiplier?.SetActive(false);
         StartRinging();
@@ -384,6 +390,8 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     {
         PlayPreviousMusic();
         CloseBankerPopup();
+        // the set fades away so the payment lands on the board
+        if (TelephoneScenary?.GetComponent<CanvasGroup>() is { } group) group.TweenFade(0f, 0.4f).SetId(TweenId);
         IsTelephoneActive = false;
         CancelInvokes();
         ZELT_GameManager.ToggleScrollInput(true);
