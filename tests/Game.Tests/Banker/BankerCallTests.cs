@@ -221,6 +221,52 @@ public class BankerCallTests
     }
 
     [Fact]
+    public void A_paid_energy_deal_shows_100_energy_on_the_reward_panel()
+    {
+        using var f = new BankerFixture();
+        var panel = EngineObject.Instantiate<ZELT_CollectPrizes>(ZELT_CollectPrizes.PanelTemplate);
+        f.Host.Frames(1);
+        f.Telephone.SetDealType(PhoneDealType.Energy100Deal);
+        f.Telephone.IsTelephoneActive = true;
+        f.Telephone.CallSpecialBanker();
+        f.Host.RunUntil(() => f.Telephone.BankerDealPopup!.IsOpen, 200);
+
+        f.Telephone.Energy100RewardedDeal();
+        Assert.Equal("SpecialBanker100Energy", Assert.Single(GameAnalytics.Sent, e => e.Name == "ad_reward_custom")["type"]);
+        var tile = Assert.Single(panel.instantiatedPrizes).GetComponent<CollectPrize>()!;
+        Assert.Equal((PrizeType.Energy, 100), (tile.PrizeData.Type, tile.PrizeData.PrizeAmount));
+        Assert.True(f.RunUntilIdle());
+        Assert.False(f.Managers.Game.RewardedTelephone100EnergySaidNo);
+        // a reward that arrives after the call ended does nothing
+        f.Telephone.Energy100RewardedDeal();
+        Assert.Single(GameAnalytics.Sent, e => e.Name == "ad_reward_custom");
+    }
+
+    [Fact]
+    public void An_ad_closed_without_reward_lets_the_offer_drain_on_and_then_refuses_it()
+    {
+        using var f = new BankerFixture();
+        f.CallAndWaitForSuitcases();
+        f.OpenSuitcases(0, 1, 2);
+        f.Host.RunUntil(() => f.Telephone.BankerDealPopup!.IsOpen, 120);
+        f.Host.RunSeconds(1.8f);
+        // the deal was pressed and the ad showed (the ads build will do this part)
+        f.Telephone.dealClicked = true;
+        f.Telephone.CancelInvokes();
+        f.Host.RunSeconds(1f);
+        float left = f.Telephone.OfferTimeSlider!.Value;
+
+        f.Telephone.OnRewardedAdClosed();
+        f.Host.RunSeconds(left - 0.3f);
+        Assert.Equal(BankerCallPhase.Deal, f.Telephone.Phase);
+        f.Telephone.ClickNoDeal(); // answered already: nothing
+        Assert.Equal(BankerCallPhase.Deal, f.Telephone.Phase);
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(BankerCallPhase.Exiting, f.Telephone.Phase);
+        Assert.InRange(f.Telephone.OfferTimeSlider.Value, 0f, 0.05f);
+    }
+
+    [Fact]
     public void A_listener_that_throws_does_not_keep_the_others_from_the_banker_panel()
     {
         using var f = new BankerFixture();

@@ -147,6 +147,27 @@ public class BankerOnBoardTests
         Assert.True(f.Host.RunUntil(() => t.Phase == BankerCallPhase.Idle, 900));
     }
 
+    [Fact]
+    public void A_paid_x50_deal_of_a_special_call_sets_x50_for_the_next_opening_and_locks_the_button()
+    {
+        var (f, t) = Start(Tables.Level(l => l.RiggedOpenings.Add(Tables.Rigged(1, SuitcaseTypes.SpecialTelephone))));
+        using var _ = f;
+        int money = f.Economy.MoneyAmount();
+        f.TapSuitcase(0);
+        Assert.True(f.Host.RunUntil(() => t.BankerDealPopup!.IsOpen, 600));
+        Assert.True(t.BankerDealPopup!.x50MultDeal!.ActiveSelf);
+
+        t.x50RewardedDeal();
+        Assert.Equal("SpecialBankerX50", Assert.Single(GameAnalytics.Sent, e => e.Name == "ad_reward_custom")["type"]);
+        Assert.True(f.Host.RunUntil(() => t.Phase == BankerCallPhase.Idle, 600));
+        Assert.Equal(50, ZELT_GameManager.Variable_Multiplier);
+        Assert.True(f.Game.MultiplierButton_Block_Input);
+        Assert.Equal(money, f.Economy.MoneyAmount());
+        Assert.False(f.Game.OpeningProtection);
+        Assert.False(f.Board.isSpecialSuitcase);
+        Assert.True(ZELT_GameManager.Input_Enabled);
+    }
+
     private sealed class NoAds : IRewardedAdsLink
     {
         public bool RewardedLoaded => false;

@@ -93,5 +93,19 @@ public partial class ZELT_Telephone
         panel.ShowPanel(new List<Prize> { new(PrizeType.Money, final) }, false, true);
     }
 
+    private static void ForceMultiplierx50()
+    {
+        if (ZELT_Suitcases.Instance is { IsDestroyed: false, multiplierButton: { IsDestroyed: false } button }) button.ForceMultiplierx50();
+        else Log.Warning("[ZELT_Telephone] no multiplier control on the board: the x50 deal cannot be applied");
+    }
+
+    /// <summary>A deal's energy, shown and credited by the reward panel; credited at once without one.</summary>
+    private static void GiveEnergy(int amount)
+    {
+        if (ZELT_CollectPrizes.Instance is { IsDestroyed: false } panel)
+            panel.ShowPanel(new List<Prize> { new(PrizeType.Energy, amount) }, false, true);
+        else Game?.EarnEnergy(amount, false);
+    }
+
     public static string FormatNumberShort(long number) => ZELT_GameManager.FormatNumberShort(number);
 }

@@ -537,15 +537,36 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         if (!IsTelephoneActive) return;
         CancelInvoke(nameof(NoDeal));
         DealPaid("Banker");
-        round.TakeDeal();
         Phase = BankerCallPhase.Opening;
         CanOpenSuitcases = true;
         CheckSuitcaseTimeout();
     }
 
+    /// <summary>The reward of the special x50 deal: the next opening plays at x50, the button locked until it returns.</summary>
+    public void x50RewardedDeal()
+    {
+        if (!IsTelephoneActive) return;
+        DealPaid("SpecialBankerX50");
+        ForceMultiplierx50();
+        CancelInvoke();
+        ExitSpecialBanker();
+    }
+
+    /// <summary>The reward of the special energy deal: 100 energy through the reward panel.</summary>
+    public void Energy100RewardedDeal()
+    {
+        if (!IsTelephoneActive) return;
+        DealPaid("SpecialBanker100Energy");
+        GiveEnergy(100);
+        CancelInvoke();
+        ExitSpecialBanker();
+    }
+
     private void DealPaid(string type)
     {
         RewardedAdSuccess = true;
+        round.TakeDeal();
+        CanOpenSuitcases = true;
         offerTween?.Kill();
         CloseBankerDeal();
         GameAnalytics.Send("ad_reward_custom", new[]
