@@ -1,4 +1,5 @@
 using Engine;
+using LuckyLatches.Scenes.Loading;
 using LuckyLatches.Scenes.Splash;
 
 namespace LuckyLatches.Scenes;
@@ -6,8 +7,23 @@ namespace LuckyLatches.Scenes;
 /// <summary>Every scene of the game, in build order. A new scene is one more line here.</summary>
 public static class GameScenes
 {
+    /// <summary>The game scenes that are still plain stand-ins with a way back to the suitcases.</summary>
+    public static readonly IReadOnlyList<global::Scenes> PlaceholderScenes = new[]
+    {
+        global::Scenes.Build, global::Scenes.Levels, global::Scenes.Raid,
+        global::Scenes.Pachinko, global::Scenes.Tablero, global::Scenes.Cards,
+    };
+
     public static void RegisterAll(EngineRuntime runtime)
     {
         runtime.RegisterScene(SplashScene.Name, SplashScene.Build);
+        runtime.RegisterScene(LoadingScene.Name, LoadingScene.Build);
+        foreach (var scene in PlaceholderScenes)
+            runtime.RegisterScene(SceneNames.Of(scene), PlaceholderScene.For(scene));
+
+        // the board registers the real main scene; until it does, a plain one keeps the flow whole
+        var main = SceneNames.Of(global::Scenes.Suitcases);
+        if (!SceneManager.BuildList.Contains(main))
+            runtime.RegisterScene(main, PlaceholderScene.For(global::Scenes.Suitcases));
     }
 }

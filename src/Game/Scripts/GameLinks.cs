@@ -58,6 +58,25 @@ public interface IHapticsLink
     void Warning();
 }
 
+/// <summary>The analytics and remote-configuration service the loading sequence waits for.</summary>
+public interface IRemoteConfigServiceLink
+{
+    bool IsInitialized();
+}
+
+/// <summary>The level and furniture preparation the loading sequence runs once the schedule is known.</summary>
+public interface ILevelProgressLink
+{
+    void ApplyLevelOrderFromRemoteConfig();
+    void SyncLevelsWithPlayerProgress();
+    void InitializeFurnitureDataForLevel(int levelIndex);
+}
+
+public interface ITutorialLink
+{
+    void FirstTimeTutorial_Suitcases();
+}
+
 public static class GameLinks
 {
     private static IEventScheduleLink? eventSchedule;
@@ -68,6 +87,9 @@ public static class GameLinks
     private static ISettingsLink? settings;
     private static IGameAudioLink? audio;
     private static IHapticsLink? haptics;
+    private static IRemoteConfigServiceLink? remoteConfig;
+    private static ILevelProgressLink? levels;
+    private static ITutorialLink? tutorial;
 
     public static IEventScheduleLink? EventSchedule { get => Live(eventSchedule); set => eventSchedule = value; }
     public static IBoardLink? Board { get => Live(board); set => board = value; }
@@ -77,6 +99,9 @@ public static class GameLinks
     public static ISettingsLink? Settings { get => Live(settings); set => settings = value; }
     public static IGameAudioLink? Audio { get => Live(audio); set => audio = value; }
     public static IHapticsLink? Haptics { get => Live(haptics); set => haptics = value; }
+    public static IRemoteConfigServiceLink? RemoteConfig { get => Live(remoteConfig); set => remoteConfig = value; }
+    public static ILevelProgressLink? Levels { get => Live(levels); set => levels = value; }
+    public static ITutorialLink? Tutorial { get => Live(tutorial); set => tutorial = value; }
 
     /// <summary>Forgets every link (a new run, or a test).</summary>
     public static void Clear()
@@ -89,6 +114,9 @@ public static class GameLinks
         settings = null;
         audio = null;
         haptics = null;
+        remoteConfig = null;
+        levels = null;
+        tutorial = null;
     }
 
     private static T? Live<T>(T? link) where T : class =>
