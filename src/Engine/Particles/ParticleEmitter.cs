@@ -11,10 +11,23 @@ namespace Engine.Particles;
 /// it is the UI attractor: each particle spreads out for SpreadTime, then flies to the target
 /// over FlightTime and is reported on arrival; see <see cref="OnParticleArrived"/>.
 /// </summary>
-public class ParticleEmitter : Behaviour
+public class ParticleEmitter : Behaviour, ICanvasContent
 {
     /// <summary>How a transform maps to a reference-space point; the UI layer can replace it with its canvas mapping.</summary>
-    public static Func<Transform, Vector2> ScreenPointOf { get; set; } = t => new Vector2(t.Position.X, t.Position.Y);
+    public static Func<Transform, Vector2> ScreenPointOf { get; set; } = DefaultScreenPoint;
+
+    /// <summary>UI objects by their rectangle's centre, world objects through the main camera.</summary>
+    public static Vector2 DefaultScreenPoint(Transform t)
+    {
+        if (t is RectTransform rt) return rt.ScreenRect.Center;
+        var camera = Camera.Main;
+        if (camera != null)
+        {
+            var p = camera.WorldToScreenPoint(t.Position);
+            return new Vector2(p.X, p.Y);
+        }
+        return new Vector2(t.Position.X, t.Position.Y);
+    }
 
     private sealed class Emission
     {
@@ -353,6 +366,11 @@ public class ParticleEmitter : Behaviour
 
     // ---------------- drawing ----------------
 
+    /// <summary>Inside a canvas the emitter is drawn in the canvas's order, over what comes before it.</summary>
+    public void DrawInCanvas(IGraphics graphics, float alpha) => DrawParticles(graphics);
+
+    internal bool InsideCanvas => GetComponentInParent<Engine.UI.Canvas>() != null;
+
     internal void DrawParticles(IGraphics g)
     {
         foreach (var p in particles)
@@ -428,7 +446,8 @@ public sealed class ParticleSystem : EngineSystem
 
     protected internal override void Draw(IGraphics graphics)
     {
-        foreach (var e in emitters.Where(e => e.IsActiveAndEnabled).OrderBy(e => e.SortingOrder).ToArray())
+        // emitters inside a canvas are drawn by the canvas, in its order
+        foreach (var e in emitters.Where(e => e.IsActiveAndEnabled && !e.InsideCanvas).OrderBy(e => e.SortingOrder).ToArray())
         {
             try { e.DrawParticles(graphics); }
             catch (Exception ex) { Log.Error($"Exception while drawing the particles of '{e.Name}': {ex}"); }

@@ -11,3 +11,12 @@ public interface IAlphaTarget
 {
     float Alpha { get; set; }
 }
+
+/// <summary>
+/// Something that is not a UI graphic but draws inside a canvas at its place in the hierarchy
+/// (particles flying over a popup, for one).
+/// </summary>
+public interface ICanvasContent
+{
+    void DrawInCanvas(IGraphics graphics, float alpha);
+}

@@ -177,6 +177,11 @@ public sealed class CanvasSystem : EngineSystem
 
         for (int i = 0; i < comps.Count; i++)
         {
+            if (drawTarget != null && comps[i] is ICanvasContent content && comps[i] is Behaviour b && b.IsActiveAndEnabled && alpha > 0f)
+            {
+                content.DrawInCanvas(drawTarget, alpha);
+                continue;
+            }
             if (comps[i] is not Graphic gr || !gr.Enabled || gr.IsDestroyed) continue;
             if (drawTarget != null) DrawGraphic(gr, localRect, m, alpha);
             else if (hits != null && blocks && gr.RaycastTarget) HitGraphic(gr, localRect, m);

@@ -58,12 +58,6 @@ public interface IHapticsLink
     void Warning();
 }
 
-/// <summary>The analytics and remote-configuration service the loading sequence waits for.</summary>
-public interface IRemoteConfigServiceLink
-{
-    bool IsInitialized();
-}
-
 /// <summary>The level and furniture preparation the loading sequence runs once the schedule is known.</summary>
 public interface ILevelProgressLink
 {
@@ -87,7 +81,6 @@ public static class GameLinks
     private static ISettingsLink? settings;
     private static IGameAudioLink? audio;
     private static IHapticsLink? haptics;
-    private static IRemoteConfigServiceLink? remoteConfig;
     private static ILevelProgressLink? levels;
     private static ITutorialLink? tutorial;
 
@@ -99,7 +92,6 @@ public static class GameLinks
     public static ISettingsLink? Settings { get => Live(settings); set => settings = value; }
     public static IGameAudioLink? Audio { get => Live(audio); set => audio = value; }
     public static IHapticsLink? Haptics { get => Live(haptics); set => haptics = value; }
-    public static IRemoteConfigServiceLink? RemoteConfig { get => Live(remoteConfig); set => remoteConfig = value; }
     public static ILevelProgressLink? Levels { get => Live(levels); set => levels = value; }
     public static ITutorialLink? Tutorial { get => Live(tutorial); set => tutorial = value; }
 
@@ -114,7 +106,6 @@ public static class GameLinks
         settings = null;
         audio = null;
         haptics = null;
-        remoteConfig = null;
         levels = null;
         tutorial = null;
     }

@@ -25,6 +25,24 @@ public static class GameManagers
 
     public static readonly Template RandomManagerTemplate = Manager<RandomManager>("RandomManager");
 
+    // texts before anything that shows them; Spanish players fall back to English for a missing text
+    public static readonly Template LocalizationTemplate = Manager<Localization>("Localization", l =>
+    {
+        l._languages = new List<LanguageCode> { LanguageCode.English, LanguageCode.Spanish };
+        l._fallbackLanguages = new[] { new Localization.FallbackLanguage(LanguageCode.Spanish, LanguageCode.English) };
+    });
+
+    // analytics first among the services: events sent while it checks its dependencies are held, not lost
+    public static readonly Template EventManagerTemplate = Manager<EventManager>("EventManager");
+    public static readonly Template FirebaseManagerTemplate = Manager<FirebaseManager>("FirebaseManager");
+    public static readonly Template SingularManagerTemplate = Manager<SingularManager>("SingularManager");
+
+    // The bank first, so the audio manager finds its clips from the first frame.
+    public static readonly Template SoundSystemTemplate = Manager<ZELT_SoundSystem>("ZELT_SoundSystem",
+        m => m.bankAsset = ZELT_SoundSystem.DefaultBankAsset);
+
+    public static readonly Template AudioManagerTemplate = Manager<AudioManager>("AudioManager");
+
     public static readonly Template SceneTransitionsTemplate = Manager<ZELT_SceneTransitions>("ZELT_SceneTransitions", FlowManagers.BuildSceneTransitions);
     public static readonly Template TweenCleanerTemplate = Manager<TweenCleaner>("TweenCleaner");
     public static readonly Template PopupManagerTemplate = Manager<PopupManager>("PopupManager", FlowManagers.BuildPopupManager);
@@ -32,7 +50,6 @@ public static class GameManagers
     // the services the loading sequence waits for (stand-ins until their own work lands)
     public static readonly Template AdsManagerTemplate = Manager<AdsManager>("AdsManager");
     public static readonly Template ConsentManagerTemplate = Manager<ConsentManager>("ConsentManager");
-    public static readonly Template RemoteConfigServiceTemplate = Manager<RemoteConfigService>("RemoteConfigService");
     public static readonly Template EventsTimerManagerTemplate = Manager<ZELT_EventsTimerManager>("ZELT_EventsTimerManager");
     public static readonly Template AdsSystemTemplate = Manager<AdsSystem>("AdsSystem");
     public static readonly Template RemoteIAPDealsTemplate = Manager<RemoteIAPDeals>("RemoteIAPDeals");
@@ -44,12 +61,17 @@ public static class GameManagers
         EconomyManagerTemplate,
         GameManagerTemplate,
         RandomManagerTemplate,
+        LocalizationTemplate,
+        EventManagerTemplate,
+        FirebaseManagerTemplate,
+        SingularManagerTemplate,
+        SoundSystemTemplate,
+        AudioManagerTemplate,
         SceneTransitionsTemplate,
         TweenCleanerTemplate,
         PopupManagerTemplate,
         AdsManagerTemplate,
         ConsentManagerTemplate,
-        RemoteConfigServiceTemplate,
         EventsTimerManagerTemplate,
         AdsSystemTemplate,
         RemoteIAPDealsTemplate,

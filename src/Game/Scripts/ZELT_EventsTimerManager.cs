@@ -14,7 +14,8 @@ public class ZELT_EventsTimerManager : Singleton<ZELT_EventsTimerManager>, IEven
     protected override void Awake()
     {
         base.Awake();
-        GameLinks.EventSchedule = this;
+        // a schedule already linked (a test's own) is kept
+        GameLinks.EventSchedule ??= this;
     }
 
     public void InitEventsFromRemoteConfig()

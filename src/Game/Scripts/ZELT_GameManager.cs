@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Particles;
 
 /// <summary>
 /// The global game state: the multiplier, the room level, the input gates and tutorial flags every
@@ -82,6 +83,8 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     public bool RewardedTelephonex50SaidNo;
     public bool RewardedTelephone100EnergySaidNo;
     public bool clearx50Flag;
+    /// <summary>The multiplier selected before the banker's x50 deal; kept here so a new scene's control can restore it.</summary>
+    public Multiplier previousMultiplierBeforex50 = Multiplier.x1;
     public bool FORCE_LOCAL_SPECIAL_ORDER = true;
     public bool DebuggingPanel;
     public GameObject? DebugHolder;
@@ -412,6 +415,28 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     /// <summary>The active scene's name, for analytics parameters.</summary>
     public static string GetSceneForEvents() => SceneManager.GetActiveScene().Name;
 
+    /// <summary>
+    /// Whole number with its thousands grouped by ".", whatever the device's culture (one million
+    /// reads 1.000.000). The money label writes every step of its count with this, so the text it
+    /// shows is never read back as a number.
+    /// </summary>
+    public static string FormatNumberWithDots(int number) =>
+        number.ToString("N0", CultureInfo.InvariantCulture).Replace(",", ".");
+
+    /// <summary>
+    /// The short form: 1500 reads 1.5k, 2,340,000,000 reads 2.3B; at most one decimal, rounded, so
+    /// 999,950 reads 1000k. Numbers under 1000 and negative ones are written plain.
+    /// </summary>
+    public static string FormatNumberShort(long number)
+    {
+        if (number >= 1_000_000_000) return Short(number / 1e9) + "B";
+        if (number >= 1_000_000) return Short(number / 1e6) + "M";
+        if (number >= 1000) return Short(number / 1e3) + "k";
+        return number.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string Short(double quotient) => quotient.ToString("0.#", CultureInfo.InvariantCulture);
+
     /// <summary>"level" and the index with at least three digits: 0 gives level000, 1234 gives level1234.</summary>
     public static string GetLevelRoomLevelForEvents(int levelIndex) =>
         "level" + levelIndex.ToString("000.##", CultureInfo.InvariantCulture);
@@ -426,5 +451,17 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
         float total = burstAmount * baseInterval;
         if (total > maxDuration) return (maxDuration / burstAmount, maxDuration);
         return (baseInterval, Math.Max(total, minDuration));
+    }
+
+    /// <summary>
+    /// Rewrites an emitter's bursts as one particle per unit, spread as <see cref="PlanParticleBursts"/>
+    /// says; nothing to emit leaves the emitter as it was.
+    /// </summary>
+    public static void SetParticleBursts(ParticleEmitter? emitter, int burstAmount, float baseInterval, float minDuration, float maxDuration)
+    {
+        if (emitter == null || PlanParticleBursts(burstAmount, baseInterval, minDuration, maxDuration) is not { } plan) return;
+        emitter.Bursts.Clear();
+        for (int i = 0; i < burstAmount; i++) emitter.Bursts.Add(new ParticleBurst(i * plan.interval, 1));
+        emitter.Duration = plan.duration;
     }
 }

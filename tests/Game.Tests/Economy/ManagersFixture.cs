@@ -18,6 +18,9 @@ public sealed class ManagersFixture : IDisposable
         GameAnalytics.ClearSent();
         EconomyManager.Instance = null;
         ZELT_GameManager.Instance = null;
+        ZELT_SoundSystem.Instance = null;
+        AudioManager.ResetStaticState();
+        Engine.Audio.Reset();
     }
 
     public EconomyManager Economy => EconomyManager.Instance!;

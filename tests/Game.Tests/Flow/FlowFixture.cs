@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using Engine;
 using Game.Tests.Economy;
 using LuckyLatches.Scenes;
+using Platform;
+using Quorvane;
 
 namespace Game.Tests.Flow;
 
@@ -14,6 +17,34 @@ public sealed class FlowFixture : IDisposable
     {
         ZELT_SceneTransitions.ResetStaticEvents();
         GameScenes.RegisterAll(Host.Runtime);
+        // local services that answer at once, over a remote configuration that fetches
+        Services.Reset();
+        var settings = new PlatformSettings();
+        settings.Analytics.CallbackDelaySeconds = 0;
+        Services.Settings = settings;
+        File.WriteAllText(Path.Combine(Host.DataDir, LocalAnalyticsService.RemoteConfigFileName), "{}");
+        EventManager.Instance = null;
+        FirebaseManager.Instance = null;
+        ConsentManager.Instance = null;
+        AdsManager.Instance = null;
+    }
+
+    /// <summary>
+    /// Runs frames until the analytics service has passed. It answers from worker threads in real
+    /// time, so this sleeps a little between frames; the real-time bound only stops a broken test.
+    /// </summary>
+    public bool WaitForServices() => RunUntilReal(() => FirebaseManager.Instance is { } f && f.IsInitialized());
+
+    public bool RunUntilReal(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (condition()) return true;
+            Host.Frames(1);
+            Thread.Sleep(1);
+        }
+        return condition();
     }
 
     /// <summary>Builds the managers; the hook runs after they exist and before their first frame.</summary>

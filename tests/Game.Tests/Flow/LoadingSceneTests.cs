@@ -35,6 +35,7 @@ public class LoadingSceneTests : IDisposable
     {
         if (tutorialDone) flow.Managers.CompleteFirstTutorial();
         flow.StartManagers(beforeFirstFrame);
+        if (FirebaseManager.Instance!._initializeOnStart) Assert.True(flow.WaitForServices());
         Host.LoadScene(LoadingScene.Name);
     }
 
@@ -117,7 +118,7 @@ public class LoadingSceneTests : IDisposable
     [Fact]
     public void Remote_config_late_by_ten_seconds_blocks_behind_the_popup_until_it_is_ready()
     {
-        Start(beforeFirstFrame: () => RemoteConfigService.Instance!.initialized = false);
+        Start(beforeFirstFrame: () => FirebaseManager.Instance!._initializeOnStart = false);
         Assert.True(Host.RunUntil(() => Steps.Contains("remote config"), 60));
 
         Host.RunSeconds(ZELT_LoadingScene.RemoteConfigTimeOut - 0.2f);
@@ -130,7 +131,8 @@ public class LoadingSceneTests : IDisposable
         Assert.True(NoInternet.isOpen);
         Assert.DoesNotContain("event schedule", Steps);
 
-        RemoteConfigService.Instance!.initialized = true;
+        FirebaseManager.Instance!.StartInitialization();
+        Assert.True(flow.WaitForServices());
         Host.Frames(2);
         Assert.False(NoInternet.isOpen);
         Assert.True(ReachedSuitcases());
@@ -156,7 +158,7 @@ public class LoadingSceneTests : IDisposable
     [Fact]
     public void The_popup_button_reloads_the_scene_and_the_sequence_starts_again()
     {
-        Start(beforeFirstFrame: () => RemoteConfigService.Instance!.initialized = false);
+        Start(beforeFirstFrame: () => FirebaseManager.Instance!._initializeOnStart = false);
         Host.RunSeconds(ZELT_LoadingScene.RemoteConfigTimeOut + 1f);
         Assert.True(NoInternet.isOpen);
         var first = Loading;
@@ -174,7 +176,7 @@ public class LoadingSceneTests : IDisposable
     [Fact]
     public void With_time_scale_ten_the_bounded_waits_run_ten_times_faster()
     {
-        Start(beforeFirstFrame: () => RemoteConfigService.Instance!.initialized = false);
+        Start(beforeFirstFrame: () => FirebaseManager.Instance!._initializeOnStart = false);
         Assert.True(Host.RunUntil(() => Steps.Contains("remote config"), 60));
         Loading.SpeedButton();
         Host.RunSeconds(ZELT_LoadingScene.RemoteConfigTimeOut / 10f + 0.1f);
@@ -231,7 +233,7 @@ public class LoadingSceneTests : IDisposable
         flow.Managers.CompleteFirstTutorial();
         Assert.True(GameApp.Start(Host.Session, null, out var error), error);
         Assert.Equal("Splash", flow.ActiveScene);
-        Assert.True(ReachedSuitcases(60 * 8));
+        Assert.True(flow.RunUntilReal(() => flow.ActiveScene == "Suitcases"));
         foreach (var name in new[] { "Splash", "Loading", "Suitcases", "Build", "Levels", "Raid", "Pachinko", "Tablero", "Album" })
             Assert.Contains(name, SceneManager.BuildList);
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Level == LogLevel.Error);

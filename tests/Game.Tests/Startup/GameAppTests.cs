@@ -27,6 +27,15 @@ public class GameAppTests : IDisposable
     }
 
     [Fact]
+    public void The_game_wide_texts_load_in_english_and_spanish()
+    {
+        fixture.StartManagers();
+        var texts = Quorvane.Localization.Instance!;
+        Assert.DoesNotContain("NOT FOUND", texts.GetText(Quorvane.LanguageCode.English, "collect"));
+        Assert.NotEqual(texts.GetText(Quorvane.LanguageCode.English, "collect"), texts.GetText(Quorvane.LanguageCode.Spanish, "collect"));
+    }
+
+    [Fact]
     public void An_unknown_start_scene_is_refused_with_the_list()
     {
         Assert.False(GameApp.Start(fixture.Host.Session, "Nowhere", out var error));

@@ -1,9 +1,9 @@
 using Engine;
+using Quorvane;
 
 /// <summary>
-/// The game's one way to send an analytics event. It keeps the events of this run (the tests and the
-/// debug panel read them), logs them, and hands them to <see cref="Forward"/>, which the analytics
-/// package sets to its sender when it starts.
+/// The game's one way to send an analytics event: it keeps the events of this run (the tests and the
+/// debug panel read them), logs them, and sends them through the analytics package's EventManager.
 /// </summary>
 public static class GameAnalytics
 {
@@ -22,9 +22,6 @@ public static class GameAnalytics
 
     private static readonly List<SentEvent> sent = new();
 
-    /// <summary>Receives every event: name and text parameters.</summary>
-    public static Action<string, IReadOnlyList<KeyValuePair<string, string>>>? Forward { get; set; }
-
     public static IReadOnlyList<SentEvent> Sent => sent;
 
     public static void Send(string name) => Send(name, Array.Empty<KeyValuePair<string, string>>());
@@ -37,10 +34,9 @@ public static class GameAnalytics
         var ev = new SentEvent(name, parameters.ToArray());
         sent.Add(ev);
         Log.Info($"[GameAnalytics.Send] {name}" + string.Concat(parameters.Select(p => $" {p.Key}={p.Value}")));
-        var forward = Forward;
-        if (forward == null) return;
-        try { forward(name, ev.Parameters); }
-        catch (Exception e) { Log.Error($"[GameAnalytics.Send] {name} could not be forwarded: {e.Message}"); }
+        var events = EventManager.Instance;
+        if (events == null || events.IsDestroyed) return;
+        events.Send(name, ev.Parameters.Select(p => new EventManager.Parameter(p.Key, p.Value)).ToList());
     }
 
     public static void ClearSent() => sent.Clear();

@@ -77,7 +77,7 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
         if (!ConsentPassed) yield return BlockedUntil(() => ConsentPassed);
 
         SetStep("remote config");
-        yield return new WaitUntil(() => GameLinks.RemoteConfig != null);
+        yield return new WaitUntil(() => FirebaseManager.Instance is { IsDestroyed: false });
         yield return new WaitUntilOrSkipAfterTime(RemoteConfigReady, RemoteConfigTimeOut);
         if (!RemoteConfigReady()) yield return BlockedUntil(RemoteConfigReady);
 
@@ -121,7 +121,7 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
         else PlayTutorial();
     }
 
-    private static bool RemoteConfigReady() => GameLinks.RemoteConfig?.IsInitialized() ?? false;
+    private static bool RemoteConfigReady() => FirebaseManager.Instance is { IsDestroyed: false } f && f.IsInitialized();
 
     private static bool ScheduleReady() => ZELT_EventsTimerManager.Instance is { IsDestroyed: false, remoteConfigReady: true };
 

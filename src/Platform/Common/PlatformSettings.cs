@@ -1,0 +1,84 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Engine;
+
+namespace Platform;
+
+/// <summary>
+/// How the local services behave and which application keys they start with, read from
+/// platform-settings.json in the data folder. Keys are only ever handed to the services:
+/// never logged, never written to the service files.
+/// </summary>
+public sealed class PlatformSettings
+{
+    public const string FileName = "platform-settings.json";
+
+    public AnalyticsSettings Analytics { get; set; } = new();
+    public AttributionSettings Attribution { get; set; } = new();
+
+    public sealed class AnalyticsSettings
+    {
+        /// <summary>The dependency check reports the services unavailable.</summary>
+        public bool FailDependencyCheck { get; set; }
+        /// <summary>Every fetch fails as if the service could not be reached.</summary>
+        public bool FailFetch { get; set; }
+        /// <summary>Real seconds a worker takes before it calls back (network latency).</summary>
+        public double CallbackDelaySeconds { get; set; } = 0.25;
+    }
+
+    public sealed class AttributionSettings
+    {
+        /// <summary>The service starts but never reports itself initialised.</summary>
+        public bool NeverInitialize { get; set; }
+        /// <summary>Seconds of the game's wall clock between the start and "initialised".</summary>
+        public double InitializeDelaySeconds { get; set; } = 0.5;
+        public string ApiKey { get; set; } = "";
+        public string ApiSecret { get; set; } = "";
+
+        // Keeps the keys out of any accidental dump of the settings.
+        public override string ToString() =>
+            $"NeverInitialize={NeverInitialize}, InitializeDelaySeconds={InitializeDelaySeconds}, ApiKey={(ApiKey.Length > 0 ? "set" : "unset")}";
+    }
+
+    private static readonly JsonSerializerOptions options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        NumberHandling = JsonNumberHandling.AllowReadingFromString,
+    };
+
+    /// <summary>Reads the settings of a data folder: a missing file gives the defaults, a broken one the defaults and an error line.</summary>
+    public static PlatformSettings Load(string dataPath)
+    {
+        var path = Path.Combine(dataPath, FileName);
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return new PlatformSettings();
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[PlatformSettings] cannot read {FileName} ({e.GetType().Name}); using defaults");
+            return new PlatformSettings();
+        }
+
+        try
+        {
+            var s = JsonSerializer.Deserialize<PlatformSettings>(text, options);
+            if (s == null) throw new JsonException("null settings");
+            s.Analytics ??= new AnalyticsSettings();
+            s.Attribution ??= new AttributionSettings();
+            s.Attribution.ApiKey ??= "";
+            s.Attribution.ApiSecret ??= "";
+            return s;
+        }
+        catch (JsonException e)
+        {
+            // Only the position: the message can quote the text, which may hold a key.
+            Log.Error($"[PlatformSettings] {FileName} is malformed (line {(e.LineNumber ?? 0) + 1}, byte {e.BytePositionInLine ?? 0}); using defaults");
+            return new PlatformSettings();
+        }
+    }
+}

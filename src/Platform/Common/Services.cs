@@ -1,0 +1,51 @@
+using Engine;
+
+namespace Platform;
+
+/// <summary>
+/// Where game code finds the outside services. Each is made on first use from the settings of
+/// the current data folder, and made again when the data folder changes (a new test host);
+/// tests may put their own in place after the host is made.
+/// </summary>
+public static class Services
+{
+    private static readonly object gate = new();
+    private static string? madeFor;
+    private static PlatformSettings? settings;
+    private static IAnalyticsService? analytics;
+    private static IAttributionService? attribution;
+
+    public static PlatformSettings Settings
+    {
+        get { lock (gate) { Refresh(); return settings ??= PlatformSettings.Load(Application.DataPath); } }
+        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; } }
+    }
+
+    public static IAnalyticsService Analytics
+    {
+        get { lock (gate) { Refresh(); return analytics ??= new LocalAnalyticsService(SettingsUnlocked().Analytics); } }
+        set { lock (gate) { Refresh(); analytics = value; } }
+    }
+
+    public static IAttributionService Attribution
+    {
+        get { lock (gate) { Refresh(); return attribution ??= new LocalAttributionService(SettingsUnlocked().Attribution); } }
+        set { lock (gate) { Refresh(); attribution = value; } }
+    }
+
+    /// <summary>Forgets every service and the settings; the next use makes them again.</summary>
+    public static void Reset()
+    {
+        lock (gate) { settings = null; analytics = null; attribution = null; madeFor = null; }
+    }
+
+    private static PlatformSettings SettingsUnlocked() => settings ??= PlatformSettings.Load(Application.DataPath);
+
+    private static void Refresh()
+    {
+        var path = Application.DataPath;
+        if (madeFor == path) return;
+        settings = null; analytics = null; attribution = null;
+        madeFor = path;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Engine;
+using Platform;
+using Quorvane;
+
+namespace Engine.Tests.Events;
+
+/// <summary>
+/// A headless host with fresh local services (callbacks without delay) and no manager
+/// instances left over from earlier tests.
+/// </summary>
+public sealed class ServiceFixture : IDisposable
+{
+    public HeadlessHost Host { get; } = new();
+    public PlatformSettings Settings { get; }
+
+    public ServiceFixture(Action<PlatformSettings>? configure = null)
+    {
+        Services.Reset();
+        Settings = new PlatformSettings();
+        Settings.Analytics.CallbackDelaySeconds = 0;
+        configure?.Invoke(Settings);
+        Services.Settings = Settings;
+        EventManager.Instance = null;
+        FirebaseManager.Instance = null;
+    }
+
+    public string DataDir => Host.DataDir;
+
+    public void WriteRemoteConfig(string json) =>
+        File.WriteAllText(Path.Combine(DataDir, LocalAnalyticsService.RemoteConfigFileName), json);
+
+    public EventManager AddEventManager(bool sendFirebase = true, bool sendSingular = true)
+    {
+        var em = new GameObject("EventManager").AddComponent<EventManager>();
+        em.sendFirebase = sendFirebase;
+        em.sendSingular = sendSingular;
+        return em;
+    }
+
+    public FirebaseManager AddFirebaseManager() => new GameObject("FirebaseManager").AddComponent<FirebaseManager>();
+
+    /// <summary>
+    /// Runs frames until the condition holds. Worker threads answer in real time, so this sleeps a
+    /// little between frames; the real-time bound only stops a broken test from hanging.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (condition()) return true;
+            Host.Frames(1);
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    /// <summary>A manager that has passed, over a remote-config.json with one value.</summary>
+    public FirebaseManager PassedFirebase()
+    {
+        WriteRemoteConfig("{\"k\":\"v\"}");
+        var fm = AddFirebaseManager();
+        if (!RunUntil(fm.IsInitialized)) throw new InvalidOperationException("FirebaseManager did not pass");
+        return fm;
+    }
+
+    public List<JsonElement> AnalyticsLines() => ReadLines(LocalAnalyticsService.EventsFileName);
+    public List<JsonElement> AttributionLines() => ReadLines(LocalAttributionService.FileName);
+
+    private List<JsonElement> ReadLines(string name)
+    {
+        var path = Path.Combine(DataDir, name);
+        if (!File.Exists(path)) return new List<JsonElement>();
+        return File.ReadAllLines(path).Where(l => l.Length > 0)
+            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    public static List<string> Names(IEnumerable<JsonElement> lines) =>
+        lines.Where(l => l.GetProperty("kind").GetString() == "event").Select(l => l.GetProperty("name").GetString()!).ToList();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Services.Reset();
+        EventManager.Instance = null;
+        FirebaseManager.Instance = null;
+    }
+}
+
+/// <summary>Passes every call to a local service and records the calls in order, with the thread they came on.</summary>
+public sealed class RecordingAnalytics : IAnalyticsService
+{
+    public readonly LocalAnalyticsService Inner;
+    private readonly List<string> calls = new();
+    public bool AllOnMainThread { get; private set; } = true;
+
+    public RecordingAnalytics(PlatformSettings.AnalyticsSettings settings) { Inner = new LocalAnalyticsService(settings); }
+
+    public List<string> Calls { get { lock (calls) return calls.ToList(); } }
+
+    private void Record(string call)
+    {
+        if (!MainThread.IsMainThread) AllOnMainThread = false;
+        lock (calls) calls.Add(call);
+    }
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() { Record("check"); return Inner.CheckAndFixDependenciesAsync(); }
+    public void LogEvent(string name) { Record("event " + name); Inner.LogEvent(name); }
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) { Record("event " + name); Inner.LogEvent(name, parameters); }
+    public void SetUserProperty(string name, string? value) { Record("property " + name); Inner.SetUserProperty(name, value); }
+    public void SetConsent(ConsentType type, ConsentStatus status) { Record($"consent {type} {status}"); Inner.SetConsent(type, status); }
+    public ConsentStatus GetConsent(ConsentType type) => Inner.GetConsent(type);
+    public Task FetchAndActivateAsync() { Record("fetch"); return Inner.FetchAndActivateAsync(); }
+    public FetchStatus LastFetchStatus => Inner.LastFetchStatus;
+    public FetchFailureReason LastFetchFailureReason => Inner.LastFetchFailureReason;
+    public RemoteValue GetValue(string key) => Inner.GetValue(key);
+}

@@ -1,0 +1,137 @@
+using System.Text.Json;
+using Engine;
+using Engine.Tests.Events;
+using Platform;
+using Xunit;
+
+namespace Engine.Tests.PlatformServices;
+
+public class PlatformServicesTests : IDisposable
+{
+    private readonly ServiceFixture f = new();
+    public void Dispose() => f.Dispose();
+
+    private void WriteSettings(string json) =>
+        File.WriteAllText(Path.Combine(f.DataDir, PlatformSettings.FileName), json);
+
+    [Fact]
+    public void Settings_come_from_the_file_or_are_the_defaults()
+    {
+        var missing = PlatformSettings.Load(f.DataDir);
+        Assert.False(missing.Analytics.FailFetch);
+        Assert.False(missing.Attribution.NeverInitialize);
+
+        WriteSettings("{ \"analytics\": { \"failFetch\": true, \"callbackDelaySeconds\": 0 },"
+                      + " \"Attribution\": { \"NeverInitialize\": true, \"ApiKey\": \"k\" } }");
+        var read = PlatformSettings.Load(f.DataDir);
+        Assert.True(read.Analytics.FailFetch);
+        Assert.False(read.Analytics.FailDependencyCheck);
+        Assert.True(read.Attribution.NeverInitialize);
+        Assert.Equal("k", read.Attribution.ApiKey);
+        Assert.DoesNotContain(f.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Malformed_settings_give_the_defaults_and_an_error_that_quotes_no_key()
+    {
+        WriteSettings("{ \"Attribution\": { \"ApiKey\": \"TOPSECRET-123\", \"ApiSecret\": TOPSECRET-456 } }");
+        var s = PlatformSettings.Load(f.DataDir);
+
+        Assert.Equal("", s.Attribution.ApiKey);
+        var error = Assert.Single(f.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(PlatformSettings.FileName, error.Message);
+        Assert.DoesNotContain("TOPSECRET", error.Message);
+    }
+
+    [Fact]
+    public void Application_keys_reach_neither_the_log_nor_the_service_files()
+    {
+        WriteSettings("{ \"Attribution\": { \"ApiKey\": \"KEY-abc123\", \"ApiSecret\": \"SECRET-xyz789\" } }");
+        Services.Reset(); // read the file this time
+        var sdk = Services.Attribution;
+        Assert.Equal("KEY-abc123", Services.Settings.Attribution.ApiKey);
+
+        sdk.Start();
+        sdk.SetGlobalProperty("version", "1", overrideExisting: true);
+        sdk.Event("e", new Dictionary<string, object?> { ["a"] = "b" });
+        sdk.AdRevenue(new AttributionAdRevenue("Admob", "USD", 0.0125) { NetworkName = "net", AdType = "BANNER" });
+        Services.Analytics.LogEvent("x");
+        Log.Info(Services.Settings.Attribution.ToString());
+
+        var text = File.ReadAllText(Path.Combine(f.DataDir, LocalAttributionService.FileName))
+                   + File.ReadAllText(Path.Combine(f.DataDir, LocalAnalyticsService.EventsFileName))
+                   + string.Join("\n", f.Host.LogLines.Lines.Select(l => l.Message));
+        Assert.DoesNotContain("KEY-abc123", text);
+        Assert.DoesNotContain("SECRET-xyz789", text);
+
+        var revenue = f.AttributionLines().Single(l => l.GetProperty("kind").GetString() == "ad_revenue");
+        Assert.Equal("0.0125", revenue.GetProperty("revenue").GetRawText());
+        Assert.Equal("BANNER", revenue.GetProperty("ad_type").GetString());
+        Assert.False(revenue.TryGetProperty("placement_name", out _)); // empty fields are left out
+    }
+
+    [Fact]
+    public void Completions_arrive_on_a_worker_thread()
+    {
+        // the test thread stays blocked, so a completion that runs at all runs elsewhere
+        int mainId = Environment.CurrentManagedThreadId;
+        f.Settings.Analytics.CallbackDelaySeconds = 0.5; // so the continuation is attached before the answer
+        var service = Services.Analytics;
+        int checkThread = CompletionThread(service.CheckAndFixDependenciesAsync());
+        int fetchThread = CompletionThread(service.FetchAndActivateAsync());
+        Assert.NotEqual(mainId, checkThread);
+        Assert.NotEqual(mainId, fetchThread);
+        Assert.Equal(FetchStatus.Failure, service.LastFetchStatus); // no remote-config.json here
+    }
+
+    private static int CompletionThread(Task task)
+    {
+        int thread = -1;
+        using var done = new ManualResetEventSlim();
+        task.ContinueWith(_ => { thread = Environment.CurrentManagedThreadId; done.Set(); },
+            TaskContinuationOptions.ExecuteSynchronously);
+        Assert.True(done.Wait(TimeSpan.FromSeconds(20)));
+        return thread;
+    }
+
+    [Fact]
+    public void Lines_written_from_several_threads_stay_whole()
+    {
+        var service = Services.Analytics;
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < 200; i++)
+                service.LogEvent("e", new[] { new AnalyticsParameter("thread", (long)t), new AnalyticsParameter("i", (long)i) });
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+
+        var lines = f.AnalyticsLines(); // every line parses
+        Assert.Equal(800, lines.Count);
+        for (int t = 0; t < 4; t++)
+            Assert.Equal(Enumerable.Range(0, 200).Select(i => (long)i),
+                lines.Where(l => l.GetProperty("parameters").GetProperty("thread").GetInt64() == t)
+                     .Select(l => l.GetProperty("parameters").GetProperty("i").GetInt64()));
+    }
+
+    [Fact]
+    public void A_new_data_folder_gets_new_services()
+    {
+        var first = Services.Analytics;
+        Application.DataPath = Path.Combine(f.DataDir, "other");
+        try
+        {
+            Assert.NotSame(first, Services.Analytics);
+        }
+        finally { Application.DataPath = f.DataDir; }
+    }
+
+    [Fact]
+    public void Non_finite_doubles_are_written_as_null()
+    {
+        Services.Analytics.LogEvent("n", new[] { new AnalyticsParameter("v", double.NaN), new AnalyticsParameter("big", 1e20) });
+        var p = Assert.Single(f.AnalyticsLines()).GetProperty("parameters");
+        Assert.Equal(JsonValueKind.Null, p.GetProperty("v").ValueKind);
+        Assert.Equal(1e20, p.GetProperty("big").GetDouble());
+    }
+}
