@@ -573,11 +573,12 @@ public static class IconPainters
 
         var hair = k.Style switch
         {
-            1 => p.Ellipse(128, 86, 66, 40).Union(p.Star(128, 70, 56, 34, 7)).Intersect(p.Rect(40, 10, 176, 92)),
+            1 => Curls(p),
             3 => p.Ellipse(128, 80, 68, 40).Intersect(p.Rect(40, 10, 176, 84)).Union(p.Rotate(p.Ellipse(96, 88, 40, 16), 20, 96, 88)),
             _ => p.Ellipse(128, 84, 68, 44).Intersect(p.Rect(40, 10, 176, 78)).Union(p.Rotate(p.Ellipse(150, 82, 44, 18), -18, 150, 82)),
         };
-        hair = hair.Intersect(head.Offset(p.W(8)));
+        // Curls may stand proud of the head; smoother styles hug it.
+        hair = hair.Intersect(head.Offset(p.W(k.Style == 1 ? 22 : 8)));
         p.Outlined(hair, Pen.Body(hair, k.Hair), Tint.Ink(k.Hair), 5);
         p.Gloss(hair, 0.35f, 0.45f);
 
@@ -598,6 +599,18 @@ public static class IconPainters
         p.Fill(smile, Tint.Hex("#7A2A2A"));
         p.Gloss(disc, 0.3f, 0.38f);
         return p.Image(v == 0 ? "bot_avatar" : $"bot_avatar_{v}");
+    }
+
+    /// <summary>Curly hair: a cap of little round curls over the top of the head.</summary>
+    private static Shape Curls(Pen p)
+    {
+        Shape hair = p.Ellipse(128, 82, 62, 34).Intersect(p.Rect(40, 10, 176, 80));
+        for (int i = 0; i <= 8; i++)
+        {
+            float a = (200 + i * 17.5f) * MathF.PI / 180f;
+            hair = hair.Union(p.Circle(128 + 62 * MathF.Cos(a), 104 + 50 * MathF.Sin(a), 17));
+        }
+        return hair;
     }
 
     // ---------- levels map ----------
@@ -659,7 +672,7 @@ public static class IconPainters
         var wood = Tint.Hex("#C98A4A");
         var steel = Tint.Hex("#B8C2D2");
         p.GroundShadow(128, 232, 90, 10, 0.25f);
-        Shape R(Shape s) => p.Rotate(s, 38, 128, 128);
+        Shape R(Shape s) => p.Move(p.Rotate(s, 38, 128, 128).Scale(0.9f, p.W(128), p.W(128)), -4, 12);
         var handle = R(p.Rect(114, 92, 28, 150, 12));
         p.Shadow(handle, 0, 6, 10, 0.3f);
         p.Outlined(handle, LinearGradient.AtAngle(handle.Bounds, 0, new GradientStop(0, Tint.Lighter(wood, 0.3f)), new GradientStop(1, Tint.Darker(wood, 0.25f))), Tint.Ink(wood));
