@@ -347,7 +347,7 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
         root.AddComponent<RectTransform>();
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 1000;
-        var raycaster = root.AddComponent<GraphicRaycaster>();
+        root.AddComponent<GraphicRaycaster>();
         var group = root.AddComponent<CanvasGroup>();
 
         // the stack gives it its order and the shared dimmed background
@@ -381,19 +381,8 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
         var marker = UiFactory.CreateRect("LowerMarker", window.RectTransform);
         marker.Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(10, 10));
 
-        var dialog = root.AddComponent<Popup>();
-        dialog._canvas = canvas;
-        dialog._raycaster = raycaster;
+        var dialog = PopupBuilder.MakePopup(canvas, group, window.Transform);
         dialog._canCloseWithBackButton = false; // a reward is collected, not dismissed
-        var fader = root.AddComponent<CanvasFader>();
-        fader.canvas = canvas;
-        fader.group = group;
-        fader.pop = window.Transform;
-        dialog.OnOpenAnimation.AddListener(fader.Show);
-        dialog.OnCloseAnimation.AddListener(fader.Hide);
-        canvas.Enabled = false;
-        raycaster.Enabled = false;
-        group.Alpha = 0f;
 
         panel.Popup = dialog;
         panel.PrizeGrid = grid.Transform;

@@ -51,6 +51,18 @@ public static class PopupBuilder
         var row = UiFactory.CreateRect("Buttons", inner.Transform);
         row.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(size.X - 100, 140));
 
+        var popup = MakePopup(canvas, group, edge.Transform);
+        return new Parts(popup, edge.RectTransform, titleLabel, messageLabel, row);
+    }
+
+    /// <summary>
+    /// Makes a canvas (with its ray caster and canvas group) a popup of the stack whose open and
+    /// close looks are a fade with a pop of <paramref name="pop"/>; closed until opened.
+    /// </summary>
+    public static Popup MakePopup(Canvas canvas, CanvasGroup group, Transform pop)
+    {
+        var root = canvas.GameObject;
+        var raycaster = root.GetComponent<GraphicRaycaster>()!;
         var popup = root.AddComponent<Popup>();
         popup._canvas = canvas;
         popup._raycaster = raycaster;
@@ -58,7 +70,7 @@ public static class PopupBuilder
         var fader = root.AddComponent<CanvasFader>();
         fader.canvas = canvas;
         fader.group = group;
-        fader.pop = edge.Transform;
+        fader.pop = pop;
         popup.OnOpenAnimation.AddListener(fader.Show);
         popup.OnCloseAnimation.AddListener(fader.Hide);
 
@@ -66,7 +78,7 @@ public static class PopupBuilder
         canvas.Enabled = false;
         raycaster.Enabled = false;
         group.Alpha = 0f;
-        return new Parts(popup, edge.RectTransform, titleLabel, messageLabel, row);
+        return popup;
     }
 
     /// <summary>A button in the popup's row; with several, give each its horizontal place.</summary>
