@@ -104,7 +104,9 @@ public sealed class GameExecutableTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         // a line the script reader cannot read is a warning, an exception in the game an error
         Assert.DoesNotContain("[ERROR]", run.StdErr);
-        Assert.DoesNotContain("[WARNING]", run.StdErr);
+        // a headless run has no sound device by design: the splash chime's notice of that is expected
+        var warnings = run.StdErr.Split('\n').Where(l => l.Contains("[WARNING]") && !l.Contains("[Audio] no audio device"));
+        Assert.Empty(warnings);
         Assert.DoesNotContain(" ERROR ", File.ReadAllText(data.File("logs", "game.log")));
     }
 

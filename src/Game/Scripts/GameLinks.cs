@@ -130,6 +130,14 @@ public interface IOfferQueueLink
     void OpenDeal(int popupDealType);
 }
 
+/// <summary>The level and furniture preparation the loading sequence runs once the schedule is known.</summary>
+public interface ILevelProgressLink
+{
+    void ApplyLevelOrderFromRemoteConfig();
+    void SyncLevelsWithPlayerProgress();
+    void InitializeFurnitureDataForLevel(int levelIndex);
+}
+
 public interface ITutorialLink
 {
     void NextTutorialPhase();
@@ -138,6 +146,7 @@ public interface ITutorialLink
     /// <summary>The unlock tutorials, pointed at a screen point (reference space).</summary>
     void Level2Tutorial(System.Numerics.Vector2 randomButtonPosition);
     void Level3Tutorial(System.Numerics.Vector2 multiplierButtonPosition);
+    void FirstTimeTutorial_Suitcases();
 }
 
 /// <summary>The board camera that travels along the suitcases.</summary>
@@ -183,6 +192,7 @@ public static class GameLinks
     private static ITutorialLink? tutorial;
     private static IBoardCameraLink? boardCamera;
     private static IRewardedAdsLink? rewardedAds;
+    private static ILevelProgressLink? levels;
 
     public static IEventScheduleLink? EventSchedule { get => Live(eventSchedule); set => eventSchedule = value; }
     public static IBoardLink? Board { get => Live(board); set => board = value; }
@@ -201,6 +211,7 @@ public static class GameLinks
     public static ITutorialLink? Tutorial { get => Live(tutorial); set => tutorial = value; }
     public static IBoardCameraLink? BoardCamera { get => Live(boardCamera); set => boardCamera = value; }
     public static IRewardedAdsLink? RewardedAds { get => Live(rewardedAds); set => rewardedAds = value; }
+    public static ILevelProgressLink? Levels { get => Live(levels); set => levels = value; }
 
     /// <summary>Forgets every link (a new run, or a test).</summary>
     public static void Clear()
@@ -222,6 +233,7 @@ public static class GameLinks
         tutorial = null;
         boardCamera = null;
         rewardedAds = null;
+        levels = null;
     }
 
     private static T? Live<T>(T? link) where T : class =>

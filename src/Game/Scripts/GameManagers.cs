@@ -43,6 +43,18 @@ public static class GameManagers
 
     public static readonly Template AudioManagerTemplate = Manager<AudioManager>("AudioManager");
 
+    public static readonly Template SceneTransitionsTemplate = Manager<ZELT_SceneTransitions>("ZELT_SceneTransitions", FlowManagers.BuildSceneTransitions);
+    public static readonly Template TweenCleanerTemplate = Manager<TweenCleaner>("TweenCleaner");
+    public static readonly Template PopupManagerTemplate = Manager<PopupManager>("PopupManager", FlowManagers.BuildPopupManager);
+
+    // the services the loading sequence waits for (stand-ins until their own work lands)
+    public static readonly Template AdsManagerTemplate = Manager<AdsManager>("AdsManager");
+    public static readonly Template ConsentManagerTemplate = Manager<ConsentManager>("ConsentManager");
+    public static readonly Template EventsTimerManagerTemplate = Manager<ZELT_EventsTimerManager>("ZELT_EventsTimerManager");
+    public static readonly Template AdsSystemTemplate = Manager<AdsSystem>("AdsSystem");
+    public static readonly Template RemoteIAPDealsTemplate = Manager<RemoteIAPDeals>("RemoteIAPDeals");
+    public static readonly Template SkinManagerTemplate = Manager<ZELT_SkinManager>("ZELT_SkinManager");
+
     /// <summary>Every game-wide manager template, in creation order.</summary>
     public static readonly IReadOnlyList<Template> All = new[]
     {
@@ -55,6 +67,15 @@ public static class GameManagers
         SingularManagerTemplate,
         SoundSystemTemplate,
         AudioManagerTemplate,
+        SceneTransitionsTemplate,
+        TweenCleanerTemplate,
+        PopupManagerTemplate,
+        AdsManagerTemplate,
+        ConsentManagerTemplate,
+        EventsTimerManagerTemplate,
+        AdsSystemTemplate,
+        RemoteIAPDealsTemplate,
+        SkinManagerTemplate,
     };
 
     /// <summary>

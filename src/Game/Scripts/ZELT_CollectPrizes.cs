@@ -62,11 +62,8 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
     public const string ConversionMessage = "SHOW PANEL CONVERSION";
     public const string PlaceholderLeftMessage = "this should not happen";
 
-    /// <summary>
-    /// The panel's dialog. Until the popup stack is part of the game it is a plain panel whose
-    /// active flag is its open state (see <see cref="OpenDialog"/>).
-    /// </summary>
-    public GameObject? Popup;
+    /// <summary>The panel's dialog, opened and closed through the popup stack.</summary>
+    public Popup? Popup;
     /// <summary>The booster-pack dialog; its <see cref="IBoosterPackOpener"/> opens the packs.</summary>
     public GameObject? CardPopup;
     public Transform? PrizeGrid;
@@ -95,11 +92,11 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
 
     // ---------------- the dialog seam ----------------
 
-    private bool IsDialogOpen() => Popup != null && !Popup.IsDestroyed && Popup.ActiveSelf;
+    private bool IsDialogOpen() => Popup is { IsDestroyed: false, isOpen: true };
 
-    private void OpenDialog() => Popup?.SetActive(true);
+    private void OpenDialog() => Popup?.Open();
 
-    private void CloseDialog() => Popup?.SetActive(false);
+    private void CloseDialog() => Popup?.Close();
 
     private IBoosterPackOpener? BoosterPack =>
         CardPopup is { IsDestroyed: false } card ? card.GetComponentInChildren<IBoosterPackOpener>(true) : null;
@@ -351,10 +348,11 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 1000;
         root.AddComponent<GraphicRaycaster>();
+        var group = root.AddComponent<CanvasGroup>();
 
+        // the stack gives it its order and the shared dimmed background
         var popup = UiFactory.CreateRect("Popup", root.Transform);
         popup.Fill();
-        UiFactory.CreateDim("Dim", popup, 0.7f);
 
         var window = UiFactory.CreateImage("Window", popup, Color.White, WindowSize,
             GameSprites.Panel(128, ArtColors.PanelFill, ArtColors.PanelBorder));
@@ -383,10 +381,12 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
         var marker = UiFactory.CreateRect("LowerMarker", window.RectTransform);
         marker.Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(10, 10));
 
-        panel.Popup = popup.GameObject;
+        var dialog = PopupBuilder.MakePopup(canvas, group, window.Transform);
+        dialog._canCloseWithBackButton = false; // a reward is collected, not dismissed
+
+        panel.Popup = dialog;
         panel.PrizeGrid = grid.Transform;
         panel.collectButton = button.RectTransform;
         panel.lowerMarker = marker;
-        popup.GameObject.SetActive(false);
     });
 }

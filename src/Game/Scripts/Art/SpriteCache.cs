@@ -49,6 +49,43 @@ public static class GameSprites
 
     public static Sprite Card(int size = 128) => GetOrPaint($"card:{size}", () => SpritePainters.Card(size));
 
+    public static Sprite Dice(int size = 256) => GetOrPaint($"dice:{size}", () => IconPainters.Dice(size));
+    public static Sprite PuzzlePiece(int size = 256) => GetOrPaint($"puzzle_piece:{size}", () => IconPainters.PuzzlePiece(size));
+    public static Sprite PachinkoBall(int size = 256) => GetOrPaint($"pachinko_ball:{size}", () => IconPainters.PachinkoBall(size));
+
+    /// <summary>A booster pack: blue foil, or the special gold one.</summary>
+    public static Sprite CardPack(int size = 256, bool golden = false) =>
+        GetOrPaint($"card_pack:{golden}:{size}", () => IconPainters.CardPack(size, golden));
+
+    public static Sprite GoldenCardPack(int size = 256) => CardPack(size, golden: true);
+    public static Sprite Charm(int size = 256) => GetOrPaint($"charm:{size}", () => IconPainters.Charm(size));
+    public static Sprite Clock(int size = 256) => GetOrPaint($"clock:{size}", () => IconPainters.Clock(size));
+    public static Sprite UpgradeArrow(int size = 256) => GetOrPaint($"upgrade_arrow:{size}", () => IconPainters.UpgradeArrow(size));
+    public static Sprite Key(int size = 256) => GetOrPaint($"key:{size}", () => IconPainters.Key(size));
+    public static Sprite Scroll(int size = 256) => GetOrPaint($"scroll:{size}", () => IconPainters.Scroll(size));
+
+    /// <summary>The fiery background of the x100 multiplier, 2:1 like <see cref="MultiplierBadge"/>; the label draws the text.</summary>
+    public static Sprite X100Badge(int size = 256) => GetOrPaint($"x100_badge:{size}", () => IconPainters.X100Badge(size));
+
+    public static Sprite Crown(int size = 256) => GetOrPaint($"crown:{size}", () => IconPainters.Crown(size));
+    public static Sprite Trophy(int size = 256) => GetOrPaint($"trophy:{size}", () => IconPainters.Trophy(size));
+
+    /// <summary>A raid opponent's face; seeds past <see cref="IconPainters.BotAvatarVariants"/> wrap to the same looks.</summary>
+    public static Sprite BotAvatar(int seed = 0, int size = 256)
+    {
+        int v = ((seed % IconPainters.BotAvatarVariants) + IconPainters.BotAvatarVariants) % IconPainters.BotAvatarVariants;
+        return GetOrPaint($"bot_avatar:{v}:{size}", () => IconPainters.BotAvatar(v, size));
+    }
+
+    public static Sprite RoomLock(int size = 256) => GetOrPaint($"room_lock:{size}", () => IconPainters.RoomLock(size));
+    public static Sprite Hammer(int size = 256) => GetOrPaint($"hammer:{size}", () => IconPainters.Hammer(size));
+    public static Sprite MapPin(int size = 256) => GetOrPaint($"map_pin:{size}", () => IconPainters.MapPin(size));
+    public static Sprite Speaker(bool on, int size = 256) => GetOrPaint($"speaker:{on}:{size}", () => IconPainters.Speaker(on, size));
+    public static Sprite Vibration(int size = 256) => GetOrPaint($"vibration:{size}", () => IconPainters.Vibration(size));
+    public static Sprite Gear(int size = 256) => GetOrPaint($"gear:{size}", () => IconPainters.Gear(size));
+    public static Sprite CloseX(int size = 256) => GetOrPaint($"close_x:{size}", () => IconPainters.CloseX(size));
+    public static Sprite ArrowLeft(int size = 256) => GetOrPaint($"arrow_left:{size}", () => IconPainters.ArrowLeft(size));
+
     public static Sprite Furniture(FurnitureKind kind, FurniturePalette? palette = null, int size = 256)
     {
         var pal = palette ?? FurniturePalette.Warm;
@@ -98,6 +135,34 @@ public static class GameSprites
         d["button_pill"] = () => PillButton();
         d["panel"] = () => Panel();
         d["card"] = () => Card();
+        d["dice"] = () => Dice();
+        d["puzzle_piece"] = () => PuzzlePiece();
+        d["pachinko_ball"] = () => PachinkoBall();
+        d["card_pack"] = () => CardPack();
+        d["golden_card_pack"] = () => GoldenCardPack();
+        d["charm"] = () => Charm();
+        d["clock"] = () => Clock();
+        d["upgrade_arrow"] = () => UpgradeArrow();
+        d["key"] = () => Key();
+        d["scroll"] = () => Scroll();
+        d["x100_badge"] = () => X100Badge();
+        d["crown"] = () => Crown();
+        d["trophy"] = () => Trophy();
+        d["bot_avatar"] = () => BotAvatar();
+        for (int i = 1; i < IconPainters.BotAvatarVariants; i++)
+        {
+            int seed = i;
+            d[$"bot_avatar_{i}"] = () => BotAvatar(seed);
+        }
+        d["room_lock"] = () => RoomLock();
+        d["hammer"] = () => Hammer();
+        d["map_pin"] = () => MapPin();
+        d["speaker_on"] = () => Speaker(true);
+        d["speaker_off"] = () => Speaker(false);
+        d["vibration"] = () => Vibration();
+        d["gear"] = () => Gear();
+        d["close_x"] = () => CloseX();
+        d["arrow_left"] = () => ArrowLeft();
         foreach (var pal in FurniturePalette.All)
         {
             foreach (var kind in Enum.GetValues<FurnitureKind>())

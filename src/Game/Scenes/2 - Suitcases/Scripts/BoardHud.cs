@@ -1,34 +1,28 @@
-using System.Globalization;
 using System.Numerics;
 using Engine;
 using LuckyLatches.Art;
 
 /// <summary>
-/// The board's top bar (money, energy, room) and bottom bar with the Build button, painted in screen
-/// space under the multiplier and open-at-random buttons. It covers its bars for the suitcase input, so a tap on a bar
-/// never opens the suitcase behind it.
+/// The backgrounds of the board's top bar (under the money and energy bar, with the room's name) and
+/// bottom bar (under the multiplier, open-at-random and Build buttons), painted in screen space. It
+/// covers its bars for the suitcase input, so a tap on a bar never opens the suitcase behind it.
 /// </summary>
 public class BoardHud : Drawable
 {
     public const float TopBarHeight = 250f;
     public const float BottomBarTop = 1680f;
-    public static readonly RectF MoneyPill = new(40, 60, 470, 110);
-    public static readonly RectF EnergyPill = new(570, 60, 470, 110);
-    public static readonly RectF BuildButton = new(730, 1716, 310, 150);
 
     private static readonly Color Ink = Tint.Hex("#3A1E5C");
     private static readonly Color BarTop = Tint.Hex("#5B2D8E");
     private static readonly Color BarBottom = Tint.Hex("#3A1A63");
 
     private Func<Vector2, string?>? blocker;
-    private float moneyPulse, energyPulse;
-    private int lastMoney = -1, lastEnergy = -1;
 
     public string RoomName = "Room 1";
 
-    /// <summary>Where money and energy fly to.</summary>
-    public static Vector2 MoneyTarget => new(MoneyPill.X + 70, MoneyPill.Y + MoneyPill.Height / 2);
-    public static Vector2 EnergyTarget => new(EnergyPill.X + 70, EnergyPill.Y + EnergyPill.Height / 2);
+    /// <summary>Where money and energy fly to: the icons of the top bar.</summary>
+    public static Vector2 MoneyTarget => ZELT_MoneyEnergy.Instance?.MoneyAtractor is { IsDestroyed: false } coin ? coin.ScreenRect.Center : new(100, 105);
+    public static Vector2 EnergyTarget => new(755, 105);
 
     protected override void OnEnable()
     {
@@ -43,43 +37,14 @@ public class BoardHud : Drawable
         if (blocker != null) SuitcaseInputManager.UiBlockers.Remove(blocker);
     }
 
-    protected override void Update()
-    {
-        var economy = EconomyManager.Instance;
-        int money = economy?.MoneyAmount() ?? 0, energy = economy?.EnergyAmount() ?? 0;
-        if (lastMoney >= 0 && money != lastMoney) moneyPulse = 1f;
-        if (lastEnergy >= 0 && energy != lastEnergy) energyPulse = 1f;
-        lastMoney = money;
-        lastEnergy = energy;
-        moneyPulse = MathF.Max(0f, moneyPulse - Time.DeltaTime * 3f);
-        energyPulse = MathF.Max(0f, energyPulse - Time.DeltaTime * 3f);
-
-        if (!Input.GetMouseButtonUp(0)) return;
-        var p = Input.MousePosition;
-        var board = ZELT_Suitcases.Instance;
-        if (board == null) return;
-        if (BuildButton.Contains(p)) board.GoBuildScene();
-    }
-
-    /// <summary>Thousands grouped with ".".</summary>
-    public static string Group(long n) => n.ToString("N0", CultureInfo.InvariantCulture).Replace(',', '.');
-
     public override void Draw(IGraphics g)
     {
-        var economy = EconomyManager.Instance;
         DrawBar(g, new RectF(0, 0, 1080, TopBarHeight), top: true);
         DrawBar(g, new RectF(0, BottomBarTop, 1080, 1920 - BottomBarTop), top: false);
 
-        DrawCounter(g, MoneyPill, GameSprites.Coin(128), Group(economy?.MoneyAmount() ?? 0), ArtColors.GoldMetal, moneyPulse);
-        int max = economy?.EnergyMaxAmount() ?? 0;
-        string energy = (economy?.EnergyAmount() ?? 0).ToString(CultureInfo.InvariantCulture) + (max > 0 ? "/" + max.ToString(CultureInfo.InvariantCulture) : "");
-        DrawCounter(g, EnergyPill, GameSprites.Energy(128, badge: false), energy, Tint.Hex("#7CF06A"), energyPulse);
-
-        const float roomSize = 44f;
-        var rm = g.MeasureText(RoomName, roomSize, bold: true);
-        g.DrawText(RoomName, new Vector2(540 - rm.X / 2, 190), roomSize, Color.White.WithAlpha(0.85f), bold: true);
-
-        DrawButton(g, BuildButton, ArtColors.ButtonGreen, "BUILD");
+        // the room's name sits under the money counter; the energy counter takes the middle
+        const float roomSize = 40f;
+        g.DrawText(RoomName, new Vector2(70, 196), roomSize, Color.White.WithAlpha(0.85f), bold: true);
     }
 
     private static void DrawBar(IGraphics g, RectF r, bool top)
@@ -94,31 +59,6 @@ public class BoardHud : Drawable
         float edge = top ? r.Y + r.Height - 8 : r.Y;
         g.FillRect(new RectF(0, edge, r.Width, 8), ArtColors.GoldMetal.WithAlpha(0.85f));
         g.FillRect(new RectF(0, top ? edge + 8 : edge - 10, r.Width, 10), Ink.WithAlpha(0.25f));
-    }
-
-    private static void DrawCounter(IGraphics g, RectF r, Sprite icon, string text, Color accent, float pulse)
-    {
-        g.FillRoundedRect(r with { Y = r.Y + 8 }, r.Height / 2, Ink.WithAlpha(0.55f));
-        g.FillRoundedRect(r, r.Height / 2, Tint.Hex("#24103F"));
-        g.DrawRectOutline(r, 5, accent.WithAlpha(0.6f + 0.4f * pulse));
-        float s = r.Height * (1.15f + 0.15f * pulse);
-        g.DrawSprite(icon, new RectF(r.X - 12, r.Y + (r.Height - s) / 2, s, s), Color.White);
-        float size = 64f * (1f + 0.08f * pulse);
-        var m = g.MeasureText(text, size, bold: true);
-        float x = r.X + s + (r.Width - s - m.X) / 2 - 6;
-        g.DrawText(text, new Vector2(x + 3, r.Y + (r.Height - m.Y) / 2 + 4), size, Ink, bold: true);
-        g.DrawText(text, new Vector2(x, r.Y + (r.Height - m.Y) / 2), size, Color.White, bold: true);
-    }
-
-    private static void DrawButton(IGraphics g, RectF r, Color c, string label)
-    {
-        g.FillRoundedRect(r with { Y = r.Y + 12 }, 44, Tint.Darker(c, 0.45f));
-        g.FillRoundedRect(r, 44, c);
-        g.FillRoundedRect(new RectF(r.X + 14, r.Y + 10, r.Width - 28, r.Height * 0.38f), 30, Color.White.WithAlpha(0.28f));
-        var m = g.MeasureText(label, 62, bold: true);
-        var p = new Vector2(r.X + (r.Width - m.X) / 2, r.Y + (r.Height - m.Y) / 2);
-        g.DrawText(label, p + new Vector2(3, 5), 62, Tint.Darker(c, 0.6f), bold: true);
-        g.DrawText(label, p, 62, Color.White, bold: true);
     }
 }
 

@@ -62,7 +62,9 @@ public static class SuitcasesScene
         board.CollectEnergy_Atractor.AttractTo = () => BoardHud.EnergyTarget;
         board.CollectEnergy_Atractor.Origin = () => new Vector2(540, 960);
 
-        board.EnergyFill = boardObject.AddComponent<ZELT_EnergyFill>();
+        // the money and energy bar, and the reward panel every grant of the scene shows through
+        EngineObject.Instantiate(ZELT_MoneyEnergy.TopBarTemplate);
+        EngineObject.Instantiate(ZELT_CollectPrizes.PanelTemplate);
 
         // the multiplier and the open-at-random buttons sit on the bottom bar
         var canvas = UiFactory.CreateCanvas("BoardCanvas", 10);
@@ -71,6 +73,17 @@ public static class SuitcasesScene
         board.MultiplierButton = board.multiplierButton.GameObject;
         board.RandomAutoButton = OpenRandomAutoButton.Build(canvas.Transform);
         ((RectTransform)board.RandomAutoButton.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(250, 250));
+
+        // the energy counter carries the refill: the board starts it with the level's unlocks
+        var counter = EnergyCounter.Build(canvas.Transform, board.multiplierButton);
+        var counterRect = (RectTransform)counter.Transform;
+        counterRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(420, 190));
+        counterRect.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+        board.EnergyFill = counter.GetComponent<ZELT_EnergyFill>();
+
+        var build = UiFactory.CreateButton("BuildButton", canvas.Transform, "BUILD", new Vector2(310, 150), ArtColors.ButtonGreen, board.GoBuildScene, 62f);
+        build.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-36f, 50f), new Vector2(280, 140));
+        build.GameObject.AddComponent<ButtonSound>();
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;

@@ -1,5 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using Engine;
+using Engine.Animation;
+using Engine.UI;
 
 namespace Quorvane
 {
@@ -58,6 +61,42 @@ namespace Quorvane
         /// <summary>The first child whose own object is inactive, or null.</summary>
         public static Transform? GetFirstInactiveChildren(Transform parent) =>
             parent.Children.FirstOrDefault(c => !c.GameObject.ActiveSelf);
+
+        /// <summary>The object layer that counts as UI for <see cref="IsOverGUI"/>.</summary>
+        public const int UILayer = 5;
+        public const string UILayerName = "UI";
+
+        /// <summary>What the camera sees at depth 0: from the world point of viewport (0, 0) to that of (1, 1).</summary>
+        public static RectF CameraWorldRect(Camera camera)
+        {
+            var min = camera.ViewportToWorldPoint(new Vector3(0f, 0f, 0f));
+            var max = camera.ViewportToWorldPoint(new Vector3(1f, 1f, 0f));
+            return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+        }
+
+        /// <summary>From the rectangle's bottom-left world corner, its local size times its lossy scale.</summary>
+        public static RectF ToWorldRect(RectTransform rectTransform)
+        {
+            var corners = new Vector3[4];
+            rectTransform.GetWorldCorners(corners);
+            var size = rectTransform.LocalRect;
+            var scale = rectTransform.LossyScale;
+            return new RectF(corners[0].X, corners[0].Y, size.Width * scale.X, size.Height * scale.Y);
+        }
+
+        /// <summary>True when a UI ray cast at the pointer hits any object on the UI layer.</summary>
+        public static bool IsOverGUI(EventSystem eventSystem)
+        {
+            foreach (var hit in eventSystem.RaycastAll(Input.MousePosition))
+                if (hit.GameObject.Layer == UILayer) return true;
+            return false;
+        }
+
+        /// <summary>Waits (scaled time) for the length of the animator's current state on layer 0.</summary>
+        public static IEnumerator WaitForAnimation(Animator animator)
+        {
+            yield return new WaitSeconds(animator.GetCurrentStateInfo(0).Length);
+        }
 
         /// <summary>Lets frameCount frames pass, then calls fn (at once for 0 or less).</summary>
         public static IEnumerator CallAfterFrames(int frameCount, Action fn)
