@@ -196,7 +196,7 @@ public class BankerCallTests
         f.Telephone.CallSpecialBanker();
         Assert.True(f.Host.RunUntil(() => f.Telephone.BankerDealPopup!.IsOpen, 200));
         Assert.True(f.Telephone.BankerDealPopup!.x50MultDeal!.ActiveSelf);
-        Assert.False(f.Telephone.BankerPopup!.ActiveSelf);
+        Assert.False(f.Telephone.BankerPopup!.isOpen);
 
         f.Host.RunSeconds(f.Telephone.OfferTime + 0.1f);
         Assert.True(f.Managers.Game.RewardedTelephonex50SaidNo);

@@ -41,6 +41,13 @@ public class BankerOnBoardTests
         f.Host.RunSeconds(0.1f);
     }
 
+    /// <summary>Runs the call to its end, collecting the reward panel's payment when it shows.</summary>
+    private static bool PlayOutCollecting(BoardFixture f, ZELT_Telephone t) => f.Host.RunUntil(() =>
+    {
+        if (ZELT_CollectPrizes.Instance is { IsOpen: true } panel) panel.ClickToCollect();
+        return t.Phase == BankerCallPhase.Idle;
+    }, 900);
+
     private static LevelProbabilityData TelephoneFirst(int[] positions) =>
         Tables.Level(l => l.RiggedOpenings.Add(Tables.Rigged(1, SuitcaseTypes.Telephone, r => r.RiggedTelephoneIndexes = positions)));
 
@@ -72,7 +79,7 @@ public class BankerOnBoardTests
 
         Assert.True(f.Host.RunUntil(() => t.BankerDealPopup!.IsOpen, 120));
         t.ClickNoDeal();
-        Assert.True(f.Host.RunUntil(() => t.Phase == BankerCallPhase.Idle, 900));
+        Assert.True(PlayOutCollecting(f, t));
 
         Assert.Equal(money + 600 + third, f.Economy.MoneyAmount());
         Assert.False(t.IsTelephoneActive);
@@ -102,7 +109,7 @@ public class BankerOnBoardTests
         Assert.True(f.Host.RunUntil(() => t.BankerDealPopup!.IsOpen, 120));
         t.ClickNoDeal();
         f.Host.LogLines.Clear();
-        Assert.True(f.Host.RunUntil(() => t.Phase == BankerCallPhase.Idle, 900));
+        Assert.True(PlayOutCollecting(f, t));
         f.Host.Frames(2);
 
         Assert.True(f.LogHas("<color=green>Allow auto opening."));
@@ -124,7 +131,7 @@ public class BankerOnBoardTests
         for (int i = 0; i < 3; i++) TapBankerSuitcase(f, t, i);
         Assert.True(f.Host.RunUntil(() => t.BankerDealPopup!.IsOpen, 120));
         t.ClickNoDeal();
-        Assert.True(f.Host.RunUntil(() => t.Phase == BankerCallPhase.Idle, 900));
+        Assert.True(PlayOutCollecting(f, t));
         // the next automatic opening took input again and is under way
         Assert.True(f.Board.OpeningRunning);
         Assert.False(ZELT_GameManager.Input_Enabled);
@@ -144,7 +151,7 @@ public class BankerOnBoardTests
         f.Host.RunSeconds(1.2f);
         Assert.False(t.BankerDealPopup!.IsOpen);
         Assert.Equal(BankerCallPhase.Exiting, t.Phase);
-        Assert.True(f.Host.RunUntil(() => t.Phase == BankerCallPhase.Idle, 900));
+        Assert.True(PlayOutCollecting(f, t));
     }
 
     [Fact]

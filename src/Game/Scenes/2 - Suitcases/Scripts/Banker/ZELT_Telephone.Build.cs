@@ -65,11 +65,14 @@ public partial class ZELT_Telephone
         calling.RectTransform.Place(UiFactory.Centre, new Vector2(0, 860), new Vector2(1000, 110));
         telephone.CallingText = calling;
 
-        // ---- the banker's panel ----
-        var popupRect = UiFactory.CreateRect("BankerPopup", set);
+        // ---- the banker's panel: a popup of the stack, above the set ----
+        var popupCanvas = UiFactory.CreateCanvas("BankerPopup", 1000, root.Transform);
+        var popupGroup = popupCanvas.GameObject.AddComponent<CanvasGroup>();
+        var popupRect = UiFactory.CreateRect("Panel", popupCanvas.Transform);
         popupRect.Place(UiFactory.Centre, new Vector2(0, -200), new Vector2(1000, 1240));
-        popupRect.GameObject.AddComponent<CanvasGroup>();
-        telephone.BankerPopup = popupRect.GameObject;
+        var bankerPopup = PopupBuilder.MakePopup(popupCanvas, popupGroup, popupRect);
+        bankerPopup._canCloseWithBackButton = false; // the call ends by playing it out
+        telephone.BankerPopup = bankerPopup;
         var edge = UiFactory.CreatePanel("Edge", popupRect, PanelEdge, Vector2.Zero, 56);
         edge.RectTransform.Fill();
         var panel = UiFactory.CreatePanel("Panel", popupRect, PanelBlue, Vector2.Zero, 48);
@@ -136,7 +139,7 @@ public partial class ZELT_Telephone
         telephone.TelephoneSuitcases = suitcases;
 
         // ---- the offer ----
-        telephone.BankerDealPopup = BuildDealPopup(set, telephone);
+        telephone.BankerDealPopup = BuildDealPopup(root.Transform, telephone);
 
         // ---- the coins that fly to the money counter, over the board once the set has faded ----
         var attractorTarget = UiFactory.CreateRect("DollarsAttractor", c);
@@ -153,7 +156,6 @@ public partial class ZELT_Telephone
         coins.AttractToTransform = attractorTarget;
         telephone.CollectFinalPrize = coins;
 
-        popupRect.GameObject.SetActive(false);
         badge.GameObject.SetActive(false);
         set.GameObject.SetActive(false);
         return telephone;
@@ -219,12 +221,11 @@ public partial class ZELT_Telephone
         return suitcase;
     }
 
-    private static ZELT_BankerDealPopup BuildDealPopup(Transform set, ZELT_Telephone telephone)
+    private static ZELT_BankerDealPopup BuildDealPopup(Transform parent, ZELT_Telephone telephone)
     {
-        var rt = UiFactory.CreateRect("BankerDealPopup", set);
-        rt.Fill();
-        var dim = UiFactory.CreateDim("Dim", rt, 0.55f);
-        dim.RaycastTarget = true;
+        var canvas = UiFactory.CreateCanvas("BankerDealPopup", 1000, parent);
+        var group = canvas.GameObject.AddComponent<CanvasGroup>();
+        var rt = canvas.RectTransform;
         var box = UiFactory.CreateRect("Box", rt);
         box.Place(UiFactory.Centre, new Vector2(0, -80), new Vector2(900, 820));
         var edge = UiFactory.CreatePanel("Edge", box, PanelEdge, Vector2.Zero, 52);
@@ -246,8 +247,8 @@ public partial class ZELT_Telephone
             return face.GameObject;
         }
         var popup = rt.GameObject.AddComponent<ZELT_BankerDealPopup>();
-        popup.popup = rt.GameObject;
-        popup.box = box;
+        popup.popup = PopupBuilder.MakePopup(canvas, group, box);
+        popup.popup._canCloseWithBackButton = false; // the offer is answered with its buttons or runs out
         popup.normalDeal = Face("NormalDeal", "banker_deal_more", "Open 3 more suitcases", GameSprites.Suitcase(SuitcaseColor.Brown, SuitcaseState.Closed, 256));
         popup.x50MultDeal = Face("x50MultDeal", "banker_deal_x50", "x50 on your next opening", GameSprites.MultiplierBadge());
         popup.energyDeal = Face("EnergyDeal", "banker_deal_energy", "100 energy", GameSprites.Energy());
@@ -263,7 +264,6 @@ public partial class ZELT_Telephone
         noDeal.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(380, 150));
         Localize(noDeal.GetComponentsInChildren<Label>().First(), "banker_no_deal");
 
-        rt.GameObject.SetActive(false);
         return popup;
     }
 

@@ -35,7 +35,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     public GameObject? TelephoneScenary;
     public GameObject? BankerCamera;
     /// <summary>The banker's panel with the big prize text and the suitcases.</summary>
-    public GameObject? BankerPopup;
+    public Popup? BankerPopup;
     public Label? BigTextPrize;
     public TelephoneSuitcase[] TelephoneSuitcases = Array.Empty<TelephoneSuitcase>();
     public ZELT_BankerDealPopup? BankerDealPopup;
@@ -626,28 +626,9 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
 
     // ---------------- panel ----------------
 
-    private void OpenBankerPopup()
-    {
-        if (BankerPopup == null) return;
-        BankerPopup.SetActive(true);
-        var t = BankerPopup.Transform;
-        t.LocalScale = new Vector3(0.7f);
-        t.TweenScale(1f, 0.3f).SetEase(Ease.OutBack).SetId(TweenId);
-        if (BankerPopup.GetComponent<CanvasGroup>() is { } group)
-        {
-            group.Alpha = 0f;
-            group.TweenFade(1f, 0.2f).SetId(TweenId);
-        }
-    }
+    private void OpenBankerPopup() => BankerPopup?.Open();
 
-    private void CloseBankerPopup()
-    {
-        if (BankerPopup == null || !BankerPopup.ActiveSelf) return;
-        var popup = BankerPopup;
-        if (popup.GetComponent<CanvasGroup>() is { } group)
-            group.TweenFade(0f, 0.25f).SetId(TweenId).OnComplete(() => popup.SetActive(false));
-        else popup.SetActive(false);
-    }
+    private void CloseBankerPopup() => BankerPopup?.Close();
 
     private static ZELT_GameManager? Game => ZELT_GameManager.Instance is { IsDestroyed: false } g ? g : null;
 }
