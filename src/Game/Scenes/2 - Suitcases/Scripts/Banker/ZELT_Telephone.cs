@@ -270,9 +270,13 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         {
             if (CanOpenSuitcases && round.TotalOpenedSuitcases == totalAtStart && round.OpenedSuitcases == openedAtStart
                 && ZELT_GameManager.FirstTutorial)
-                ShowTutorialHand(HandGuidePosition);
+                ShowTutorialHand(HandGuidePosition != Vector2.Zero ? HandGuidePosition : FirstClosedSuitcasePoint());
         }).SetTarget(this);
     }
+
+    // where the tutorial's hand points when the scene gave no place: the first suitcase still closed
+    private Vector2 FirstClosedSuitcasePoint() =>
+        TelephoneSuitcases.FirstOrDefault(s => s.InPlay && !s.Opened)?.Transform is RectTransform rt ? rt.ScreenRect.Center : Vector2.Zero;
 
     /// <summary>A banker suitcase was opened with this prize.</summary>
     public void OpenSuitcase(int AddAccumulatedPrize)
