@@ -85,7 +85,6 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     private Tween? offerTween;
     private Tween? countTween;
     private bool exiting;
-    private bool specialCall;
 
     /// <summary>Back to a program start (tests).</summary>
     internal static void ResetStaticState()
@@ -112,7 +111,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     /// <summary>Starts a normal call (the board calls it after the telephone's wait).</summary>
     public void CallBanker()
     {
-        if (!BeginCall(special: false)) return;
+        if (!BeginCall()) return;
         dealType = PhoneDealType.MoreChestDeal;
         StartCoroutine(CallRoutine());
     }
@@ -120,7 +119,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     /// <summary>A special call: no suitcases, an offer of x50 or 100 energy.</summary>
     public void CallSpecialBanker()
     {
-        if (!BeginCall(special: true)) return;
+        if (!BeginCall()) return;
         // a normal call leaves MoreChestDeal behind; a special call always offers one of its own deals
         if (dealType == PhoneDealType.MoreChestDeal) dealType = PhoneDealType.x50Deal;
         StartCoroutine(SpecialCallRoutine());
@@ -128,7 +127,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
 
     public void SetDealType(PhoneDealType type) => dealType = type;
 
-    private bool BeginCall(bool special)
+    private bool BeginCall()
     {
         if (Phase != BankerCallPhase.Idle)
         {
@@ -137,7 +136,6 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         }
         SubscribeRewardedClosed();
         IsTelephoneActive = true;
-        specialCall = special;
         exiting = false;
         round.Start(0);
         LastPayment = 0;
@@ -542,7 +540,6 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         CancelInvoke(nameof(NoDeal));
         DealPaid("Banker");
         Phase = BankerCallPhase.Opening;
-        CanOpenSuitcases = true;
         CheckSuitcaseTimeout();
     }
 
