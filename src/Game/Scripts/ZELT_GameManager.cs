@@ -155,6 +155,7 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
         GlobalConstants.PP_FirstSuitcaseNumber,
         GlobalConstants.PP_PreviousEnergyAmount,
         GlobalConstants.PP_PreviousMoneyAmount,
+        GlobalConstants.PP_PreviousFreeSpinsAmount, // the snapshot's free openings go with the rest of it
         GlobalConstants.PP_Suitcases_SaveData_Backup,
         GlobalConstants.LevelCurrentOpeningNumberKey(0),
         GlobalConstants.WithIndex(GlobalConstants.PP_FirstTimeRoomVisit, 0),
