@@ -251,6 +251,10 @@ public partial class ZELT_Telephone
         popup.popup._canCloseWithBackButton = false; // the offer is answered with its buttons or runs out
         popup.normalDeal = Face("NormalDeal", "banker_deal_more", "Open 3 more suitcases", GameSprites.Suitcase(SuitcaseColor.Brown, SuitcaseState.Closed, 256));
         popup.x50MultDeal = Face("x50MultDeal", "banker_deal_x50", "x50 on your next opening", GameSprites.MultiplierBadge());
+        var x50 = UiFactory.CreateLabel("x50", popup.x50MultDeal.Transform.Find("Icon")!, "x50", 84, Color.White);
+        x50.Bold = true;
+        x50.OutlineWidth = 5f;
+        x50.OutlineColor = Color.FromBytes(110, 40, 10);
         popup.energyDeal = Face("EnergyDeal", "banker_deal_energy", "100 energy", GameSprites.Energy());
 
         var slider = UiFactory.CreateSlider("OfferTimeSlider", box, new Vector2(760, 40), Color.FromBytes(20, 14, 40), Gold, withHandle: false);
