@@ -147,6 +147,9 @@ public class OutcomeTests
     public void Without_a_banker_yet_a_banker_call_is_settled_and_input_comes_back()
     {
         using var f = Board(Tables.Level(l => l.RiggedOpenings.Add(Tables.Rigged(1, SuitcaseTypes.Telephone))));
+        // the scene builds its banker: take it away to see the board settle the call itself
+        if (ZELT_Telephone.Instance is { } banker) EngineObject.DestroyImmediate(banker.GameObject);
+        GameLinks.Banker = null;
         Open(f);
         Assert.Equal(0, Prefs.GetInt(GlobalConstants.PP_OpeningInProgress, 0));
         Assert.False(f.Game.OpeningProtection);

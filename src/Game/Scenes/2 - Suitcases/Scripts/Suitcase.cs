@@ -154,6 +154,10 @@ public class Suitcase : Behaviour
         BoardSounds.Play(index switch { 1 => BoardSounds.CaseOpen1, 2 => BoardSounds.CaseOpen2, _ => BoardSounds.CaseOpen0 }, 1f);
     }
 
+    protected override void OnEnable() => ZELT_Telephone.OnBankerPopupOpened += HideTelephone;
+
+    protected override void OnDisable() => ZELT_Telephone.OnBankerPopupOpened -= HideTelephone;
+
     /// <summary>The banker's panel opened: the telephone goes back into the suitcase.</summary>
     public void HideTelephone()
     {

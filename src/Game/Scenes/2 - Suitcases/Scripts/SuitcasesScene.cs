@@ -85,6 +85,9 @@ public static class SuitcasesScene
         build.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-36f, 50f), new Vector2(280, 140));
         build.GameObject.AddComponent<ButtonSound>();
 
+        // the banker's telephone game, called by the board when an opening holds a call
+        ZELT_Telephone.Build(null);
+
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;
         hud.RoomName = "Room " + (ZELT_GameManager.RoomLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
