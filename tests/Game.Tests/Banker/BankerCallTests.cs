@@ -24,7 +24,7 @@ public class BankerCallTests
 
         f.OpenSuitcases(0, 4, 8);
         f.Host.RunSeconds(0.6f);
-        Assert.Equal("26,000", f.BigText.Text);
+        Assert.Equal("26.000", f.BigText.Text);
         Assert.Equal(new[] { 1000, 5000, 20000 }, new[] { 0, 4, 8 }.Select(i => f.Telephone.TelephoneSuitcases[i].Prize));
         Assert.False(f.Telephone.CanOpenSuitcases);
 
@@ -32,7 +32,7 @@ public class BankerCallTests
         Assert.True(f.Host.RunUntil(() => f.Telephone.FinalMultiplier!.ActiveSelf, 600));
         Assert.Equal("x3", f.Telephone.FinalMultiplierText!.Text);
         f.Host.RunSeconds(0.7f);
-        Assert.Equal("78,000", f.BigText.Text);
+        Assert.Equal("78.000", f.BigText.Text);
 
         Assert.True(f.RunUntilIdle());
         Assert.Equal(before + 78000, f.Money);

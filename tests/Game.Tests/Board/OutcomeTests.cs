@@ -31,7 +31,7 @@ public class OutcomeTests
         Assert.Equal(1, Prefs.GetInt(GlobalConstants.LevelCurrentOpeningNumberKey(0)));
         Assert.True(f.Host.LogLines.Contains("Suitcase contains: Money"));
         var text = EngineObject.FindObjectsOfType<FloatingText>().Single();
-        Assert.Equal("14,000", text.Text);
+        Assert.Equal("14.000", text.Text);
     }
 
     [Theory]

@@ -87,7 +87,7 @@ public class EnergyCounter : Singleton<EnergyCounter>
         if (countText == null) return;
         var economy = Economy;
         int value = hasFreeOpenings ? FreeOpenings : economy?.EnergyAmount() ?? 0;
-        countText.Text = value.ToString("N0", CultureInfo.InvariantCulture).Replace(",", ".");
+        countText.Text = ZELT_GameManager.FormatNumberWithDots(value);
     }
 
     /// <summary>

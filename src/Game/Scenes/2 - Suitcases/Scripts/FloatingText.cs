@@ -24,7 +24,7 @@ public class FloatingText : Drawable
     /// <summary>Absolute amount with thousands separators, "-" in front of a loss.</summary>
     public static string FormatAmount(int amount)
     {
-        var digits = Math.Abs((long)amount).ToString("N0", CultureInfo.InvariantCulture);
+        var digits = ZELT_GameManager.FormatNumberWithDots((int)Math.Min(Math.Abs((long)amount), int.MaxValue));
         return amount < 0 ? "-" + digits : digits;
     }
 

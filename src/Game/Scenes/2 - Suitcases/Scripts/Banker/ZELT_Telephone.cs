@@ -322,7 +322,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
             : 0;
     }
 
-    public static string FormatBig(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
+    public static string FormatBig(int n) => ZELT_GameManager.FormatNumberWithDots(n);
 
     // ---------------- exits ----------------
 
