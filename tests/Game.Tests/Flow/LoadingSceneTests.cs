@@ -202,6 +202,17 @@ public class LoadingSceneTests : IDisposable
         Assert.Equal(tutorialStarts ? 1 : 0, tutorial.Started);
     }
 
+    [Fact]
+    public void Without_a_tutorial_a_new_player_keeps_progress_across_starts()
+    {
+        GameLinks.Tutorial = null;
+        Start(tutorialDone: false);
+        Assert.True(ReachedSuitcases());
+        Assert.False(ZELT_GameManager.FirstTutorial);
+        // marked done, so the next start's first-start wipe leaves the progress alone
+        Assert.True(ZELT_GameManager.IsFirstTutorialCompleted());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
