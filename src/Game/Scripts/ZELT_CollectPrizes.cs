@@ -300,9 +300,13 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
                 case PrizeType.DiceBoard: dice += prize.PrizeAmount; break;
                 case PrizeType.PachinkoBall: balls += prize.PrizeAmount; break;
                 case PrizeType.Multiplier100:
-                    board?.UnlockX100();
-                    Prefs.SetInt(GlobalConstants.PP_x100Unlocker, 1);
-                    Prefs.Save();
+                    // the board's unlock saves the flag itself; without a board it is saved here
+                    if (board != null) board.UnlockX100();
+                    else
+                    {
+                        Prefs.SetInt(GlobalConstants.PP_x100Unlocker, 1);
+                        Prefs.Save();
+                    }
                     break;
                 case PrizeType.RemoteEvent1Currency:
                 case PrizeType.RemoteEvent2Currency:

@@ -464,5 +464,6 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
         emitter.Bursts.Clear();
         for (int i = 0; i < burstAmount; i++) emitter.Bursts.Add(new ParticleBurst(i * plan.interval, 1));
         emitter.Duration = plan.duration;
+        emitter.StartLifetime = plan.duration;
     }
 }

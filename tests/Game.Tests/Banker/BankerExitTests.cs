@@ -131,6 +131,24 @@ public class BankerExitTests
     }
 
     [Fact]
+    public void A_reward_panel_that_cannot_open_does_not_leave_the_call_waiting_for_ever()
+    {
+        using var f = new BankerFixture();
+        var panel = EngineObject.Instantiate<ZELT_CollectPrizes>(ZELT_CollectPrizes.PanelTemplate);
+        panel.Popup = null; // a scene whose panel lost its dialog
+        f.Host.Frames(1);
+        int before = f.Money;
+        f.Managers.Game.ENABLE_OpeningProtection(1);
+        f.CallAndWaitForSuitcases(multiplier: 3);
+        OpenThreeAndRefuse(f);
+
+        Assert.True(f.RunUntilIdle());
+        Assert.Equal(before + 78000, f.Money);
+        Assert.False(f.Managers.Game.OpeningProtection);
+        Assert.Contains(f.Host.LogLines.Lines, l => l.Message == "[ZELT_Telephone] the reward panel did not open: the banker pays at once");
+    }
+
+    [Fact]
     public void In_auto_mode_the_reward_panel_collects_by_itself_and_the_call_ends()
     {
         using var f = new BankerFixture();

@@ -7,8 +7,8 @@ using Engine;
 public class SplashAnimFunctions : Behaviour
 {
     // Written by the store build's tooling, never by the game: an unset pair plays the sound.
-    public const string MuteKey = "FgER6Dwvvx334PI1";
-    public const string ForceSoundKey = "DP81n6i9Jhg54xcI";
+    public const string MuteKey = GlobalConstants.PP_SplashSoundMuted;
+    public const string ForceSoundKey = GlobalConstants.PP_SplashSoundForced;
 
     public AudioClip? sound;
     public string sceneToGo = "Game";

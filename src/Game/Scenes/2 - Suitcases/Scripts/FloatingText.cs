@@ -17,6 +17,8 @@ public class FloatingText : Drawable
     public float RiseSpeed = 140f;
     public float Life = 1.6f;
 
+    private static readonly Vector2[] OutlineOffsets = { new(-4, 0), new(4, 0), new(0, -4), new(0, 6) };
+
     private Vector2 at;
     private string text = "";
     private float age;
@@ -55,7 +57,7 @@ public class FloatingText : Drawable
             g.DrawSprite(Icon, new RectF(p.X, p.Y + (m.Y - iconSize) / 2f, iconSize, iconSize), Color.White.WithAlpha(alpha));
             p.X += iconSize + 12f;
         }
-        foreach (var d in new[] { new Vector2(-4, 0), new Vector2(4, 0), new Vector2(0, -4), new Vector2(0, 6) })
+        foreach (var d in OutlineOffsets)
             g.DrawText(text, p + d, size, Outline.WithAlpha(alpha), bold: true);
         g.DrawText(text, p, size, Fill.WithAlpha(alpha), bold: true);
     }

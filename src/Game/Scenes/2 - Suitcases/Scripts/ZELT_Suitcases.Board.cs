@@ -498,19 +498,9 @@ public partial class ZELT_Suitcases
     {
         if (emitter == null || emitter.IsDestroyed) return;
         MoveEmitter(emitter, position);
-        if (bursts > 0) SetParticleBursts(emitter, bursts, 0.2f, 0.3f, 0.7f);
+        if (bursts > 0) ZELT_GameManager.SetParticleBursts(emitter, bursts, 0.2f, 0.3f, 0.7f);
         emitter.Stop();
         emitter.Play();
-    }
-
-    /// <summary>One burst of one particle per count, spread as the game manager plans it.</summary>
-    public static void SetParticleBursts(ParticleEmitter emitter, int count, float baseInterval, float minDuration, float maxDuration)
-    {
-        var plan = ZELT_GameManager.PlanParticleBursts(count, baseInterval, minDuration, maxDuration);
-        emitter.Bursts.Clear();
-        if (plan is not { } p) return;
-        for (int i = 0; i < count; i++) emitter.Bursts.Add(new ParticleBurst(i * p.interval, 1));
-        emitter.Duration = Math.Max(p.duration, 0.05f);
     }
 
     /// <summary>Banknotes fly from the money counter into the burning suitcase; the first to arrive burns the money.</summary>

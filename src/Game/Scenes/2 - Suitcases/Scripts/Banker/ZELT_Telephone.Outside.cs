@@ -84,13 +84,31 @@ public partial class ZELT_Telephone
             done();
             return;
         }
-        void Collected()
+        StopWaitingForPayment();
+        pendingPayment = () =>
         {
-            ZELT_CollectPrizes.OnPrizesCollected -= Collected;
+            StopWaitingForPayment();
+            done();
+        };
+        ZELT_CollectPrizes.OnPrizesCollected += pendingPayment;
+        panel.ShowPanel(new List<Prize> { new(PrizeType.Money, final) }, false, true);
+        if (!panel.IsOpen)
+        {
+            // a panel that cannot show would never be collected: pay at once instead of waiting for ever
+            Log.Error("[ZELT_Telephone] the reward panel did not open: the banker pays at once");
+            StopWaitingForPayment();
+            Game?.UpdateBalance(final, false);
             done();
         }
-        ZELT_CollectPrizes.OnPrizesCollected += Collected;
-        panel.ShowPanel(new List<Prize> { new(PrizeType.Money, final) }, false, true);
+    }
+
+    private Action? pendingPayment;
+
+    /// <summary>Forgets a payment waiting for the panel (also when the banker goes away mid-payment).</summary>
+    private void StopWaitingForPayment()
+    {
+        if (pendingPayment != null) ZELT_CollectPrizes.OnPrizesCollected -= pendingPayment;
+        pendingPayment = null;
     }
 
     private static void ForceMultiplierx50()

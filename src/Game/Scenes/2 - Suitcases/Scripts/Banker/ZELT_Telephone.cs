@@ -101,6 +101,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
 
     protected override void OnDisable()
     {
+        StopWaitingForPayment();
         Tween.Kill(this);
         offerTween = null;
         countTween = null;
