@@ -184,13 +184,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         {
             if (cached.Version != image.Version)
             {
-                if (cached.Width == image.Width && cached.Height == image.Height)
-                    Raylib.UpdateTexture(cached.Texture, image.Pixels);
-                else
-                {
-                    Raylib.UnloadTexture(cached.Texture);
-                    cached.Texture = Upload(image);
-                }
+                // an image keeps its size for life, so its texture is refreshed in place
+                Raylib.UpdateTexture(cached.Texture, image.Pixels);
                 cached.Version = image.Version;
             }
             return cached.Texture;

@@ -150,9 +150,6 @@ public sealed class Animator : Behaviour
             speed > 0 ? len / speed : len, s.Speed * Speed, s.Clip?.Loop ?? false);
     }
 
-    /// <summary>Transitions are immediate, so never.</summary>
-    public bool IsInTransition(int layer) => false;
-
     private static float Normalized(LayerState ls)
     {
         float len = ls.State?.Clip?.Length ?? 0f;

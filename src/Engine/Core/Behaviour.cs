@@ -140,7 +140,6 @@ public sealed class DelayedCall
     internal readonly MethodInfo? Method;
     internal double DueTime = double.NaN;
     internal int ScheduledFrame;
-    internal float Delay;
     internal readonly float RepeatRate;
 
     public string MethodName { get; }
@@ -151,7 +150,6 @@ public sealed class DelayedCall
         Owner = owner;
         MethodName = methodName;
         Method = method;
-        Delay = delay;
         RepeatRate = repeatRate;
         DueTime = EngineRuntime.Current.Time.ScaledTime + delay;
         ScheduledFrame = EngineRuntime.Current.Time.FrameCount;

@@ -22,6 +22,15 @@ public sealed class EngineRuntime
         MainThread.Clear();
         MainThread.MarkCurrentThreadAsMain();
         SceneManager.ResetEvents();
+        DeviceEvents.ResetEvents();
+        // the old world's objects count as destroyed, so single instances and links that still
+        // point at them read as gone in the new world
+        if (current != null)
+            foreach (var go in current.AllObjects(includeInactive: true).ToArray())
+            {
+                foreach (var c in go.components) c.IsDestroyed = true;
+                go.IsDestroyed = true;
+            }
         current = new EngineRuntime();
         return current;
     }
@@ -47,6 +56,11 @@ public sealed class EngineRuntime
     private readonly List<Behaviour> builtBehaviours = new();
 
     private readonly List<EngineSystem> systems = new();
+    private EngineSystem[] systemsSnapshot = Array.Empty<EngineSystem>();
+    // reused each frame so the update walk allocates nothing
+    private readonly List<Behaviour> frameBehaviours = new();
+    private static readonly Action<Behaviour> UpdateHook = b => b.Update();
+    private static readonly Action<Behaviour> LateUpdateHook = b => b.LateUpdate();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
 
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends the loop.</summary>
@@ -66,6 +80,7 @@ public sealed class EngineRuntime
         systemsByType[typeof(T)] = sys;
         systems.Add(sys);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        systemsSnapshot = systems.ToArray();
         return sys;
     }
 
@@ -77,7 +92,7 @@ public sealed class EngineRuntime
 
     private void ForSystems(Action<EngineSystem> action, string phase)
     {
-        foreach (var s in systems.ToArray())
+        foreach (var s in systemsSnapshot)
         {
             try { action(s); }
             catch (Exception e) { Log.Error($"Exception in {s.GetType().Name}.{phase}: {e}"); }
@@ -430,16 +445,20 @@ public sealed class EngineRuntime
 
         ForSystems(s => s.EarlyUpdate(), nameof(EngineSystem.EarlyUpdate));
 
-        foreach (var b in behaviours.ToArray())
-            if (b.enabledInRuntime && b.started) Call(b, nameof(Behaviour.Update), b.Update);
+        frameBehaviours.Clear();
+        frameBehaviours.AddRange(behaviours);
+        foreach (var b in frameBehaviours)
+            if (b.enabledInRuntime && b.started) Call(b, nameof(Behaviour.Update), UpdateHook);
 
         RunInvokes();
         Routines.Run(endOfFrame: false);
 
         ForSystems(s => s.PostUpdate(), nameof(EngineSystem.PostUpdate));
 
-        foreach (var b in behaviours.ToArray())
-            if (b.enabledInRuntime && b.started) Call(b, nameof(Behaviour.LateUpdate), b.LateUpdate);
+        frameBehaviours.Clear();
+        frameBehaviours.AddRange(behaviours);
+        foreach (var b in frameBehaviours)
+            if (b.enabledInRuntime && b.started) Call(b, nameof(Behaviour.LateUpdate), LateUpdateHook);
 
         ForSystems(s => s.LateUpdate(), nameof(EngineSystem.LateUpdate));
     }
@@ -497,13 +516,18 @@ public sealed class EngineRuntime
     private static void Call(Behaviour b, string hook, Action action)
     {
         try { action(); }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
-        {
-            Log.Error($"Exception in {b.GetType().Name}.{hook} on '{b.Name}': {e.InnerException}");
-        }
-        catch (Exception e)
-        {
-            Log.Error($"Exception in {b.GetType().Name}.{hook} on '{b.Name}': {e}");
-        }
+        catch (Exception e) { LogHookException(b, hook, e); }
+    }
+
+    private static void Call(Behaviour b, string hook, Action<Behaviour> action)
+    {
+        try { action(b); }
+        catch (Exception e) { LogHookException(b, hook, e); }
+    }
+
+    private static void LogHookException(Behaviour b, string hook, Exception e)
+    {
+        var shown = e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e;
+        Log.Error($"Exception in {b.GetType().Name}.{hook} on '{b.Name}': {shown}");
     }
 }

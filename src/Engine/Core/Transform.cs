@@ -41,8 +41,9 @@ public class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent == null ? LocalRotation : LocalRotation * parent.Rotation;
-        set => LocalRotation = parent == null ? value : value * Quaternion.Inverse(parent.Rotation);
+        // the local rotation applies first, then the parent's (as in LocalToWorldMatrix)
+        get => parent == null ? LocalRotation : parent.Rotation * LocalRotation;
+        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     /// <summary>Rotation as Euler angles in degrees (x, y, z), applied z then x then y.</summary>

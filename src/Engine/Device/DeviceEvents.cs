@@ -6,6 +6,9 @@ public static class DeviceEvents
     /// <summary>The device is short of memory. Raised on the main thread.</summary>
     public static event Action? LowMemory;
 
+    /// <summary>Drops every handler (a new runtime starts clean).</summary>
+    internal static void ResetEvents() => LowMemory = null;
+
     /// <summary>Raises <see cref="LowMemory"/>; from another thread it is raised at the start of the next frame.</summary>
     public static void RaiseLowMemory()
     {

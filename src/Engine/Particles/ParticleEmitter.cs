@@ -20,13 +20,7 @@ public class ParticleEmitter : Behaviour, ICanvasContent
     public static Vector2 DefaultScreenPoint(Transform t)
     {
         if (t is RectTransform rt) return rt.ScreenRect.Center;
-        var camera = Camera.Main;
-        if (camera != null)
-        {
-            var p = camera.WorldToScreenPoint(t.Position);
-            return new Vector2(p.X, p.Y);
-        }
-        return new Vector2(t.Position.X, t.Position.Y);
+        return Engine.UI.RectTransformUtility.WorldToScreenPoint(t.Position);
     }
 
     private sealed class Emission

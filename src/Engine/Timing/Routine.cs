@@ -149,5 +149,4 @@ public sealed class RoutineScheduler
         }
     }
 
-    internal void Clear() => running.Clear();
 }

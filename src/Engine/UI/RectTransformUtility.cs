@@ -9,12 +9,18 @@ namespace Engine.UI;
 public static class RectTransformUtility
 {
     /// <summary>
-    /// Maps a world point to the screen. The camera layer sets this; until then x and y pass
-    /// through unchanged.
+    /// Maps a world point to the screen: through the main camera, or x and y unchanged when there
+    /// is none. Replaceable for tests.
     /// </summary>
     public static Func<Vector3, Vector2> WorldToScreen { get; set; } = DefaultWorldToScreen;
 
-    private static Vector2 DefaultWorldToScreen(Vector3 p) => new(p.X, p.Y);
+    private static Vector2 DefaultWorldToScreen(Vector3 p)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return new(p.X, p.Y);
+        var s = camera.WorldToScreenPoint(p);
+        return new(s.X, s.Y);
+    }
 
     /// <summary>Puts the pass-through mapping back (tests, a camera going away).</summary>
     public static void ResetWorldToScreen() => WorldToScreen = DefaultWorldToScreen;

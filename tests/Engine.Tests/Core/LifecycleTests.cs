@@ -144,3 +144,37 @@ public class LifecycleTests : IDisposable
         Assert.Equal(7, new PreferencesStore(Path.Combine(host.DataDir, "prefs.json")).GetInt("k"));
     }
 }
+
+public class ResetAndTransformTests
+{
+    [Fact]
+    public void A_new_world_sees_the_old_worlds_objects_as_destroyed()
+    {
+        GameObject old;
+        using (var first = new HeadlessHost())
+        {
+            old = new GameObject("old");
+            old.AddComponent<Recorder>();
+        }
+        using var second = new HeadlessHost();
+        Assert.True(old.IsDestroyed);
+        Assert.True(old.GetComponents<Component>().Length == 0 || old.Components.All(c => c.IsDestroyed));
+    }
+
+    [Fact]
+    public void A_childs_world_rotation_matches_its_matrix()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p");
+        parent.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI / 2);
+        var child = new GameObject("c", parent.Transform);
+        child.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitX, MathF.PI / 2);
+        var viaMatrix = System.Numerics.Vector3.TransformNormal(System.Numerics.Vector3.UnitZ, child.Transform.LocalToWorldMatrix);
+        var viaRotation = child.Transform.Forward;
+        Assert.True(System.Numerics.Vector3.Distance(viaMatrix, viaRotation) < 1e-4f, $"{viaMatrix} vs {viaRotation}");
+        // and setting the world rotation round-trips
+        var target = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, 0.7f);
+        child.Transform.Rotation = target;
+        Assert.True(System.Numerics.Quaternion.Dot(child.Transform.Rotation, target) > 0.9999f);
+    }
+}

@@ -29,7 +29,8 @@ namespace Quorvane
         private readonly List<Popup> popupStack = new();
         private readonly List<Popup> popupsQueue = new();
 
-        private static EngineRuntime? backKeyRuntime;
+        // weak, so a press remembered from an earlier run does not keep that whole world alive
+        private static readonly WeakReference<EngineRuntime?> backKeyRuntime = new(null);
         private static int backKeyFrame = -1;
 
         /// <summary>The live instance, or null (none yet, or destroyed).</summary>
@@ -67,8 +68,8 @@ namespace Quorvane
             if (!Input.GetKeyDown(Key.Escape)) return false;
             var runtime = EngineRuntime.Current;
             int frame = runtime.Time.FrameCount;
-            if (backKeyRuntime == runtime && backKeyFrame == frame) return false;
-            backKeyRuntime = runtime;
+            if (backKeyRuntime.TryGetTarget(out var last) && last == runtime && backKeyFrame == frame) return false;
+            backKeyRuntime.SetTarget(runtime);
             backKeyFrame = frame;
             return true;
         }
