@@ -22,6 +22,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     private readonly Dictionary<AudioClip, Sound> sounds = new();
+    // a clip's device sound goes when its last voice does, so clips made afresh do not pile up
+    private readonly Dictionary<AudioClip, int> voicesPerClip = new();
     private readonly Dictionary<int, Voice> voices = new();
     private int nextHandle = 1;
     private bool paused;
@@ -51,6 +53,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         int handle = nextHandle++;
         voices[handle] = new Voice { Clip = clip, Sound = Raylib.LoadSoundAlias(baseSound) };
+        voicesPerClip[clip] = voicesPerClip.GetValueOrDefault(clip) + 1;
         return handle;
     }
 
@@ -77,6 +80,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!voices.Remove(voice, out var v)) return;
         Raylib.StopSound(v.Sound);
         Raylib.UnloadSoundAlias(v.Sound);
+        int left = voicesPerClip.GetValueOrDefault(v.Clip) - 1;
+        if (left > 0) { voicesPerClip[v.Clip] = left; return; }
+        voicesPerClip.Remove(v.Clip);
+        if (sounds.Remove(v.Clip, out var baseSound)) Raylib.UnloadSound(baseSound);
     }
 
     public void Play(int voice, float volume, float pitch, bool loop)
@@ -180,6 +187,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         voices.Clear();
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();
+        voicesPerClip.Clear();
         Raylib.CloseAudioDevice();
     }
 }
