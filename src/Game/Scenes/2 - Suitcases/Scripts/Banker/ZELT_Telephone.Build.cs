@@ -114,20 +114,8 @@ public partial class ZELT_Telephone
         telephone.FinalMultiplier = badge.GameObject;
         telephone.FinalMultiplierImage = badge;
         telephone.FinalMultiplierText = badgeText;
-        var sparks = badge.GameObject.AddComponent<ParticleEmitter>();
-        sparks.PlayOnAwake = false;
-        sparks.Loop = false;
-        sparks.Duration = 0.1f;
-        sparks.Shape = EmitterShape.Circle;
-        sparks.Radius = 40f;
-        sparks.StartSpeed = new FloatRange(220f, 520f);
-        sparks.StartSize = new FloatRange(26f, 46f);
-        sparks.StartLifetime = new FloatRange(0.5f, 0.9f);
-        sparks.Gravity = new Vector2(0, 600f);
-        sparks.AngularVelocity = new FloatRange(-360f, 360f);
-        sparks.Sprite = GameSprites.Star(64);
-        sparks.ColorOverLifetime = Gradient.FadeOut(Gold);
-        sparks.Bursts.Add(new ParticleBurst(0f, 24));
+        var sparks = PopBurst(badge.GameObject, 40f, new FloatRange(220f, 520f), new FloatRange(26f, 46f),
+            new FloatRange(0.5f, 0.9f), 600f, 360f, GameSprites.Star(64), Gold, 24);
         telephone.MultiplierParticles = sparks;
 
         // the suitcases
@@ -195,20 +183,8 @@ public partial class ZELT_Telephone
         question.OutlineColor = Color.FromBytes(70, 36, 12);
         question.RectTransform.Place(UiFactory.Centre, new Vector2(0, -14), new Vector2(120, 120));
 
-        var burst = rt.GameObject.AddComponent<ParticleEmitter>();
-        burst.PlayOnAwake = false;
-        burst.Loop = false;
-        burst.Duration = 0.1f;
-        burst.Shape = EmitterShape.Circle;
-        burst.Radius = 30f;
-        burst.StartSpeed = new FloatRange(260f, 620f);
-        burst.StartSize = new FloatRange(28f, 52f);
-        burst.StartLifetime = new FloatRange(0.45f, 0.8f);
-        burst.Gravity = new Vector2(0, 900f);
-        burst.AngularVelocity = new FloatRange(-540f, 540f);
-        burst.Sprite = GameSprites.Coin(64);
-        burst.ColorOverLifetime = Gradient.FadeOut(Color.White);
-        burst.Bursts.Add(new ParticleBurst(0f, 16));
+        var burst = PopBurst(rt.GameObject, 30f, new FloatRange(260f, 620f), new FloatRange(28f, 52f),
+            new FloatRange(0.45f, 0.8f), 900f, 540f, GameSprites.Coin(64), Color.White, 16);
 
         suitcase.TelephoneManager = telephone;
         suitcase.renderers = new[] { body };
@@ -288,5 +264,26 @@ public partial class ZELT_Telephone
         var set = label.GameObject.AddComponent<SetText>();
         set.label = label;
         set.textCode = code;
+    }
+
+    /// <summary>A one-shot pop of spinning sprites that fall and fade, played by hand.</summary>
+    private static ParticleEmitter PopBurst(GameObject on, float radius, FloatRange speed, FloatRange size,
+        FloatRange lifetime, float gravity, float spin, Sprite sprite, Color color, int count)
+    {
+        var burst = on.AddComponent<ParticleEmitter>();
+        burst.PlayOnAwake = false;
+        burst.Loop = false;
+        burst.Duration = 0.1f;
+        burst.Shape = EmitterShape.Circle;
+        burst.Radius = radius;
+        burst.StartSpeed = speed;
+        burst.StartSize = size;
+        burst.StartLifetime = lifetime;
+        burst.Gravity = new Vector2(0, gravity);
+        burst.AngularVelocity = new FloatRange(-spin, spin);
+        burst.Sprite = sprite;
+        burst.ColorOverLifetime = Gradient.FadeOut(color);
+        burst.Bursts.Add(new ParticleBurst(0f, count));
+        return burst;
     }
 }
