@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using LuckyLatches.Art;
+using LuckyLatches.Scenes.Splash;
 
 namespace LuckyLatches.Scenes.Loading;
 
@@ -46,15 +47,7 @@ public static class LoadingScene
         padlock.PreserveAspect = true;
         padlock.RectTransform.AnchoredPosition = new Vector2(0, 280);
 
-        var title = UiFactory.CreateLabel("Title", root, "Lucky Latches", 150f, Color.White);
-        title.Bold = true;
-        title.AutoSize = true;
-        title.MaxFontSize = 150f;
-        title.MinFontSize = 60f;
-        title.OutlineWidth = 6f;
-        title.OutlineColor = Color.FromBytes(70, 22, 44);
-        title.ShadowOffset = new Vector2(0, 10);
-        title.RectTransform.Place(UiFactory.Centre, new Vector2(0, -80), new Vector2(1000, 200));
+        SplashScene.CreateTitle(root, 150f, new Vector2(0, -80), new Vector2(1000, 200));
 
         // the bar: a dark rounded track with a gold fill and the percentage on top
         var frame = UiFactory.CreatePanel("BarFrame", root, Color.White.WithAlpha(0.9f), new Vector2(800, 96), 48f);

@@ -81,15 +81,7 @@ public static class SplashScene
         padlock.RectTransform.AnchoredPosition = new Vector2(0, 280);
         padlock.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
 
-        var title = UiFactory.CreateLabel("Title", root, Title, 160f, Color.White);
-        title.Bold = true;
-        title.AutoSize = true;
-        title.MaxFontSize = 160f;
-        title.MinFontSize = 60f;
-        title.OutlineWidth = 6f;
-        title.OutlineColor = Color.FromBytes(70, 22, 44);
-        title.ShadowOffset = new Vector2(0, 10);
-        title.RectTransform.Place(UiFactory.Centre, new Vector2(0, -140), new Vector2(1000, 220));
+        var title = CreateTitle(root, 160f, new Vector2(0, -140), new Vector2(1000, 220));
         title.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
 
         var subtitle = UiFactory.CreateLabel("Subtitle", root, Subtitle, 54f, Color.White.WithAlpha(0.92f));
@@ -104,5 +96,20 @@ public static class SplashScene
         var functions = canvas.GameObject.AddComponent<SplashAnimFunctions>();
         functions.sound = Chime.Value;
         functions.sceneToGo = LoadingScene.Name;
+    }
+
+    /// <summary>The game's title as the splash and the loading scene show it: bold white with a plum outline.</summary>
+    public static Label CreateTitle(Transform parent, float size, Vector2 position, Vector2 box)
+    {
+        var title = UiFactory.CreateLabel("Title", parent, Title, size, Color.White);
+        title.Bold = true;
+        title.AutoSize = true;
+        title.MaxFontSize = size;
+        title.MinFontSize = 60f;
+        title.OutlineWidth = 6f;
+        title.OutlineColor = Color.FromBytes(70, 22, 44);
+        title.ShadowOffset = new Vector2(0, 10);
+        title.RectTransform.Place(UiFactory.Centre, position, box);
+        return title;
     }
 }
