@@ -1,5 +1,4 @@
 using Engine;
-using LuckyLatches.Art;
 using Xunit;
 
 namespace Game.Tests.Art;

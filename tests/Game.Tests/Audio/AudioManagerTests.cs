@@ -1,5 +1,4 @@
 using Engine;
-using Game.Tests.Economy;
 using Xunit;
 
 namespace Game.Tests.Audio;

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.Economy;
 using Xunit;
 
 namespace Game.Tests.Banker;

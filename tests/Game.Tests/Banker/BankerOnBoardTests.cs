@@ -1,8 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Tests.Board;
-using LuckyLatches.Scenes;
-using LuckyLatches.Scenes.Suitcases;
 using Xunit;
 
 namespace Game.Tests.Banker;

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Xunit;
 using Engine;
-using Game.Tests.Economy;
-using LuckyLatches.Scenes;
-using LuckyLatches.Scenes.Suitcases;
 
 namespace Game.Tests.Board;
 

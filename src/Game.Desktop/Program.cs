@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Engine;
+using Engine.RaylibWindow;
+using LuckyLatches.App;
+
+namespace LuckyLatches.Desktop;
+
+/// <summary>The executable: reads the command line, starts the game, runs it in a window or headless.</summary>
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitCrashed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        if (!LaunchOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"LuckyLatches: {error}");
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(LaunchOptions.HelpText);
+            return ExitUsage;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.HelpText);
+            return ExitOk;
+        }
+        if (options.Headless && options.Frames == null)
+        {
+            // Nothing can close a headless run, so it must be told when to stop.
+            Console.Error.WriteLine("LuckyLatches: --headless needs --frames N (a headless run has no window to close)");
+            return ExitUsage;
+        }
+
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        try
+        {
+            return Run(options);
+        }
+        finally
+        {
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int Run(LaunchOptions options)
+    {
+        GameSession session;
+        try
+        {
+            session = new GameSession(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"[Game] cannot use the data folder: {e.Message}");
+            return ExitCrashed;
+        }
+
+        using var exitGuard = new ExitGuard(session);
+        try
+        {
+            if (!GameApp.Start(session, options.StartScene, out var error))
+            {
+                Log.Error($"[Game] {error}");
+                return ExitUsage;
+            }
+            Log.Info($"[Game] started in scene '{SceneManager.GetActiveScene().Name}'");
+
+            int code;
+            if (options.Headless)
+            {
+                if (options.ScreenshotPath != null)
+                    Log.Warning("[Game] --screenshot is ignored with --headless: nothing is drawn without a window");
+                RunHeadless(session, exitGuard.Stop);
+                code = ExitOk;
+            }
+            else
+            {
+                code = RaylibWindow.Run(session, exitGuard.Stop);
+            }
+            session.Shutdown();
+            return code;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Game] unhandled exception, saving and quitting: {e}");
+            try { session.Shutdown(); }
+            catch (Exception again) { Log.Error($"[Game] could not shut down cleanly: {again.Message}"); }
+            return ExitCrashed;
+        }
+        finally
+        {
+            exitGuard.MarkShutDown();
+            session.Dispose();
+        }
+    }
+
+    /// <summary>The loop without a window: real elapsed time per frame (fixed 1/60 s with --fixed-step).</summary>
+    private static void RunHeadless(GameSession session, CancellationToken stop)
+    {
+        var watch = Stopwatch.StartNew();
+        double last = 0;
+        while (!session.ShouldStop && !stop.IsCancellationRequested)
+        {
+            double now = watch.Elapsed.TotalSeconds;
+            session.Frame((float)(now - last));
+            last = now;
+        }
+    }
+
+    /// <summary>
+    /// Turns Ctrl+C, SIGTERM and SIGHUP into a clean stop of the loop (which saves on its way
+    /// out). Should the loop not come round in time, the store is saved from the signal's own
+    /// thread before the process goes, and once only.
+    /// </summary>
+    private sealed class ExitGuard : IDisposable
+    {
+        private static readonly TimeSpan LoopGrace = TimeSpan.FromSeconds(3);
+
+        private readonly GameSession session;
+        private readonly CancellationTokenSource stop = new();
+        private readonly ManualResetEventSlim finished = new(false);
+        private readonly List<PosixSignalRegistration> registrations = new();
+        private int saved;
+
+        public ExitGuard(GameSession session)
+        {
+            this.session = session;
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+            {
+                try { registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+                catch (PlatformNotSupportedException) { }
+            }
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        }
+
+        public CancellationToken Stop => stop.Token;
+
+        /// <summary>The main thread has shut the session down: nothing is left to save.</summary>
+        public void MarkShutDown()
+        {
+            Interlocked.Exchange(ref saved, 1);
+            finished.Set();
+        }
+
+        private void OnSignal(PosixSignalContext context)
+        {
+            Log.Warning($"[Game] {context.Signal} received: saving and quitting");
+            context.Cancel = true;
+            stop.Cancel();
+            if (!finished.Wait(LoopGrace))
+            {
+                Log.Error("[Game] the loop did not stop in time; saving from the signal handler");
+                SaveOnce();
+                context.Cancel = false;
+            }
+        }
+
+        private void OnProcessExit(object? sender, EventArgs e) => SaveOnce();
+
+        private void SaveOnce()
+        {
+            if (Interlocked.Exchange(ref saved, 1) != 0) return;
+            try { session.Store.Save(); }
+            catch (Exception e) { Log.Error($"[Game] could not save on exit: {e.Message}"); }
+        }
+
+        public void Dispose()
+        {
+            AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+            foreach (var r in registrations) r.Dispose();
+            registrations.Clear();
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Tweening;
+using Engine.UI;
+using Quorvane;
+
+namespace LuckyLatches.App;
+
+/// <summary>
+/// The templates of the scene-flow managers (transitions with the dice board's curtain, the popup
+/// stack with its shared background and the exit panel) and of the start-up services, each
+/// building what the editor would have placed under the manager.
+/// </summary>
+public static class FlowManagers
+{
+    public const int CurtainOrder = 5000;
+    public const float CurtainSeconds = 0.5f;
+
+    /// <summary>The switcher and, under it, the curtain of the dice board.</summary>
+    public static void BuildSceneTransitions(ZELT_SceneTransitions transitions)
+    {
+        var canvas = UiFactory.CreateCanvas("DiceBoardCurtain", CurtainOrder, transitions.Transform);
+        var curtain = UiFactory.CreateImage("Curtain", canvas.Transform, Color.FromBytes(58, 30, 96), Canvas.ReferenceSize,
+            Backdrops.Gradient(Color.FromBytes(92, 44, 150), Color.FromBytes(36, 18, 70)));
+        curtain.RectTransform.AnchoredPosition = new Vector2(0, Canvas.ReferenceSize.Y);
+
+        var die = UiFactory.CreatePanel("Die", curtain.Transform, Color.White, new Vector2(300, 300), 60f);
+        die.RaycastTarget = false;
+        die.RectTransform.AnchoredPosition = new Vector2(0, 120);
+        foreach (var (x, y) in new[] { (-80, 80), (80, 80), (0, 0), (-80, -80), (80, -80) })
+        {
+            var pip = UiFactory.CreateImage("Pip", die.Transform, Color.FromBytes(58, 30, 96), new Vector2(56, 56), UiSprites.Circle(64));
+            pip.RaycastTarget = false;
+            pip.RectTransform.AnchoredPosition = new Vector2(x, y);
+        }
+        var label = UiFactory.CreateLabel("Title", curtain.Transform, "Dice Board", 96f, Color.FromBytes(255, 214, 102));
+        label.Bold = true;
+        label.ShadowOffset = new Vector2(0, 6);
+        label.RectTransform.Place(UiFactory.Centre, new Vector2(0, -160), new Vector2(1000, 140));
+
+        var hidden = new Vector2(0, Canvas.ReferenceSize.Y);
+        var idle = new AnimationClip("CurtainIdle", 0f).AddAnchoredPosition("Curtain", new Key<Vector2>(0f, hidden));
+        var cover = new AnimationClip("CurtainCover", CurtainSeconds)
+            .AddAnchoredPosition("Curtain", new Key<Vector2>(0f, hidden, Ease.OutQuad), new Key<Vector2>(CurtainSeconds, Vector2.Zero));
+        var reveal = new AnimationClip("CurtainReveal", CurtainSeconds)
+            .AddAnchoredPosition("Curtain", new Key<Vector2>(0f, Vector2.Zero, Ease.InQuad), new Key<Vector2>(CurtainSeconds, -hidden));
+
+        var controller = new AnimatorController("DiceBoardCurtain");
+        controller.AddTrigger(ZELT_SceneTransitions.CurtainOpenTrigger).AddTrigger(ZELT_SceneTransitions.CurtainCloseTrigger);
+        controller.AddState("Idle", idle);
+        controller.AddState("Cover", cover);
+        controller.AddState("Reveal", reveal).AddTransition("Idle").AfterExitTime(1f);
+        controller.BaseLayer.AddAnyStateTransition("Cover").When(ZELT_SceneTransitions.CurtainOpenTrigger);
+        controller.BaseLayer.AddAnyStateTransition("Reveal").When(ZELT_SceneTransitions.CurtainCloseTrigger);
+
+        var animator = canvas.GameObject.AddComponent<Animator>();
+        animator.Controller = controller;
+        transitions.diceBoardTransition = animator;
+    }
+
+    /// <summary>The stack, the dimmed background it shares between popups, and the exit panel.</summary>
+    public static void BuildPopupManager(PopupManager manager)
+    {
+        manager.screenEventSender = (eventName, parameter, screen) => GameAnalytics.Send(eventName, parameter, screen);
+
+        var canvas = UiFactory.CreateCanvas("PopupBackground", manager.baseCanvasOrder - 1, manager.Transform);
+        var group = canvas.GameObject.AddComponent<CanvasGroup>();
+        var dim = UiFactory.CreateDim("Dim", canvas.Transform, 0.62f);
+        var button = dim.GameObject.AddComponent<Button>();
+        button.PressedScale = 1f;
+        button.PressedTint = Color.White;
+        manager.popupBackgroundCanvas = canvas;
+        manager.popupBackgroundRaycaster = canvas.GetComponent<GraphicRaycaster>();
+        manager.buttonBackground = button;
+
+        var fader = canvas.GameObject.AddComponent<CanvasFader>();
+        fader.canvas = canvas;
+        fader.group = group;
+        manager.OpenBackgroundAnimation.AddListener(fader.Show);
+        manager.CloseBackgroundAnimation.AddListener(fader.Hide);
+        canvas.Enabled = false;
+        group.Alpha = 0f;
+
+        var exit = PopupBuilder.Build("ExitPanel", manager.Transform, "Leave the game?",
+            "Your suitcases will be waiting for you.", new Vector2(860, 640));
+        var quit = PopupBuilder.AddButton(exit, "Quit", PopupBuilder.Red, null, -205f, 370f);
+        var stay = PopupBuilder.AddButton(exit, "Stay", PopupBuilder.Green, null, 205f, 370f);
+        var panel = exit.Popup.GameObject.AddComponent<ExitPanel>();
+        panel._popup = exit.Popup;
+        panel.exitButton = quit;
+        panel.closeButtons = new[] { stay };
+    }
+}

@@ -1,0 +1,40 @@
+using Engine;
+using Quorvane;
+
+namespace LuckyLatches.App;
+
+/// <summary>The game's start-up: registers the scenes, builds the game-wide managers, then opens the first scene.</summary>
+public static class GameApp
+{
+    public const string FirstScene = SplashScene.Name;
+
+    /// <summary>
+    /// Registers every scene and loads <paramref name="startScene"/> (the splash when null).
+    /// False, with a message, when that scene does not exist.
+    /// </summary>
+    public static bool Start(GameSession session, string? startScene, out string? error)
+    {
+        GameScenes.RegisterAll(session.Runtime);
+        var name = startScene ?? FirstScene;
+        if (!SceneManager.BuildList.Contains(name))
+        {
+            error = $"unknown scene '{name}'; the scenes are: {string.Join(", ", SceneManager.BuildList)}";
+            return false;
+        }
+        BuildManagers();
+        session.Runtime.LoadSceneNow(name);
+        error = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Creates every game-wide manager that does not exist yet and keeps it across scene loads at
+    /// once, so the first scene (whichever --scene names) already finds them awake.
+    /// </summary>
+    public static void BuildManagers()
+    {
+        EngineObject.Instantiate(GameManagers.Instancer);
+        foreach (var keeper in EngineObject.FindObjectsOfType<PersistentObject>())
+            if (keeper.Transform.Parent == null) EngineObject.DontDestroyOnLoad(keeper.GameObject);
+    }
+}

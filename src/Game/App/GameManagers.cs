@@ -1,0 +1,89 @@
+using Engine;
+using Quorvane;
+
+namespace LuckyLatches.App;
+
+/// <summary>
+/// The templates of the game-wide managers. The bootstrap scene's instancer builds each once, in
+/// this order, under the template's name; every manager root carries UniqueNamedObject (so a second
+/// instancer skips it) and PersistentObject (so it survives scene loads). Add new managers to <see cref="All"/>.
+/// </summary>
+public static class GameManagers
+{
+    private static Template Manager<T>(string name, Action<T>? wire = null) where T : Behaviour, new() =>
+        new(name, root =>
+        {
+            root.AddComponent<UniqueNamedObject>();
+            root.AddComponent<PersistentObject>();
+            var manager = root.AddComponent<T>();
+            wire?.Invoke(manager);
+        });
+
+    // The economy comes first: the game manager's first-start wipe resets its currencies.
+    public static readonly Template EconomyManagerTemplate = Manager<EconomyManager>("EconomyManager",
+        m => m.settingsAsset = EconomyManager.DefaultSettingsAsset);
+
+    public static readonly Template GameManagerTemplate = Manager<ZELT_GameManager>("ZELT_GameManager");
+
+    public static readonly Template RandomManagerTemplate = Manager<RandomManager>("RandomManager");
+
+    // texts before anything that shows them; Spanish players fall back to English for a missing text
+    public static readonly Template LocalizationTemplate = Manager<Localization>("Localization", l =>
+    {
+        l._languages = new List<LanguageCode> { LanguageCode.English, LanguageCode.Spanish };
+        l._fallbackLanguages = new[] { new Localization.FallbackLanguage(LanguageCode.Spanish, LanguageCode.English) };
+    });
+
+    // analytics first among the services: events sent while it checks its dependencies are held, not lost
+    public static readonly Template EventManagerTemplate = Manager<EventManager>("EventManager");
+    public static readonly Template FirebaseManagerTemplate = Manager<FirebaseManager>("FirebaseManager");
+    public static readonly Template SingularManagerTemplate = Manager<SingularManager>("SingularManager");
+
+    // The bank first, so the audio manager finds its clips from the first frame.
+    public static readonly Template SoundSystemTemplate = Manager<ZELT_SoundSystem>("ZELT_SoundSystem",
+        m => m.bankAsset = ZELT_SoundSystem.DefaultBankAsset);
+
+    public static readonly Template AudioManagerTemplate = Manager<AudioManager>("AudioManager");
+
+    public static readonly Template SceneTransitionsTemplate = Manager<ZELT_SceneTransitions>("ZELT_SceneTransitions", FlowManagers.BuildSceneTransitions);
+    public static readonly Template TweenCleanerTemplate = Manager<TweenCleaner>("TweenCleaner");
+    public static readonly Template PopupManagerTemplate = Manager<PopupManager>("PopupManager", FlowManagers.BuildPopupManager);
+
+    // the services the loading sequence waits for (stand-ins until their own work lands)
+    public static readonly Template AdsManagerTemplate = Manager<AdsManager>("AdsManager");
+    public static readonly Template ConsentManagerTemplate = Manager<ConsentManager>("ConsentManager");
+    public static readonly Template EventsTimerManagerTemplate = Manager<ZELT_EventsTimerManager>("ZELT_EventsTimerManager");
+    public static readonly Template AdsSystemTemplate = Manager<AdsSystem>("AdsSystem");
+    public static readonly Template RemoteIAPDealsTemplate = Manager<RemoteIAPDeals>("RemoteIAPDeals");
+    public static readonly Template SkinManagerTemplate = Manager<ZELT_SkinManager>("ZELT_SkinManager");
+
+    /// <summary>Every game-wide manager template, in creation order.</summary>
+    public static readonly IReadOnlyList<Template> All = new[]
+    {
+        EconomyManagerTemplate,
+        GameManagerTemplate,
+        RandomManagerTemplate,
+        LocalizationTemplate,
+        EventManagerTemplate,
+        FirebaseManagerTemplate,
+        SingularManagerTemplate,
+        SoundSystemTemplate,
+        AudioManagerTemplate,
+        SceneTransitionsTemplate,
+        TweenCleanerTemplate,
+        PopupManagerTemplate,
+        AdsManagerTemplate,
+        ConsentManagerTemplate,
+        EventsTimerManagerTemplate,
+        AdsSystemTemplate,
+        RemoteIAPDealsTemplate,
+        SkinManagerTemplate,
+    };
+
+    /// <summary>
+    /// An instancer wired with every manager template: instantiating it (or building it into the
+    /// bootstrap scene) creates the managers that do not exist yet, and the instancer then removes itself.
+    /// </summary>
+    public static readonly Template Instancer = new("GameManagersInstancer", root =>
+        root.AddComponent<UniqueNamedObjectInstancer>().uniqueNamedObjectPrefabs = All.ToArray());
+}

@@ -1,0 +1,23 @@
+using Engine;
+
+namespace LuckyLatches.App;
+
+/// <summary>Every scene of the game, in build order. A new scene is one more line here.</summary>
+public static class GameScenes
+{
+    /// <summary>The game scenes that are still plain stand-ins with a way back to the suitcases.</summary>
+    public static readonly IReadOnlyList<Scenes> PlaceholderScenes = new[]
+    {
+        Scenes.Build, Scenes.Levels, Scenes.Raid,
+        Scenes.Pachinko, Scenes.Tablero, Scenes.Cards,
+    };
+
+    public static void RegisterAll(EngineRuntime runtime)
+    {
+        runtime.RegisterScene(SplashScene.Name, SplashScene.Build);
+        runtime.RegisterScene(LoadingScene.Name, LoadingScene.Build);
+        runtime.RegisterScene(SuitcasesScene.Name, SuitcasesScene.Build);
+        foreach (var scene in PlaceholderScenes)
+            runtime.RegisterScene(SceneNames.Of(scene), PlaceholderScene.For(scene));
+    }
+}

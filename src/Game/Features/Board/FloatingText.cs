@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Particles;
+
+namespace LuckyLatches.Features.Board;
+
+/// <summary>
+/// A number that floats up from a suitcase and fades (money won, money burnt, energy won), drawn
+/// over the board in screen space. The templates below are the board's effect templates.
+/// </summary>
+public class FloatingText : Drawable
+{
+    public Color Fill = ArtColors.GoldMetal;
+    public Color Outline = Tint.Hex("#4A2A6E");
+    public Sprite? Icon;
+    public float Size = 92f;
+    public float RiseSpeed = 140f;
+    public float Life = 1.6f;
+
+    private static readonly Vector2[] OutlineOffsets = { new(-4, 0), new(4, 0), new(0, -4), new(0, 6) };
+
+    private Vector2 at;
+    private string text = "";
+    private float age;
+
+    /// <summary>Absolute amount with thousands separators, "-" in front of a loss.</summary>
+    public static string FormatAmount(int amount)
+    {
+        var digits = ZELT_GameManager.FormatNumberWithDots((int)Math.Min(Math.Abs((long)amount), int.MaxValue));
+        return amount < 0 ? "-" + digits : digits;
+    }
+
+    public string Text => text;
+
+    public void Show(Vector2 screenPoint, string value)
+    {
+        at = screenPoint;
+        text = value;
+        age = 0f;
+    }
+
+    protected override void Update() => age += Time.DeltaTime;
+
+    public override void Draw(IGraphics g)
+    {
+        if (age >= Life || text.Length == 0) return;
+        float t = age / Life;
+        float pop = t < 0.12f ? 0.6f + 0.4f * MathF.Sin(t / 0.12f * MathF.PI * 0.5f) * 1.15f : 1f;
+        float alpha = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
+        float size = Size * pop;
+        var m = g.MeasureText(text, size, bold: true);
+        float iconSize = Icon != null ? size * 1.1f : 0f;
+        float width = m.X + (Icon != null ? iconSize + 12f : 0f);
+        var p = new Vector2(at.X - width / 2f, at.Y - RiseSpeed * age - m.Y / 2f);
+        if (Icon != null)
+        {
+            g.DrawSprite(Icon, new RectF(p.X, p.Y + (m.Y - iconSize) / 2f, iconSize, iconSize), Color.White.WithAlpha(alpha));
+            p.X += iconSize + 12f;
+        }
+        foreach (var d in OutlineOffsets)
+            g.DrawText(text, p + d, size, Outline.WithAlpha(alpha), bold: true);
+        g.DrawText(text, p, size, Fill.WithAlpha(alpha), bold: true);
+    }
+
+    private static Template TextTemplate(string name, Color fill, Func<Sprite> icon) => new(name, root =>
+    {
+        var f = root.AddComponent<FloatingText>();
+        f.Fill = fill;
+        f.Icon = icon();
+        f.SortingOrder = 50;
+    });
+
+    public static readonly Template MoneyTemplate = TextTemplate("MoneyAmountSuitcase", ArtColors.GoldMetal, () => GameSprites.Coin(128));
+    public static readonly Template BombTemplate = TextTemplate("MoneyAmountSuitcaseBomb", Tint.Hex("#FF4B3E"), () => GameSprites.Bomb(128));
+    public static readonly Template EnergyTemplate = TextTemplate("EnergyAmountSuitcase", Tint.Hex("#7CF06A"), () => GameSprites.Energy(128, badge: false));
+
+    private static Template Attractor(string name, Func<Sprite> sprite) => new(name, root =>
+    {
+        var a = root.AddComponent<UiParticleAttractor>();
+        a.Sprite = sprite();
+        a.StartSize = new FloatRange(56f, 72f);
+        a.SortingOrder = 60;
+    });
+
+    public static readonly Template CoinAttractorTemplate = Attractor("CollectMoneySuitcase", () => GameSprites.Coin(96));
+    public static readonly Template EnergyAttractorTemplate = Attractor("CollectEnergySuitcase", () => GameSprites.Energy(96, badge: false));
+}

@@ -1,0 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+
+namespace LuckyLatches.Features.Board;
+
+/// <summary>The multiplier badge variants of a suitcase.</summary>
+public enum SuitcaseBadge { None, X1, X2X3X5, X10X20X50, X100, FreeSpin }
+
+/// <summary>
+/// Draws a suitcase in the world: its shadow, the painted case (closed or open) in the skin of the
+/// multiplier, its number plate, the multiplier badge, and what comes out when it opens. The animator
+/// drives the public amounts below; the holder's transform gives the squash, wobble and jump.
+/// </summary>
+public class SuitcaseView : WorldRenderer
+{
+    public int Number = 1;
+    public SuitcaseColor Skin = SuitcaseColor.Red;
+    public SuitcaseBadge Badge = SuitcaseBadge.X1;
+    public int BadgeMultiplier = 1;
+    public SuitcaseTypes Content = SuitcaseTypes.None;
+    public int ContentAmount;
+    public string MultiText = "x3";
+
+    // animated amounts, 0..1
+    public float Open01;
+    public float ContentRise;
+    public float ContentAlpha;
+    public float Flash;
+    public float MultiAlpha;
+    public float Fire;
+    public float Ring;
+    public float Flip;
+    public float Glow;
+
+    private float magic;
+    private float time;
+
+    /// <summary>The sparkle of a multiplier change played again mid-way.</summary>
+    public void PlayMagic() => magic = 1f;
+
+    protected override void Update()
+    {
+        time += Time.DeltaTime;
+        if (magic > 0f) magic = MathF.Max(0f, magic - Time.DeltaTime * 2f);
+    }
+
+    private static readonly Color Shadow = new(0.10f, 0.04f, 0.18f, 0.28f);
+    private static readonly Color PlateFill = Tint.Hex("#FFF6E6");
+    private static readonly Color PlateInk = Tint.Hex("#4A2A6E");
+
+    public static Color BadgeColor(SuitcaseBadge badge) => badge switch
+    {
+        SuitcaseBadge.X2X3X5 => Tint.Hex("#2F8CFF"),
+        SuitcaseBadge.X10X20X50 => Tint.Hex("#A04CF0"),
+        SuitcaseBadge.X100 => Tint.Hex("#FF9A1F"),
+        SuitcaseBadge.FreeSpin => Tint.Hex("#25C26B"),
+        _ => Tint.Hex("#E8474A"),
+    };
+
+    public override void DrawWorld(IGraphics g, Camera camera)
+    {
+        if (!TryProject(camera, out var q)) return;
+        var ext = q.Extent;
+        var c = q.Center;
+        float flip = MathF.Max(0.08f, MathF.Abs(MathF.Cos(Flip * MathF.PI)));
+        float w = ext.X * flip, h = ext.Y;
+        float baseY = c.Y + h * 0.40f;
+
+        // shadow on the floor stays put while the case jumps
+        var rest = camera.WorldToScreenPoint(Transform.Parent?.Position ?? Transform.Position);
+        var restExt = ext / new Vector2(MathF.Max(0.01f, Transform.LocalScale.X), MathF.Max(0.01f, Transform.LocalScale.Y));
+        float sw = restExt.X * 0.42f;
+        for (int i = 0; i < 4; i++)
+            g.FillCircle(new Vector2(rest.X - sw * 0.5f + sw * i / 3f, rest.Y + restExt.Y * 0.40f), restExt.Y * 0.07f, Shadow.WithAlpha(0.10f));
+
+        if (Glow > 0f || magic > 0f)
+        {
+            float a = MathF.Max(Glow, magic);
+            g.FillCircle(c, h * 0.55f, ArtColors.Glow.WithAlpha(0.35f * a));
+            g.FillCircle(c, h * 0.42f, ArtColors.Glow.WithAlpha(0.35f * a));
+        }
+
+        bool open = Open01 >= 0.5f;
+        var sprite = GameSprites.Suitcase(Skin, open ? SuitcaseState.Open : SuitcaseState.Closed);
+        var dest = new RectF(c.X - w / 2, c.Y - h / 2, w, h);
+        g.DrawSprite(sprite, dest, Color, q.RotationDegrees);
+
+        if (Fire > 0f) DrawFire(g, c, w, h);
+
+        if (!open && flip > 0.3f)
+        {
+            DrawPlate(g, new Vector2(c.X, c.Y + h * 0.12f), h * 0.13f);
+            DrawBadge(g, new Vector2(c.X + w * 0.30f, c.Y - h * 0.30f), h * 0.12f);
+        }
+
+        if (Flash > 0f)
+        {
+            g.FillCircle(c, h * 0.45f * (0.6f + Flash * 0.5f), Color.White.WithAlpha(0.55f * Flash));
+        }
+
+        if (open && ContentAlpha > 0f) DrawContent(g, new Vector2(c.X, c.Y - h * (0.05f + 0.45f * ContentRise)), h * 0.50f, ContentAlpha);
+
+        if (MultiAlpha > 0f)
+        {
+            float size = h * 0.36f;
+            var m = g.MeasureText(MultiText, size, bold: true);
+            var p = new Vector2(c.X - m.X / 2, c.Y - h * 0.62f - m.Y / 2);
+            g.DrawText(MultiText, p + new Vector2(5, 6), size, PlateInk.WithAlpha(0.6f * MultiAlpha), bold: true);
+            g.DrawText(MultiText, p, size, ArtColors.GoldMetal.WithAlpha(MultiAlpha), bold: true);
+        }
+    }
+
+    private void DrawPlate(IGraphics g, Vector2 at, float r)
+    {
+        g.FillCircle(at + new Vector2(0, r * 0.12f), r * 1.05f, Shadow);
+        g.FillCircle(at, r, ArtColors.GoldMetal);
+        g.FillCircle(at, r * 0.82f, PlateFill);
+        var text = Number.ToString(CultureInfo.InvariantCulture);
+        float size = r * (text.Length > 1 ? 1.05f : 1.25f);
+        var m = g.MeasureText(text, size, bold: true);
+        g.DrawText(text, new Vector2(at.X - m.X / 2, at.Y - m.Y / 2), size, PlateInk, bold: true);
+    }
+
+    private void DrawBadge(IGraphics g, Vector2 at, float r)
+    {
+        if (Badge == SuitcaseBadge.None) return;
+        var text = Badge == SuitcaseBadge.FreeSpin ? "FREE" : "x" + BadgeMultiplier.ToString(CultureInfo.InvariantCulture);
+        float size = r * 1.05f;
+        var m = g.MeasureText(text, size, bold: true);
+        var rect = new RectF(at.X - m.X / 2 - r * 0.45f, at.Y - r * 0.72f, m.X + r * 0.9f, r * 1.44f);
+        g.FillRoundedRect(rect with { Y = rect.Y + r * 0.14f }, rect.Height / 2, Shadow);
+        g.FillRoundedRect(rect, rect.Height / 2, Color.White);
+        var inner = new RectF(rect.X + r * 0.12f, rect.Y + r * 0.12f, rect.Width - r * 0.24f, rect.Height - r * 0.24f);
+        g.FillRoundedRect(inner, inner.Height / 2, BadgeColor(Badge));
+        g.DrawText(text, new Vector2(at.X - m.X / 2, at.Y - m.Y / 2), size, Color.White, bold: true);
+    }
+
+    private void DrawFire(IGraphics g, Vector2 c, float w, float h)
+    {
+        for (int i = 0; i < 7; i++)
+        {
+            float t = time * 6f + i * 1.7f;
+            float x = c.X - w * 0.35f + w * 0.7f * i / 6f;
+            float y = c.Y - h * 0.18f - MathF.Abs(MathF.Sin(t)) * h * 0.22f;
+            float r = h * (0.08f + 0.04f * MathF.Sin(t * 1.3f));
+            g.FillCircle(new Vector2(x, y), r * 1.4f, Tint.Hex("#FF5A1F").WithAlpha(0.55f * Fire));
+            g.FillCircle(new Vector2(x, y + r * 0.3f), r, Tint.Hex("#FFC83A").WithAlpha(0.8f * Fire));
+        }
+    }
+
+    private void DrawContent(IGraphics g, Vector2 at, float size, float alpha)
+    {
+        Sprite? icon = Content switch
+        {
+            SuitcaseTypes.Money => ContentAmount > 0 && BadgeMultiplier >= 10 ? GameSprites.CoinPile() : GameSprites.Banknote(256, 3),
+            SuitcaseTypes.Energy => GameSprites.Energy(),
+            SuitcaseTypes.Bomb => GameSprites.Bomb(),
+            SuitcaseTypes.Telephone or SuitcaseTypes.SpecialTelephone => GameSprites.Telephone(),
+            SuitcaseTypes.TicketRush => GameSprites.Ticket(),
+            SuitcaseTypes.FeaturedEvent => GameSprites.Star(),
+            SuitcaseTypes.MultiSuitcase => GameSprites.Gift(),
+            SuitcaseTypes.Raid => GameSprites.Padlock(),
+            _ => null,
+        };
+        if (icon == null) return;
+        float wobble = Ring > 0f ? MathF.Sin(time * 40f) * 12f * Ring : 0f;
+        g.FillCircle(at, size * 0.55f, ArtColors.Glow.WithAlpha(0.35f * alpha));
+        g.DrawSprite(icon, new RectF(at.X - size / 2, at.Y - size / 2, size, size), Color.White.WithAlpha(alpha), wobble);
+        if (Content == SuitcaseTypes.Raid)
+        {
+            const string raid = "RAID!";
+            float ts = size * 0.34f;
+            var m = g.MeasureText(raid, ts, bold: true);
+            g.DrawText(raid, new Vector2(at.X - m.X / 2 + 4, at.Y + size * 0.35f + 5), ts, PlateInk.WithAlpha(alpha * 0.6f), bold: true);
+            g.DrawText(raid, new Vector2(at.X - m.X / 2, at.Y + size * 0.35f), ts, Tint.Hex("#FF3B3B").WithAlpha(alpha), bold: true);
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Engine;
+using Engine.Particles;
+using Engine.UI;
+
+namespace LuckyLatches.Features.Board;
+
+/// <summary>
+/// The main scene: the camera over the board, the suitcases at their spawn points, the board
+/// controller with the opening protection and the touch input, the top and bottom bars, and the
+/// effects that fly between the suitcases and the counters.
+/// </summary>
+public static class SuitcasesScene
+{
+    public const string Name = "Suitcases";
+
+    public static void Build(Scene scene)
+    {
+        var layout = DataAssets.LoadOrDefault<BoardLayoutData>(BoardLayoutData.DefaultAssetName);
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = new Vector3(0, 0, layout.CameraZ);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = layout.FieldOfView;
+        camera.BackgroundColor = Tint.Hex("#7A3FB8");
+
+        var backdrop = new GameObject("Backdrop").AddComponent<BoardBackdrop>();
+        backdrop.Transform.Position = new Vector3(0, 0, 50);
+        backdrop.ShelfRows = layout.SpawnPoints.Select(p => p.y - SuitcaseAnimations.CaseSize * 0.42f).Distinct().ToArray();
+
+        var spawnRoot = new GameObject("SuitcaseSpawnpoints");
+        var spawns = new List<Transform>();
+        for (int i = 0; i < layout.SpawnPoints.Count; i++)
+        {
+            var p = layout.SpawnPoints[i];
+            var point = new GameObject("Spawn_" + i, spawnRoot.Transform);
+            point.Transform.Position = new Vector3(p.x, p.y, p.z);
+            spawns.Add(point.Transform);
+        }
+
+        var vfx = new GameObject("VFX_Parent");
+
+        var boardObject = new GameObject("ZELT_Suitcases");
+        boardObject.AddComponent<ZELT_OpeningProtection>();
+        boardObject.AddComponent<BoardSounds>();
+        boardObject.AddComponent<SuitcaseInputManager>();
+        var board = boardObject.AddComponent<ZELT_Suitcases>();
+        board.SuitcaseSpawnpoints = spawns.ToArray();
+        board.suitcaseRespawnDelay = layout.RespawnDelay;
+        board.VFX_Parent = vfx.Transform;
+        board.MoneyCounterPoint = BoardHud.MoneyTarget;
+        board.EnergyCounterPoint = BoardHud.EnergyTarget;
+        board.SuitcaseFireMoneyAtractor = Emitter(vfx, "SuitcaseFireMoneyAtractor", GameSprites.Banknote(96), 6, attractor: true);
+        board.SuitcaseFireMoneyAtractor.OnFirstArrived.AddListener(board.FirstBillReachesFire);
+        board.CollectEventTicket = Emitter(vfx, "CollectEventTicket", GameSprites.Ticket(96), 0, attractor: false);
+        board.CollectFeaturedEvent = Emitter(vfx, "CollectFeaturedEvent", GameSprites.Star(96), 0, attractor: false);
+        board.CollectMoney_Atractor = Emitter(vfx, "CollectMoney_Atractor", GameSprites.Coin(96), 12, attractor: true);
+        board.CollectMoney_Atractor.AttractTo = () => BoardHud.MoneyTarget;
+        board.CollectMoney_Atractor.Origin = () => new Vector2(540, 960);
+        board.CollectEnergy_Atractor = Emitter(vfx, "CollectEnergy_Atractor", GameSprites.Energy(96, badge: false), 8, attractor: true);
+        board.CollectEnergy_Atractor.AttractTo = () => BoardHud.EnergyTarget;
+        board.CollectEnergy_Atractor.Origin = () => new Vector2(540, 960);
+
+        // the money and energy bar, and the reward panel every grant of the scene shows through
+        EngineObject.Instantiate(ZELT_MoneyEnergy.TopBarTemplate);
+        EngineObject.Instantiate(ZELT_CollectPrizes.PanelTemplate);
+
+        // the multiplier and the open-at-random buttons sit on the bottom bar
+        var canvas = UiFactory.CreateCanvas("BoardCanvas", 10);
+        board.multiplierButton = MultiplierButton.Build(canvas.Transform);
+        ((RectTransform)board.multiplierButton.Transform).Place(new Vector2(0.5f, 0f), new Vector2(-370f, 110f), new Vector2(200, 200));
+        board.MultiplierButton = board.multiplierButton.GameObject;
+        board.RandomAutoButton = OpenRandomAutoButton.Build(canvas.Transform);
+        ((RectTransform)board.RandomAutoButton.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(250, 250));
+
+        // the energy counter carries the refill: the board starts it with the level's unlocks
+        var counter = EnergyCounter.Build(canvas.Transform, board.multiplierButton);
+        var counterRect = (RectTransform)counter.Transform;
+        counterRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(420, 190));
+        counterRect.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+        board.EnergyFill = counter.GetComponent<ZELT_EnergyFill>();
+
+        var build = UiFactory.CreateButton("BuildButton", canvas.Transform, "BUILD", new Vector2(310, 150), ArtColors.ButtonGreen, board.GoBuildScene, 62f);
+        build.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-36f, 50f), new Vector2(280, 140));
+        build.GameObject.AddComponent<ButtonSound>();
+
+        // the banker's telephone game, called by the board when an opening holds a call
+        ZELT_Telephone.Build(null);
+
+        var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
+        hud.SortingOrder = 10;
+        hud.RoomName = "Room " + (ZELT_GameManager.RoomLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static ParticleEmitter Emitter(GameObject parent, string name, Sprite sprite, int burst, bool attractor)
+    {
+        var go = new GameObject(name, parent.Transform);
+        ParticleEmitter e = attractor ? go.AddComponent<UiParticleAttractor>() : go.AddComponent<ParticleEmitter>();
+        e.PlayOnAwake = false;
+        e.Sprite = sprite;
+        e.SortingOrder = 60;
+        if (!attractor)
+        {
+            e.Duration = 0.7f;
+            e.StartLifetime = new FloatRange(0.6f, 0.9f);
+            e.StartSpeed = new FloatRange(300f, 600f);
+            e.StartSize = new FloatRange(48f, 64f);
+            e.Direction = -90f;
+            e.SpreadAngle = 60f;
+            e.Gravity = new Vector2(0, 900f);
+            e.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        }
+        else if (burst > 0)
+        {
+            e.Bursts.Clear();
+            e.Bursts.Add(new ParticleBurst(0f, burst));
+        }
+        return e;
+    }
+}

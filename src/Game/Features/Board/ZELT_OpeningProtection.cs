@@ -1,0 +1,124 @@
+using Engine;
+
+namespace LuckyLatches.Features.Board;
+
+/// <summary>
+/// Crash safety of an opening: a snapshot of energy, money, free openings and the opening number is
+/// written before the opening is paid and cleared once it is settled. A snapshot still in progress
+/// when the game starts again is rolled back, once per run.
+/// </summary>
+public class ZELT_OpeningProtection : Behaviour
+{
+    public const string RestoredLine = "Opening protection restored -> Energy: {0} -> {1}, Money: {2} -> {3}, Opening #: {4} -> {5}";
+
+    /// <summary>
+    /// The link the game manager calls. It is a plain object, not this component, so a raid or banker
+    /// that settles the opening in another scene still reaches it after the board scene is gone.
+    /// </summary>
+    private sealed class StaticLink : IOpeningProtectionLink
+    {
+        public void SaveSpinState(int currentOpeningNumber) => ZELT_OpeningProtection.SaveSpinState(currentOpeningNumber);
+        public void ClearSpinState() => ZELT_OpeningProtection.ClearSpinState();
+    }
+
+    public static readonly IOpeningProtectionLink Link = new StaticLink();
+
+    // stands in for the game manager's flag when there is no game manager (bare tests)
+    private static bool firstCheckWithoutManager;
+
+    internal static void ResetStaticState() => firstCheckWithoutManager = false;
+
+    protected override void Awake() => GameLinks.OpeningProtection = Link;
+
+    protected override void Start() => RunStartCheck();
+
+    private static ZELT_GameManager? Game => ZELT_GameManager.Instance is { IsDestroyed: false } g ? g : null;
+    // counts not read from the store yet would log and restore zeros: the store is the truth until then
+    private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false, CurrenciesLoaded: true } e ? e : null;
+
+    /// <summary>
+    /// The once-per-run check. The board calls it before it reads its opening counter, so a rollback
+    /// always reaches the counter of the same start; the component's own Start then finds it done.
+    /// </summary>
+    public static void RunStartCheck()
+    {
+        var game = Game;
+        if (game != null)
+        {
+            if (game.OpeningProtectionFirstCheck) return;
+            game.OpeningProtectionFirstCheck = true;
+        }
+        else
+        {
+            if (firstCheckWithoutManager) return;
+            firstCheckWithoutManager = true;
+        }
+        if (Prefs.GetInt(GlobalConstants.PP_OpeningInProgress, 0) == 1 && Prefs.GetInt(GlobalConstants.PP_OpeningRewardGiven, 0) == 0)
+            RestoreState();
+    }
+
+    public static void SaveSpinState(int currentOpeningNumber)
+    {
+        var game = Game;
+        if (game != null) game.OpeningProtection = true;
+        var economy = Economy;
+        Prefs.SetInt(GlobalConstants.PP_PreviousEnergyAmount, economy?.EnergyAmount() ?? Prefs.GetInt(GlobalConstants.PP_Energy, GlobalConstants.DEFAULT_ENERGY));
+        Prefs.SetString(GlobalConstants.PP_Suitcases_SaveData_Backup, Prefs.GetString(GlobalConstants.PP_Suitcases_SaveData, ""));
+        Prefs.SetInt(GlobalConstants.PP_OpeningInProgress, 1);
+        Prefs.SetInt(GlobalConstants.PP_OpeningRewardGiven, 0);
+        Prefs.SetInt(GlobalConstants.PP_CurrentOpeningNumber, currentOpeningNumber);
+        Prefs.SetInt(GlobalConstants.PP_PreviousMoneyAmount, economy?.MoneyAmount() ?? Prefs.GetInt(GlobalConstants.PP_Money, 0));
+        Prefs.SetInt(GlobalConstants.PP_PreviousFreeSpinsAmount, economy?.FreeSpinAmount() ?? Prefs.GetInt(GlobalConstants.PP_FreeSpins, 0));
+        Prefs.Save();
+    }
+
+    public static void ClearSpinState()
+    {
+        var game = Game;
+        if (game != null) game.OpeningProtection = false;
+        Prefs.SetInt(GlobalConstants.PP_OpeningInProgress, 0);
+        Prefs.SetInt(GlobalConstants.PP_OpeningRewardGiven, 0);
+        Prefs.DeleteKey(GlobalConstants.PP_CurrentOpeningNumber);
+        Prefs.DeleteKey(GlobalConstants.PP_PreviousMoneyAmount);
+        Prefs.DeleteKey(GlobalConstants.PP_PreviousEnergyAmount);
+        Prefs.DeleteKey(GlobalConstants.PP_PreviousFreeSpinsAmount);
+        Prefs.DeleteKey(GlobalConstants.PP_Suitcases_SaveData_Backup);
+        Prefs.Save();
+    }
+
+    /// <summary>Puts energy, money and free openings back to the snapshot and rewinds the opening number by one.</summary>
+    public static void RestoreState()
+    {
+        var economy = Economy;
+        int e0 = economy?.EnergyAmount() ?? Prefs.GetInt(GlobalConstants.PP_Energy, GlobalConstants.DEFAULT_ENERGY);
+        int m0 = economy?.MoneyAmount() ?? Prefs.GetInt(GlobalConstants.PP_Money, 0);
+        int f0 = economy?.FreeSpinAmount() ?? Prefs.GetInt(GlobalConstants.PP_FreeSpins, 0);
+
+        int e1 = Prefs.GetInt(GlobalConstants.PP_PreviousEnergyAmount, e0);
+        SetCount(economy?.energy, GlobalConstants.PP_Energy, e1);
+        int m1 = Prefs.GetInt(GlobalConstants.PP_PreviousMoneyAmount, m0);
+        SetCount(economy?.money, GlobalConstants.PP_Money, m1);
+        // a spent free opening comes back too: the opening it paid for never happened
+        int f1 = Prefs.GetInt(GlobalConstants.PP_PreviousFreeSpinsAmount, f0);
+        SetCount(economy?.freeSpins, GlobalConstants.PP_FreeSpins, f1);
+
+        int n = Math.Max(Prefs.GetInt(GlobalConstants.PP_CurrentOpeningNumber, 0) - 1, 0);
+        Prefs.SetInt(GlobalConstants.PP_SavedOpeningNumber, n);
+
+        Prefs.SetInt(GlobalConstants.PP_OpeningInProgress, 0);
+        Prefs.SetInt(GlobalConstants.PP_OpeningRewardGiven, 0);
+        Prefs.DeleteKey(GlobalConstants.PP_PreviousMoneyAmount);
+        Prefs.DeleteKey(GlobalConstants.PP_PreviousEnergyAmount);
+        Prefs.DeleteKey(GlobalConstants.PP_PreviousFreeSpinsAmount);
+        Prefs.Save();
+
+        Log.Error(GlobalConstants.Format(RestoredLine, e0, e1, m0, m1, n + 1, n));
+        ClearSpinState();
+    }
+
+    private static void SetCount(Currency? currency, string key, int value)
+    {
+        if (currency != null) currency.ForceSetCount(value);
+        else Prefs.SetInt(key, Math.Max(0, value));
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace LuckyLatches.Features.Loading;
+
+/// <summary>
+/// The loading scene: a night-sky backdrop with suitcases and coins, the title over the padlock,
+/// the rounded bar with its percentage, the no-internet popup, and (debug builds only) the speed
+/// and money buttons.
+/// </summary>
+public static class LoadingScene
+{
+    public const string Name = "Loading";
+
+    public static readonly Color BarBack = Color.FromBytes(40, 20, 70);
+    public static readonly Color BarFill = Color.FromBytes(255, 200, 60);
+    public static readonly Color Gold = Color.FromBytes(255, 214, 102);
+
+    public static void Build(Scene scene)
+    {
+        var controllerObject = new GameObject("LoadingScene");
+        var controller = controllerObject.AddComponent<ZELT_LoadingScene>();
+        controllerObject.AddComponent<LaunchSettings>();
+
+        var canvas = UiFactory.CreateCanvas("LoadingCanvas", 0);
+        var root = canvas.Transform;
+        var bg = UiFactory.CreateImage("Background", root, Color.White, Canvas.ReferenceSize,
+            Backdrops.Gradient(Color.FromBytes(44, 22, 88), Color.FromBytes(196, 64, 120), Color.FromBytes(120, 40, 130)));
+        bg.RectTransform.Fill();
+
+        // a scatter of the board's things around the title
+        Decor(root, "SuitcaseLeft", GameSprites.Suitcase(SuitcaseColor.Red), new Vector2(-330, 560), 260, -12f);
+        Decor(root, "SuitcaseRight", GameSprites.Suitcase(SuitcaseColor.Teal), new Vector2(340, 600), 240, 10f);
+        Decor(root, "SuitcaseLow", GameSprites.Suitcase(SuitcaseColor.Gold), new Vector2(-300, -820), 220, 8f);
+        Decor(root, "CoinA", GameSprites.Coin(), new Vector2(330, -760), 150, 0f);
+        Decor(root, "CoinB", GameSprites.Coin(), new Vector2(-80, 760), 110, 0f);
+        Decor(root, "Star", GameSprites.Star(), new Vector2(120, -880), 120, 15f);
+
+        var glow = UiFactory.CreateImage("Glow", root, Color.White.WithAlpha(0.12f), new Vector2(760, 760), UiSprites.Circle(128));
+        glow.RaycastTarget = false;
+        glow.RectTransform.AnchoredPosition = new Vector2(0, 250);
+        var padlock = UiFactory.CreateImage("Padlock", root, Color.White, new Vector2(420, 420), GameSprites.Padlock(512));
+        padlock.RaycastTarget = false;
+        padlock.PreserveAspect = true;
+        padlock.RectTransform.AnchoredPosition = new Vector2(0, 280);
+
+        SplashScene.CreateTitle(root, 150f, new Vector2(0, -80), new Vector2(1000, 200));
+
+        // the bar: a dark rounded track with a gold fill and the percentage on top
+        var frame = UiFactory.CreatePanel("BarFrame", root, Color.White.WithAlpha(0.9f), new Vector2(800, 96), 48f);
+        frame.RaycastTarget = false;
+        frame.RectTransform.AnchoredPosition = new Vector2(0, -420);
+        var slider = UiFactory.CreateSlider("LoadingBar", frame.Transform, new Vector2(776, 72), BarBack, BarFill, withHandle: false);
+        slider.MinValue = 0f;
+        slider.MaxValue = 100f;
+        slider.Value = 0f;
+        var percent = UiFactory.CreateLabel("Percent", frame.Transform, "0%", 52f, Color.White);
+        percent.Bold = true;
+        percent.OutlineWidth = 3f;
+        percent.OutlineColor = Color.FromBytes(70, 22, 44);
+        var setter = frame.GameObject.AddComponent<ZELT_LoadingBarSetter>();
+        setter.loadingBar = slider;
+        setter.sliderText = percent;
+
+        var hint = UiFactory.CreateLabel("Hint", root, "Polishing the latches...", 46f, Color.White.WithAlpha(0.85f));
+        hint.RectTransform.Place(UiFactory.Centre, new Vector2(0, -530), new Vector2(900, 80));
+
+        if (ZELT_GameManager.Instance is { IsDestroyed: false, DebuggingPanel: true })
+        {
+            var speed = UiFactory.CreateButton("SpeedButton", root, "x10", new Vector2(200, 110), Color.FromBytes(90, 120, 220), controller.SpeedButton, 44f);
+            speed.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40, -60), new Vector2(200, 110));
+            var money = UiFactory.CreateButton("MoneyButton", root, "+Money", new Vector2(240, 110), PopupBuilder.Green, controller.GetMoney, 44f);
+            money.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40, -60), new Vector2(240, 110));
+        }
+
+        var popup = PopupBuilder.Build("NoInternetPopup", null, "No connection",
+            "We could not reach the game's services.\nCheck your internet connection and try again.", new Vector2(880, 720));
+        popup.Popup._canCloseWithBackButton = false;
+        PopupBuilder.AddButton(popup, "Retry", PopupBuilder.Green, controller.PopupClick);
+        controller.nointernetPopup = popup.Popup;
+    }
+
+    private static void Decor(Transform parent, string name, Sprite sprite, Vector2 position, float size, float degrees)
+    {
+        var img = UiFactory.CreateImage(name, parent, Color.White.WithAlpha(0.9f), new Vector2(size, size), sprite);
+        img.RaycastTarget = false;
+        img.PreserveAspect = true;
+        img.RectTransform.AnchoredPosition = position;
+        img.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0, 0, degrees));
+    }
+}

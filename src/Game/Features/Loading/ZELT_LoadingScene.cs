@@ -1,0 +1,201 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.UI;
+using Quorvane;
+
+namespace LuckyLatches.Features.Loading;
+
+/// <summary>
+/// The loading scene's one routine: it waits, step by step, for the services the game needs, with a
+/// bounded wait wherever the network is involved and the no-internet popup when one runs out,
+/// prepares the level data, fills the bar and enters the main scene (through the first-time
+/// tutorial for a new player). The bar runs on its own routine, independent of the waits.
+/// </summary>
+public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
+{
+    public const float ConsentTimeOut = 10f;
+    public const float RemoteConfigTimeOut = 10f;
+    public const float ScheduleTimeOut = 5f;
+    public const float LastConsentTimeOut = 20f;
+    public const string LoadingMusicClip = "loadingScreenBgClip";
+    public const int DebugMoney = 2_000_000_000;
+
+    public Slider? LoadingSlider;
+    public Label? LoadingText;
+    public Popup? nointernetPopup;
+    public bool consentComplete;
+    public bool SkipTutorial;
+
+    private Routine? loadingCo;
+    private ConsentManager? consentSource;
+
+    /// <summary>The step the routine is at, for tests and the log.</summary>
+    public string Step { get; private set; } = "";
+
+    /// <summary>The number the bar shows.</summary>
+    public int ShownValue { get; private set; }
+
+    private static ConsentManager? Consent => ConsentManager.Instance is { IsDestroyed: false } c ? c : null;
+
+    // The consent manager can pass before this scene wakes (it starts by itself with the
+    // managers), so a consent that already passed counts as well as the pass event.
+    private bool ConsentPassed => consentComplete || (Consent?.IsInitialized() ?? false);
+
+    protected override void OnEnable()
+    {
+        consentSource = Consent;
+        if (consentSource != null) consentSource.OnInitializationPass += ConstentComplete;
+    }
+
+    protected override void OnDisable()
+    {
+        if (consentSource != null) consentSource.OnInitializationPass -= ConstentComplete;
+        consentSource = null;
+    }
+
+    public void ConstentComplete() => consentComplete = true;
+
+    public void AssingSlidebarAndText(Slider loadingSlider, Label text)
+    {
+        LoadingSlider = loadingSlider;
+        LoadingText = text;
+    }
+
+    protected override IEnumerator? StartRoutine() => Loading();
+
+    private IEnumerator Loading()
+    {
+        SetStep("bar");
+        GameLinks.Audio?.PlayEffect(LoadingMusicClip, 1f, 1f, 1f, 0f);
+        yield return new WaitUntil(() => LoadingSlider != null && LoadingText != null);
+
+        loadingCo = StartCoroutine(LoadingFromTo(0, 75, 2.5f));
+        SetStep("ads manager");
+        yield return new WaitUntil(() => AdsManager.Instance is { IsDestroyed: false });
+
+        SetStep("consent");
+        yield return new WaitUntilOrSkipAfterTime(() => ConsentPassed, ConsentTimeOut);
+        if (!ConsentPassed) yield return BlockedUntil(() => ConsentPassed);
+
+        SetStep("remote config");
+        yield return new WaitUntil(() => FirebaseManager.Instance is { IsDestroyed: false });
+        yield return new WaitUntilOrSkipAfterTime(RemoteConfigReady, RemoteConfigTimeOut);
+        if (!RemoteConfigReady()) yield return BlockedUntil(RemoteConfigReady);
+
+        SetStep("event schedule");
+        yield return new WaitUntil(() => ZELT_EventsTimerManager.Instance is { IsDestroyed: false });
+        ZELT_EventsTimerManager.Instance!.InitEventsFromRemoteConfig();
+
+        SetStep("ad gate");
+        yield return new WaitUntil(() => AdsSystem.Instance is { IsDestroyed: false });
+        AdsSystem.Instance!.InitAdsSystem();
+
+        SetStep("offers");
+        yield return new WaitUntil(() => RemoteIAPDeals.Instance is { IsDestroyed: false });
+        RemoteIAPDeals.Instance!.Initialize();
+
+        SetStep("schedule ready");
+        yield return new WaitUntilOrSkipAfterTime(ScheduleReady, ScheduleTimeOut);
+        if (!ScheduleReady()) yield return BlockedUntil(ScheduleReady);
+
+        SetStep("levels");
+        var levels = GameLinks.Levels;
+        levels?.ApplyLevelOrderFromRemoteConfig();
+        levels?.SyncLevelsWithPlayerProgress();
+        levels?.InitializeFurnitureDataForLevel(ZELT_GameManager.RoomLevel);
+
+        StopCoroutine(loadingCo);
+        loadingCo = StartCoroutine(LoadingFromTo(75, 90, 2.5f));
+        SetStep("skins");
+        yield return new WaitUntil(() => ZELT_SkinManager.Instance is { IsDestroyed: false, isLoaded: true });
+
+        SetStep("last consent");
+        yield return new WaitUntilOrSkipAfterTime(() => ConsentPassed, LastConsentTimeOut);
+
+        StopCoroutine(loadingCo);
+        float t = EngineRandom.Range(0.1f, 0.3f);
+        loadingCo = StartCoroutine(LoadingFromTo(90, 100, t));
+        SetStep("finish");
+        yield return new WaitSeconds(t);
+
+        if (ZELT_GameManager.IsFirstTutorialCompleted() || SkipTutorial) PlayGame();
+        else PlayTutorial();
+    }
+
+    private static bool RemoteConfigReady() => FirebaseManager.Instance is { IsDestroyed: false } f && f.IsInitialized();
+
+    private static bool ScheduleReady() => ZELT_EventsTimerManager.Instance is { IsDestroyed: false, remoteConfigReady: true };
+
+    /// <summary>The no-internet popup stays up until the condition holds; only a reload gets past it sooner.</summary>
+    private IEnumerator BlockedUntil(Func<bool> condition)
+    {
+        Log.Warning($"[ZELT_LoadingScene] {Step}: not ready in time, showing the no-internet popup");
+        ShowNoInternetPopup();
+        yield return new WaitUntil(condition);
+        HideNoInternetPopup();
+    }
+
+    private void SetStep(string step)
+    {
+        Step = step;
+        Log.Info($"[ZELT_LoadingScene] {step}");
+    }
+
+    /// <summary>The bar from one value to another over scaled seconds; a stopped run leaves its last value.</summary>
+    public IEnumerator LoadingFromTo(int startVal, int endVal, float time)
+    {
+        float elapsed = 0f;
+        while (elapsed < time)
+        {
+            ShowValue((int)(startVal + (endVal - startVal) * Math.Min(1f, elapsed / time)));
+            yield return null;
+            elapsed += Time.DeltaTime;
+        }
+        ShowValue(endVal);
+    }
+
+    private void ShowValue(int value)
+    {
+        ShownValue = value;
+        if (LoadingSlider != null) LoadingSlider.Value = value;
+        if (LoadingText != null) LoadingText.Text = value.ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    public void PlayGame() => ChangeToSuitcases();
+
+    public void PlayTutorial()
+    {
+        if (GameLinks.Tutorial == null)
+        {
+            // Without the tutorial nothing would ever mark it done, and the first-start wipe would
+            // then clear the player's progress at every start: count it as done and play.
+            Log.Warning("[ZELT_LoadingScene] the first-time tutorial is not in this game: it counts as completed");
+            Prefs.SetInt(GlobalConstants.PP_FirstTutorialCompleted, 1);
+            Prefs.Save();
+            PlayGame();
+            return;
+        }
+        ZELT_GameManager.FirstTutorial = true;
+        ZELT_GameManager.AnyTutorial = true;
+        GameLinks.Tutorial?.FirstTimeTutorial_Suitcases();
+        ChangeToSuitcases();
+    }
+
+    private static void ChangeToSuitcases()
+    {
+        if (ZELT_SceneTransitions.Instance is { IsDestroyed: false } transitions) transitions.ChangeScene(Scenes.Suitcases);
+        else Log.Error("[ZELT_LoadingScene] no scene transitions manager: cannot leave the loading scene");
+    }
+
+    /// <summary>The no-internet popup's button: the whole sequence again from the start.</summary>
+    public void PopupClick() => SceneManager.LoadScene(SceneManager.GetActiveScene().Name);
+
+    public void ShowNoInternetPopup() => nointernetPopup?.Open();
+
+    public void HideNoInternetPopup() => nointernetPopup?.Close();
+
+    public void SpeedButton() => Time.TimeScale = 10f;
+
+    public void GetMoney() => EconomyManager.Instance?.money.AddCurrency(DebugMoney, true);
+}

@@ -1,0 +1,397 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Quorvane;
+
+namespace LuckyLatches.Features.Rewards;
+
+/// <summary>What the reward panel asks of the suitcase board when one exists.</summary>
+public interface IRewardBoardLink
+{
+    /// <summary>True while another popup than the reward panel shows.</summary>
+    bool IsAnyPopupOpened(bool ignoreCollectPrizes);
+    void CollectMoneyAtractor();
+    void CollectEnergyAtractor();
+    /// <summary>The x100 multiplier becomes available on the board.</summary>
+    void UnlockX100();
+}
+
+/// <summary>The ticket rush's hand-back after a collection in the main scene.</summary>
+public interface ITicketRushLink
+{
+    void CollectPrizes();
+}
+
+/// <summary>The booster-pack opener carried by the card popup.</summary>
+public interface IBoosterPackOpener
+{
+    void SetBoosterPackQueue(Queue<PrizeType> queue);
+    /// <summary>Opens the next pack of the queue; raises <see cref="ZELT_CollectPrizes.OnPrizesCollected"/> after the last one.</summary>
+    void InitializePack();
+}
+
+/// <summary>The features the reward panel hands over to; each registers itself when it wakes.</summary>
+public static class RewardLinks
+{
+    private static IRewardBoardLink? board;
+    private static ITicketRushLink? ticketRush;
+
+    public static IRewardBoardLink? Board { get => Live(board); set => board = value; }
+    public static ITicketRushLink? TicketRush { get => Live(ticketRush); set => ticketRush = value; }
+
+    public static void Clear()
+    {
+        board = null;
+        ticketRush = null;
+    }
+
+    private static T? Live<T>(T? link) where T : class =>
+        link is EngineObject { IsDestroyed: true } ? null : link;
+}
+
+/// <summary>
+/// The shared reward panel: every reward list goes through it. It converts the placeholder event
+/// currencies, merges the prizes into one tile per type, shows them and credits everything on the
+/// collect tap (by itself after 3 s in auto mode). Booster packs are then opened by the card popup;
+/// otherwise <see cref="OnPrizesCollected"/> tells the caller the reward is done.
+/// </summary>
+public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
+{
+    public const float AutoCollectDelay = 3f;
+    public const int TilesBeforeLowerButton = 5;
+    public const string ShowPanelMessage = "SHOW COLLECT PRIZES PANEL !!!";
+    public const string ConversionMessage = "SHOW PANEL CONVERSION";
+    public const string PlaceholderLeftMessage = "this should not happen";
+
+    /// <summary>The panel's dialog, opened and closed through the popup stack.</summary>
+    public Popup? Popup;
+    /// <summary>The booster-pack dialog; its <see cref="IBoosterPackOpener"/> opens the packs.</summary>
+    public GameObject? CardPopup;
+    public Transform? PrizeGrid;
+    public Template? CollectPrizePrefab = CollectPrize.TileTemplate;
+    public RectTransform? collectButton;
+    public RectTransform? lowerMarker;
+    public Vector2 defaultPos;
+    public bool cardPackFlag;
+    public bool specialCardPackFlag;
+    public List<GameObject> instantiatedPrizes = new();
+    public Queue<PrizeType> boosterPackQueue = new();
+    public bool collectFromOutside;
+    public bool activatesScrollAfterCollect = true;
+    public PrizeType boosterType = PrizeType.None;
+
+    public static event Action? OnPrizesCollected;
+
+    private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
+
+    protected override void Start()
+    {
+        if (collectButton != null) defaultPos = collectButton.AnchoredPosition;
+    }
+
+    public bool IsOpen => IsDialogOpen();
+
+    // ---------------- the dialog seam ----------------
+
+    private bool IsDialogOpen() => Popup is { IsDestroyed: false, isOpen: true };
+
+    private void OpenDialog() => Popup?.Open();
+
+    private void CloseDialog() => Popup?.Close();
+
+    private IBoosterPackOpener? BoosterPack =>
+        CardPopup is { IsDestroyed: false } card ? card.GetComponentInChildren<IBoosterPackOpener>(true) : null;
+
+    // ---------------- showing ----------------
+
+    /// <summary>Shows a reward list; while the panel is open its tiles are added to those shown.</summary>
+    public void ShowPanel(List<Prize> prizes, bool collectFromOutsideMainScene = false, bool activatesScroll = true)
+    {
+        bool alreadyOpen = IsDialogOpen();
+        // a second list while open joins the first: its packs queue behind the packs already shown
+        if (!alreadyOpen) boosterPackQueue = new Queue<PrizeType>();
+        Log.Info(ShowPanelMessage);
+        collectFromOutside = collectFromOutsideMainScene;
+        activatesScrollAfterCollect = activatesScroll;
+
+        if (!alreadyOpen)
+        {
+            AudioManager.Instance?.PlayMusic(ZELT_SoundSystem.Instance?.rewardPopupMusic, 1f, 0.5f, 0f, true);
+            ZELT_GameManager.ToggleScrollInput(false);
+            ClearPrizes();
+            OpenDialog();
+        }
+
+        var converted = Economy?.ConvertRemotePrizesToRegularPrizes(prizes) ?? prizes.Select(p => new Prize(p)).ToList();
+        Log.Info(ConversionMessage + converted.Count);
+        PopulatePrizes(converted, resetPackFlags: !alreadyOpen);
+
+        if (!cardPackFlag && ZELT_GameManager.AutoMode_Enabled && !IsInvoking(nameof(ClickToCollect)))
+            Invoke(nameof(ClickToCollect), AutoCollectDelay);
+    }
+
+    /// <summary>One entry per type, in the order each type first appears; amounts of a type are summed.</summary>
+    public static List<Prize> MergePrizes(IEnumerable<Prize> prizes)
+    {
+        var merged = new List<Prize>();
+        foreach (var prize in prizes)
+        {
+            var first = merged.Find(m => m.Type == prize.Type);
+            if (first == null) merged.Add(prize);
+            else first.PrizeAmount = (int)Math.Clamp((long)first.PrizeAmount + prize.PrizeAmount, int.MinValue, int.MaxValue);
+        }
+        return merged;
+    }
+
+    private void PopulatePrizes(List<Prize> prizes, bool resetPackFlags)
+    {
+        if (resetPackFlags)
+        {
+            cardPackFlag = false;
+            specialCardPackFlag = false;
+        }
+
+        foreach (var prize in MergePrizes(prizes))
+        {
+            var economy = Economy;
+            GameObject? tile = null;
+            if (economy != null && economy.PrizeHasGameObject(prize.Type) && economy.FindPrizeGameObject(prize.Type, prize.PrizeAmount) is { } own)
+            {
+                tile = Instantiate(own, PrizeGrid);
+                // collection reads the tile's prize, so the object is told what it shows
+                var holder = tile.GetComponent<CollectPrize>() ?? tile.AddComponent<CollectPrize>();
+                holder.PrizeData = prize;
+            }
+            else if (CollectPrizePrefab != null)
+            {
+                tile = Instantiate(CollectPrizePrefab, PrizeGrid);
+                tile.GetComponent<CollectPrize>()?.Setup(prize, false, null);
+            }
+            if (tile != null) instantiatedPrizes.Add(tile);
+
+            if (prize.Type is PrizeType.BoosterPack or PrizeType.SpecialBoosterPack)
+            {
+                cardPackFlag = true;
+                boosterType = prize.Type;
+                for (int i = 0; i < prize.PrizeAmount; i++) boosterPackQueue.Enqueue(prize.Type);
+            }
+        }
+
+        BoosterPack?.SetBoosterPackQueue(boosterPackQueue);
+        PlaceCollectButton();
+    }
+
+    private void PlaceCollectButton()
+    {
+        if (collectButton == null) return;
+        collectButton.AnchoredPosition = instantiatedPrizes.Count < TilesBeforeLowerButton || lowerMarker == null
+            ? defaultPos
+            : lowerMarker.AnchoredPosition;
+    }
+
+    private void ClearPrizes()
+    {
+        if (PrizeGrid != null) ClearChildren(PrizeGrid);
+        foreach (var tile in instantiatedPrizes) HideAndDestroy(tile);
+        instantiatedPrizes.Clear();
+        PlaceCollectButton();
+    }
+
+    /// <summary>Destroys every child object of the parent.</summary>
+    public static void ClearChildren(Transform parent)
+    {
+        foreach (var child in parent.Children.ToArray()) HideAndDestroy(child.GameObject);
+    }
+
+    // hidden at once so a grid laid out this frame does not count a tile that is going
+    private static void HideAndDestroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed) return;
+        go.SetActive(false);
+        Destroy(go);
+    }
+
+    /// <summary>One generic tile per prize under the parent, each converting its own prize; no merging.</summary>
+    public List<GameObject> CreatePrizesInParent(List<Prize> prizes, Transform parent)
+    {
+        var tiles = new List<GameObject>();
+        if (CollectPrizePrefab == null) return tiles;
+        foreach (var prize in prizes)
+        {
+            var tile = Instantiate(CollectPrizePrefab, parent);
+            tile.GetComponent<CollectPrize>()?.Setup(prize, false, null);
+            tiles.Add(tile);
+        }
+        return tiles;
+    }
+
+    // ---------------- collecting ----------------
+
+    /// <summary>The collect button's action; also what auto mode schedules.</summary>
+    public void ClickToCollect()
+    {
+        CancelInvoke(nameof(ClickToCollect));
+        // a second tap (or the schedule) after the panel closed has nothing left to credit
+        if (!IsDialogOpen()) return;
+
+        var gathered = new List<Prize>();
+        foreach (var tile in instantiatedPrizes)
+            if (tile is { IsDestroyed: false } && tile.GetComponent<CollectPrize>() is { } shown)
+                gathered.Add(shown.PrizeData);
+        EarnPrizes(gathered, false);
+
+        ClearPrizes();
+        AudioManager.Instance?.PlayPreviousMusic();
+        CloseDialog();
+
+        if (RewardLinks.Board?.IsAnyPopupOpened(true) == true) activatesScrollAfterCollect = false;
+        ZELT_GameManager.ToggleScrollInput(activatesScrollAfterCollect);
+        activatesScrollAfterCollect = true;
+
+        if (!collectFromOutside) RewardLinks.TicketRush?.CollectPrizes();
+
+        if (cardPackFlag)
+        {
+            var opener = BoosterPack;
+            if (opener != null)
+            {
+                opener.InitializePack();
+                CardPopup?.SetActive(true);
+                return;
+            }
+            // without a card popup nobody would ever say the reward is done
+            Log.Warning("[ZELT_CollectPrizes] booster packs collected but no card popup to open them");
+        }
+        RaisePrizesCollected();
+    }
+
+    /// <summary>Credits a list without any panel and says the reward is done; packs are not opened.</summary>
+    public void CollectPrizesInstantly(List<Prize> prizes, bool fromOutsideMainScene)
+    {
+        var converted = Economy?.ConvertRemotePrizesToRegularPrizes(prizes) ?? prizes.Select(p => new Prize(p)).ToList();
+        EarnPrizes(converted, fromOutsideMainScene);
+        RaisePrizesCollected();
+    }
+
+    /// <summary>Raised by the booster popup after the last pack, and by the panel when no pack was shown.</summary>
+    public static void RaisePrizesCollected() => SafeEvents.Raise(OnPrizesCollected, nameof(OnPrizesCollected));
+
+    /// <summary>
+    /// Credits a list by type. A total of 0 credits nothing, so a reward without money raises no
+    /// money event. Types not counted here (charms, packs, event points...) are credited elsewhere.
+    /// </summary>
+    public void EarnPrizes(List<Prize> prizes, bool fromOutsideMainScene)
+    {
+        long money = 0, energy = 0, free = 0, puzzle = 0, dice = 0, balls = 0;
+        var board = RewardLinks.Board;
+        foreach (var prize in prizes)
+        {
+            switch (prize.Type)
+            {
+                case PrizeType.Money:
+                    money += prize.PrizeAmount;
+                    board?.CollectMoneyAtractor();
+                    break;
+                case PrizeType.Energy:
+                    energy += prize.PrizeAmount;
+                    board?.CollectEnergyAtractor();
+                    break;
+                case PrizeType.PuzzlePiece: puzzle += prize.PrizeAmount; break;
+                case PrizeType.FreeSpin: free += prize.PrizeAmount; break;
+                case PrizeType.DiceBoard: dice += prize.PrizeAmount; break;
+                case PrizeType.PachinkoBall: balls += prize.PrizeAmount; break;
+                case PrizeType.Multiplier100:
+                    // the board's unlock saves the flag itself; without a board it is saved here
+                    if (board != null) board.UnlockX100();
+                    else
+                    {
+                        Prefs.SetInt(GlobalConstants.PP_x100Unlocker, 1);
+                        Prefs.Save();
+                    }
+                    break;
+                case PrizeType.RemoteEvent1Currency:
+                case PrizeType.RemoteEvent2Currency:
+                    Log.Error(PlaceholderLeftMessage);
+                    break;
+            }
+        }
+
+        var game = ZELT_GameManager.Instance is { IsDestroyed: false } g ? g : null;
+        if (game == null)
+        {
+            Log.Warning("[ZELT_CollectPrizes] no game manager: nothing credited");
+            return;
+        }
+        if (money != 0) game.UpdateBalance(Clamp(money));
+        if (energy != 0) game.EarnEnergy(Clamp(energy), fromOutsideMainScene, false);
+        if (free != 0) game.EarnFreeSpins(Clamp(free));
+        if (puzzle != 0) game.EarnPuzzle(Clamp(puzzle), fromOutsideMainScene);
+        if (dice != 0) game.EarnDice(Clamp(dice), fromOutsideMainScene);
+        if (balls != 0) game.EarnPachinkoToken(Clamp(balls));
+    }
+
+    private static int Clamp(long total) => (int)Math.Clamp(total, int.MinValue, int.MaxValue);
+
+    /// <summary>Forgets the static state (a new run in the same process: tests).</summary>
+    internal static void ResetStaticState()
+    {
+        Instance = null;
+        OnPrizesCollected = null;
+    }
+
+    // ---------------- the panel ----------------
+
+    public static readonly Vector2 WindowSize = new(960, 1240);
+
+    /// <summary>
+    /// The panel as a scene puts it in: its own canvas above the scene's UI, a dimmed background, a
+    /// window with the tile grid and the collect button. Closed until a reward shows.
+    /// </summary>
+    public static readonly Template PanelTemplate = new("ZELT_CollectPrizes", root =>
+    {
+        root.AddComponent<RectTransform>();
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = 1000;
+        root.AddComponent<GraphicRaycaster>();
+        var group = root.AddComponent<CanvasGroup>();
+
+        // the stack gives it its order and the shared dimmed background
+        var popup = UiFactory.CreateRect("Popup", root.Transform);
+        popup.Fill();
+
+        var window = UiFactory.CreateImage("Window", popup, Color.White, WindowSize,
+            GameSprites.Panel(128, ArtColors.PanelFill, ArtColors.PanelBorder));
+        window.Type = ImageType.Sliced;
+        window.SliceBorder = new Vector4(40, 40, 40, 40);
+
+        var gift = UiFactory.CreateImage("Gift", window.RectTransform, Color.White, new Vector2(260, 260), GameSprites.Gift(256));
+        gift.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, 130), new Vector2(260, 260));
+        gift.RaycastTarget = false;
+
+        var grid = UiFactory.CreateGrid("PrizeGrid", window.RectTransform, new Vector2(900, 700), CollectPrize.TileSize, new Vector2(24, 24), 3);
+        grid.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(900, 700));
+
+        var panel = root.AddComponent<ZELT_CollectPrizes>();
+        var button = UiFactory.CreateButton("CollectButton", window.RectTransform, CollectPrize.GameText("collect"),
+            new Vector2(460, 150), ArtColors.ButtonGreen, panel.ClickToCollect, 60f);
+        button.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(460, 150));
+        button.GameObject.AddComponent<ButtonSound>();
+        if (button.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Label>() is { } caption)
+        {
+            var setText = caption.GameObject.AddComponent<SetText>();
+            setText.textCode = "collect";
+            setText.label = caption;
+        }
+
+        var marker = UiFactory.CreateRect("LowerMarker", window.RectTransform);
+        marker.Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(10, 10));
+
+        var dialog = PopupBuilder.MakePopup(canvas, group, window.Transform);
+        dialog._canCloseWithBackButton = false; // a reward is collected, not dismissed
+
+        panel.Popup = dialog;
+        panel.PrizeGrid = grid.Transform;
+        panel.collectButton = button.RectTransform;
+        panel.lowerMarker = marker;
+    });
+}

@@ -1,0 +1,19 @@
+// The game's features see each other by name; each still lives in the namespace of its folder.
+global using LuckyLatches.App;
+global using LuckyLatches.Art;
+global using LuckyLatches.Kernel;
+global using LuckyLatches.Features.Ads;
+global using LuckyLatches.Features.Analytics;
+global using LuckyLatches.Features.Audio;
+global using LuckyLatches.Features.Banker;
+global using LuckyLatches.Features.Board;
+global using LuckyLatches.Features.Economy;
+global using LuckyLatches.Features.Energy;
+global using LuckyLatches.Features.EventSchedule;
+global using LuckyLatches.Features.Loading;
+global using LuckyLatches.Features.Offers;
+global using LuckyLatches.Features.OpeningControls;
+global using LuckyLatches.Features.Rewards;
+global using LuckyLatches.Features.SceneFlow;
+global using LuckyLatches.Features.Skins;
+global using LuckyLatches.Features.Splash;

@@ -1,0 +1,34 @@
+// The tests see the game's features by name, as the game does.
+global using LuckyLatches.App;
+global using LuckyLatches.Art;
+global using LuckyLatches.Kernel;
+global using LuckyLatches.Features.Ads;
+global using LuckyLatches.Features.Analytics;
+global using LuckyLatches.Features.Audio;
+global using LuckyLatches.Features.Banker;
+global using LuckyLatches.Features.Board;
+global using LuckyLatches.Features.Economy;
+global using LuckyLatches.Features.Energy;
+global using LuckyLatches.Features.EventSchedule;
+global using LuckyLatches.Features.Loading;
+global using LuckyLatches.Features.Offers;
+global using LuckyLatches.Features.OpeningControls;
+global using LuckyLatches.Features.Rewards;
+global using LuckyLatches.Features.SceneFlow;
+global using LuckyLatches.Features.Skins;
+global using LuckyLatches.Features.Splash;
+
+global using Game.Tests.Analytics;
+global using Game.Tests.App;
+global using Game.Tests.Art;
+global using Game.Tests.Audio;
+global using Game.Tests.Banker;
+global using Game.Tests.Board;
+global using Game.Tests.Economy;
+global using Game.Tests.Energy;
+global using Game.Tests.Kernel;
+global using Game.Tests.Loading;
+global using Game.Tests.OpeningControls;
+global using Game.Tests.Rewards;
+global using Game.Tests.SceneFlow;
+global using Game.Tests.Splash;

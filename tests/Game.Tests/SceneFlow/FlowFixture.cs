@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Engine;
+using Platform;
+using Quorvane;
+
+namespace Game.Tests.SceneFlow;
+
+/// <summary>The managers fixture with every scene registered and the scene-flow statics cleared.</summary>
+public sealed class FlowFixture : IDisposable
+{
+    public ManagersFixture Managers { get; } = new();
+    public HeadlessHost Host => Managers.Host;
+
+    public FlowFixture()
+    {
+        ZELT_SceneTransitions.ResetStaticEvents();
+        GameScenes.RegisterAll(Host.Runtime);
+        // local services that answer at once, over a remote configuration that fetches
+        Services.Reset();
+        var settings = new PlatformSettings();
+        settings.Analytics.CallbackDelaySeconds = 0;
+        Services.Settings = settings;
+        File.WriteAllText(Path.Combine(Host.DataDir, LocalAnalyticsService.RemoteConfigFileName), "{}");
+        EventManager.Instance = null;
+        FirebaseManager.Instance = null;
+        ConsentManager.Instance = null;
+        AdsManager.Instance = null;
+    }
+
+    /// <summary>
+    /// Runs frames until the analytics service has passed. It answers from worker threads in real
+    /// time, so this sleeps a little between frames; the real-time bound only stops a broken test.
+    /// </summary>
+    public bool WaitForServices() => RunUntilReal(() => FirebaseManager.Instance is { } f && f.IsInitialized());
+
+    public bool RunUntilReal(Func<bool> condition)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (condition()) return true;
+            Host.Frames(1);
+            Thread.Sleep(1);
+        }
+        return condition();
+    }
+
+    /// <summary>Builds the managers; the hook runs after they exist and before their first frame.</summary>
+    public void StartManagers(Action? beforeFirstFrame = null)
+    {
+        EngineObject.Instantiate(GameManagers.Instancer);
+        beforeFirstFrame?.Invoke();
+        Host.Frames(1);
+    }
+
+    public string ActiveScene => SceneManager.GetActiveScene().Name;
+
+    public ZELT_SceneTransitions Transitions => ZELT_SceneTransitions.Instance!;
+
+    /// <summary>Runs frames until no transition is running.</summary>
+    public void FinishTransition() => Host.RunUntil(() => !Transitions.inTransition, 600);
+
+    public void Dispose()
+    {
+        ZELT_SceneTransitions.ResetStaticEvents();
+        Managers.Dispose();
+    }
+}
