@@ -1,23 +1,4 @@
-// The tests see the game's features by name, as the game does.
-global using LuckyLatches.App;
-global using LuckyLatches.Art;
-global using LuckyLatches.Kernel;
-global using LuckyLatches.Features.Ads;
-global using LuckyLatches.Features.Analytics;
-global using LuckyLatches.Features.Audio;
-global using LuckyLatches.Features.Banker;
-global using LuckyLatches.Features.Board;
-global using LuckyLatches.Features.Economy;
-global using LuckyLatches.Features.Energy;
-global using LuckyLatches.Features.EventSchedule;
-global using LuckyLatches.Features.Loading;
-global using LuckyLatches.Features.Offers;
-global using LuckyLatches.Features.OpeningControls;
-global using LuckyLatches.Features.Rewards;
-global using LuckyLatches.Features.SceneFlow;
-global using LuckyLatches.Features.Skins;
-global using LuckyLatches.Features.Splash;
-
+// Fixtures and fakes of one feature are used by the tests of others.
 global using Game.Tests.Analytics;
 global using Game.Tests.App;
 global using Game.Tests.Art;
