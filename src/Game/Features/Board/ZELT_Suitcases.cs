@@ -7,9 +7,9 @@ using Engine.Particles;
 namespace LuckyLatches.Features.Board;
 
 /// <summary>
-/// The main scene's board controller: the suitcases and their saved layout, the opening loop (guards,
-/// cost, content, grant, settle, release, save), the respawn countdowns, the scene start and the
-/// scene buttons.
+/// The main scene's board controller. This file holds the opening loop (guards, cost, content,
+/// grant, settle, release, save); the layout and respawn, the board save, the scene start, the
+/// scene buttons and the opening's effects are in the partial files beside it.
 /// </summary>
 public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBoardControlLink, IOpeningControlsBoard, IRewardBoardLink
 {

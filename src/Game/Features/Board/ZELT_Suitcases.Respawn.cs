@@ -1,0 +1,85 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.Particles;
+
+namespace LuckyLatches.Features.Board;
+
+// The suitcases on the board: laying them out, restoring their state and bringing opened ones back.
+public partial class ZELT_Suitcases
+{
+    public void ClearSuitcases(bool ExcludeSelectedSuitcase = false)
+    {
+        foreach (var s in AllSuitcases)
+            if (s != null && !s.IsDestroyed) EngineObject.DestroyImmediate(s.GameObject);
+        AllSuitcases = Array.Empty<Suitcase>();
+        suitcaseRespawnTimes.Clear();
+    }
+
+    private void SpawnSuitcases(bool select)
+    {
+        ClearSuitcases();
+        var list = new List<Suitcase>();
+        for (int id = 0; id < SuitcaseSpawnpoints.Length; id++)
+        {
+            if (SuitcasePrefab == null) break;
+            var point = SuitcaseSpawnpoints[id];
+            var suitcase = EngineObject.Instantiate<Suitcase>(SuitcasePrefab, point);
+            suitcase.Transform.LocalPosition = Vector3.Zero;
+            suitcase.Initialize(id, select);
+            list.Add(suitcase);
+        }
+        AllSuitcases = list.ToArray();
+    }
+
+    public void CreateSuitcases()
+    {
+        SpawnSuitcases(true);
+        InitializeSuitcaseVisibility();
+        PP_SaveData();
+    }
+
+    public void LoadSuitcases()
+    {
+        SpawnSuitcases(false);
+        PP_LoadData();
+        InitializeSuitcaseVisibility();
+    }
+
+    public void RestoreSuitcasesState()
+    {
+        ClearSuitcases();
+        LoadSuitcases();
+    }
+
+    public void InitializeSuitcaseVisibility()
+    {
+        foreach (var s in AllSuitcases)
+            if (s.IsOpened) s.InitializeHidden();
+    }
+
+
+    public IEnumerator RespawnSuitcaseCoroutine(Suitcase suitcase, float respawnDelay)
+    {
+        float t = respawnDelay;
+        while (true)
+        {
+            UpdateSuitcaseRespawnTime(suitcase.SuitcaseId, t);
+            PP_SaveData();
+            if (t <= 0f)
+            {
+                suitcase.SuitcaseReset();
+                RemoveSuitcaseRespawnTime(suitcase.SuitcaseId);
+                PP_SaveData();
+                yield break;
+            }
+            yield return new WaitSeconds(1f);
+            t -= 1f;
+        }
+    }
+
+    public void UpdateSuitcaseRespawnTime(int suitcaseId, float timeRemaining) => suitcaseRespawnTimes[suitcaseId] = timeRemaining;
+
+    public void RemoveSuitcaseRespawnTime(int suitcaseId) => suitcaseRespawnTimes.Remove(suitcaseId);
+}

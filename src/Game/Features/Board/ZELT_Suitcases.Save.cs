@@ -1,0 +1,61 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.Particles;
+
+namespace LuckyLatches.Features.Board;
+
+// The board save: what the board looked like when the player left.
+public partial class ZELT_Suitcases
+{
+    /// <summary>The saved board, or null (logged) when the text cannot be read as one.</summary>
+    public static ZELT_Suitcases_SaveData? ReadSave(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try
+        {
+            var data = FieldJson.FromJson<ZELT_Suitcases_SaveData>(text);
+            data.SuitcasesData ??= new List<SuitcaseSaveData>();
+            return data;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Error($"[ZELT_Suitcases] the board save cannot be read ({e.Message}); a fresh board is made");
+            return null;
+        }
+    }
+
+    public void PP_LoadData()
+    {
+        var data = ReadSave(Prefs.GetString(GlobalConstants.PP_Suitcases_SaveData, ""));
+        if (data == null) return;
+        for (int i = 0; i < data.SuitcasesData.Count && i < AllSuitcases.Length; i++)
+        {
+            var entry = data.SuitcasesData[i];
+            if (entry == null) continue;
+            var suitcase = AllSuitcases[i];
+            suitcase.IsOpened = entry.Opened;
+            if (entry.RespawnTimeRemaining > 0) StartCoroutine(RespawnSuitcaseCoroutine(suitcase, entry.RespawnTimeRemaining));
+            // an open suitcase with no time left would stay open for ever: it gets a full countdown
+            else if (entry.Opened) StartCoroutine(RespawnSuitcaseCoroutine(suitcase, suitcaseRespawnDelay));
+        }
+    }
+
+    public void PP_SaveData()
+    {
+        var data = new ZELT_Suitcases_SaveData { SelectedSuitcaseId = 0 };
+        foreach (var s in AllSuitcases)
+        {
+            if (s == null || s.IsDestroyed) continue;
+            data.SuitcasesData.Add(new SuitcaseSaveData
+            {
+                SuitcaseId = s.SuitcaseId,
+                Opened = s.IsOpened,
+                RespawnTimeRemaining = suitcaseRespawnTimes.TryGetValue(s.SuitcaseId, out var t) ? t : 0f,
+            });
+        }
+        Prefs.SetString(GlobalConstants.PP_Suitcases_SaveData, FieldJson.ToJson(data));
+        Prefs.Save();
+    }
+}
