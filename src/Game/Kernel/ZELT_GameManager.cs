@@ -194,7 +194,7 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
 
     // the sums reach the disk with the next save of any key
     private static void AddUnsaved(string key, int delta) =>
-        Prefs.SetInt(key, (int)Math.Clamp((long)Prefs.GetInt(key, 0) + delta, int.MinValue, int.MaxValue));
+        Prefs.SetInt(key, Saturating.Add(Prefs.GetInt(key, 0), delta));
 
     // ---------------- currency operations ----------------
 

@@ -45,7 +45,7 @@ public sealed class BankerRound
     /// </summary>
     public BankerStep Open(int prize, bool dealPossible)
     {
-        AccumulatedPrize = SaturatingAdd(AccumulatedPrize, prize);
+        AccumulatedPrize = Saturating.Add(AccumulatedPrize, prize);
         TotalOpenedSuitcases++;
         OpenedSuitcases++;
         if (TotalOpenedSuitcases >= MaxSuitcasesPerCall || TotalOpenedSuitcases >= SuitcasesWithPrize) return BankerStep.Exit;
@@ -57,11 +57,5 @@ public sealed class BankerRound
     public void TakeDeal() => OpenedSuitcases = 0;
 
     /// <summary>The sum times the opening's multiplier, held at the ends of an int.</summary>
-    public int FinalPrize(int multiplier) => SaturatingMultiply(AccumulatedPrize, multiplier);
-
-    public static int SaturatingAdd(int a, int b) => Clamp((long)a + b);
-
-    public static int SaturatingMultiply(int a, int b) => Clamp((long)a * b);
-
-    private static int Clamp(long v) => (int)Math.Clamp(v, int.MinValue, int.MaxValue);
+    public int FinalPrize(int multiplier) => Saturating.Multiply(AccumulatedPrize, multiplier);
 }

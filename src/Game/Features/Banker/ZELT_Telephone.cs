@@ -321,7 +321,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     {
         var digits = (text ?? "").Replace(".", "").Replace(",", "").Replace("+", "").Trim();
         return long.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
-            ? (int)Math.Clamp(v, int.MinValue, int.MaxValue)
+            ? Saturating.ToInt(v)
             : 0;
     }
 

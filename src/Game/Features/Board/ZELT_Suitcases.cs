@@ -131,7 +131,6 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
         Prefs.Save();
     }
 
-    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 
     // ---------------- opening: guards and cost ----------------
 
@@ -433,7 +432,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
             case SuitcaseTypes.Money:
             {
                 int amount = GetSuitcaseMoney();
-                int total = Saturate((long)multiplier * amount);
+                int total = Saturating.Multiply(multiplier, amount);
                 suitcase.ShowContent(SuitcaseTypes.Money, total);
                 suitcase.OpenSuitcase(IsMultiSuitcase, amount);
                 yield return WaitForReveal();
@@ -478,7 +477,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
                 suitcase.OpenSuitcase(IsMultiSuitcase, 0);
                 yield return WaitForReveal();
                 BoardSounds.Play(BoardSounds.GetTicket);
-                int points = Saturate((long)GetTicketProbability(GetRiggedTicketRushPrizeIndex()) * ZELT_GameManager.Actual_Multiplier);
+                int points = Saturating.Multiply(GetTicketProbability(GetRiggedTicketRushPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
                 var rush = GameLinks.TicketRush;
                 if (rush != null) rush.SetPoints(points);
                 else settleHere = true; // no ticket rush to give input back after its display
@@ -531,13 +530,13 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
                 suitcase.OpenSuitcase(IsMultiSuitcase, 0);
                 yield return WaitForReveal();
                 BoardSounds.Play(BoardSounds.GetMoney);
-                int c = Saturate((long)GetFeaturedEventProbability(GetRiggedFeaturedEventPrizeIndex()) * ZELT_GameManager.Actual_Multiplier);
+                int c = Saturating.Multiply(GetFeaturedEventProbability(GetRiggedFeaturedEventPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
                 if (CollectFeaturedEvent != null)
                 {
                     CollectFeaturedEvent.EmissionRate = Math.Clamp(10f * c, 0f, 100f);
                     PlayAt(CollectFeaturedEvent, pos, 0);
                 }
-                int featuredPoints = Saturate(500L * c);
+                int featuredPoints = Saturating.Multiply(500, c);
                 if (GameLinks.FeaturedEvent is { } featured)
                 {
                     featured.SetPoints(featuredPoints);

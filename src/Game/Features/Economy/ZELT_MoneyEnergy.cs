@@ -120,7 +120,7 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
 
     // counted in double precision: a float cannot land exactly on counts above 16 million
     private static int LerpWhole(int from, int to, float t) =>
-        (int)Math.Clamp(Math.Round(from + ((double)to - from) * t), int.MinValue, int.MaxValue);
+        Saturating.ToInt((long)Math.Round(from + ((double)to - from) * t));
 
     public void AnimateEarnEnergy()
     {

@@ -138,7 +138,7 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
         {
             var first = merged.Find(m => m.Type == prize.Type);
             if (first == null) merged.Add(prize);
-            else first.PrizeAmount = (int)Math.Clamp((long)first.PrizeAmount + prize.PrizeAmount, int.MinValue, int.MaxValue);
+            else first.PrizeAmount = Saturating.Add(first.PrizeAmount, prize.PrizeAmount);
         }
         return merged;
     }
@@ -322,15 +322,14 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
             Log.Warning("[ZELT_CollectPrizes] no game manager: nothing credited");
             return;
         }
-        if (money != 0) game.UpdateBalance(Clamp(money));
-        if (energy != 0) game.EarnEnergy(Clamp(energy), fromOutsideMainScene, false);
-        if (free != 0) game.EarnFreeSpins(Clamp(free));
-        if (puzzle != 0) game.EarnPuzzle(Clamp(puzzle), fromOutsideMainScene);
-        if (dice != 0) game.EarnDice(Clamp(dice), fromOutsideMainScene);
-        if (balls != 0) game.EarnPachinkoToken(Clamp(balls));
+        if (money != 0) game.UpdateBalance(Saturating.ToInt(money));
+        if (energy != 0) game.EarnEnergy(Saturating.ToInt(energy), fromOutsideMainScene, false);
+        if (free != 0) game.EarnFreeSpins(Saturating.ToInt(free));
+        if (puzzle != 0) game.EarnPuzzle(Saturating.ToInt(puzzle), fromOutsideMainScene);
+        if (dice != 0) game.EarnDice(Saturating.ToInt(dice), fromOutsideMainScene);
+        if (balls != 0) game.EarnPachinkoToken(Saturating.ToInt(balls));
     }
 
-    private static int Clamp(long total) => (int)Math.Clamp(total, int.MinValue, int.MaxValue);
 
     /// <summary>Forgets the static state (a new run in the same process: tests).</summary>
     internal static void ResetStaticState()
