@@ -32,12 +32,12 @@ public static class RaylibWindow
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, Application.ProductName);
+        Raylib.InitWindow(width, height, session.Identity.ProductName);
         if (!Raylib.IsWindowReady())
         {
             // Some virtual screens offer no multisampled surface; a plain one still shows the game.
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(width, height, Application.ProductName);
+            Raylib.InitWindow(width, height, session.Identity.ProductName);
         }
         if (!Raylib.IsWindowReady())
         {

@@ -17,20 +17,20 @@ public static class Program
     {
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"LuckyLatches: {error}");
+            Console.Error.WriteLine($"{GameIdentity.Value.ExecutableName}: {error}");
             Console.Error.WriteLine();
-            Console.Error.WriteLine(LaunchOptions.HelpText);
+            Console.Error.WriteLine(GameIdentity.HelpText);
             return ExitUsage;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(LaunchOptions.HelpText);
+            Console.WriteLine(GameIdentity.HelpText);
             return ExitOk;
         }
         if (options.Headless && options.Frames == null)
         {
             // Nothing can close a headless run, so it must be told when to stop.
-            Console.Error.WriteLine("LuckyLatches: --headless needs --frames N (a headless run has no window to close)");
+            Console.Error.WriteLine($"{GameIdentity.Value.ExecutableName}: --headless needs --frames N (a headless run has no window to close)");
             return ExitUsage;
         }
 
@@ -51,7 +51,7 @@ public static class Program
         GameSession session;
         try
         {
-            session = new GameSession(options);
+            session = new GameSession(GameIdentity.Value, options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {

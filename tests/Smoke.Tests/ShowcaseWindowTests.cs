@@ -55,7 +55,7 @@ public sealed class ShowcaseWindowTests : IDisposable
         Skip.IfNot(hasDisplay, why);
 
         var shot = data.File("showcase.png");
-        using var session = new GameSession(new LaunchOptions { DataDir = data.Path, Frames = 45, FixedStep = true, ScreenshotPath = shot });
+        using var session = new GameSession(HeadlessHost.TestIdentity, new LaunchOptions { DataDir = data.Path, Frames = 45, FixedStep = true, ScreenshotPath = shot });
         session.Runtime.RegisterScene("Showcase", BuildScene);
         session.Runtime.LoadSceneNow("Showcase");
         int exit = RaylibWindow.Run(session);

@@ -9,11 +9,12 @@ public static class Application
     public static bool IsQuitting => EngineRuntime.Current.QuitRequested;
 
     /// <summary>Where the store, the logs and the service files live.</summary>
-    public static string DataPath { get; set; } = Path.Combine(Path.GetTempPath(), "lucky-latches");
+    public static string DataPath { get; set; } = Path.Combine(Path.GetTempPath(), "engine-data");
 
-    public static string ProductName { get; set; } = "Lucky Latches";
-    public static string Identifier { get; set; } = "com.luckylatches.game";
-    public static string Version { get; set; } = "0.1.0";
+    // Empty until a session hands over the program's identity.
+    public static string ProductName { get; set; } = "";
+    public static string Identifier { get; set; } = "";
+    public static string Version { get; set; } = "";
 
     /// <summary>Frames per second the loop aims for.</summary>
     public static int TargetFrameRate { get; set; } = 60;

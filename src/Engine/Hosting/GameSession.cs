@@ -11,6 +11,7 @@ public sealed class GameSession : IDisposable
     public const string StoreFileName = "prefs.json";
     public const string LogFileName = "game.log";
 
+    public AppIdentity Identity { get; }
     public LaunchOptions Options { get; }
     public EngineRuntime Runtime { get; }
     public PreferencesStore Store { get; }
@@ -22,12 +23,16 @@ public sealed class GameSession : IDisposable
     private readonly FileLogSink? fileLog;
     private bool shutDown;
 
-    public GameSession(LaunchOptions options, bool writeLogFile = true, DateTime? manualClockStartUtc = null)
+    public GameSession(AppIdentity identity, LaunchOptions options, bool writeLogFile = true, DateTime? manualClockStartUtc = null)
     {
+        Identity = identity;
         Options = options;
-        DataDir = Path.GetFullPath(options.DataDir ?? DataPaths.DefaultDataDirectory());
+        DataDir = Path.GetFullPath(options.DataDir ?? DataPaths.DefaultDataDirectory(identity.DataFolderName));
         Directory.CreateDirectory(DataDir);
         Application.DataPath = DataDir;
+        Application.ProductName = identity.ProductName;
+        Application.Identifier = identity.Identifier;
+        Application.Version = identity.Version;
         Application.HasWindow = !options.Headless;
 
         Log.RemoveSinks<FileLogSink>();

@@ -16,13 +16,24 @@ public sealed class HeadlessHost : IDisposable
     public PreferencesStore Store => Session.Store;
     public ManualWallClock Clock => Session.ManualClock!;
 
-    /// <summary>A host over a data folder (a fresh temporary one when none is given).</summary>
-    public HeadlessHost(string? dataDir = null, DateTime? clockStartUtc = null, bool writeLogFile = false)
+    /// <summary>Stands in for a program when a test does not name one.</summary>
+    public static readonly AppIdentity TestIdentity = new()
     {
-        dataDir ??= Path.Combine(Path.GetTempPath(), "lucky-latches-tests", Guid.NewGuid().ToString("N"));
+        ProductName = "Headless Host",
+        ExecutableName = "headless-host",
+        Identifier = "local.headless-host",
+        DataFolderName = "headless-host",
+        Version = "0.0.0",
+    };
+
+    /// <summary>A host over a data folder (a fresh temporary one when none is given).</summary>
+    public HeadlessHost(string? dataDir = null, DateTime? clockStartUtc = null, bool writeLogFile = false, AppIdentity? identity = null)
+    {
+        identity ??= TestIdentity;
+        dataDir ??= Path.Combine(Path.GetTempPath(), identity.DataFolderName + "-tests", Guid.NewGuid().ToString("N"));
         Log.RemoveSinks<MemoryLogSink>();
         Log.AddSink(LogLines);
-        Session = new GameSession(new LaunchOptions { DataDir = dataDir, FixedStep = true, Headless = true },
+        Session = new GameSession(identity, new LaunchOptions { DataDir = dataDir, FixedStep = true, Headless = true },
             writeLogFile, clockStartUtc ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc));
     }
 

@@ -14,13 +14,14 @@ public sealed class LaunchOptions
     public string? StartScene;
     public bool ShowHelp;
 
-    public const string HelpText =
-@"Lucky Latches
+    /// <summary>The help for the program <paramref name="app"/>, which starts in <paramref name="firstScene"/> unless told otherwise.</summary>
+    public static string HelpText(AppIdentity app, string firstScene) =>
+$@"{app.ProductName}
 
-Usage: LuckyLatches [options]
+Usage: {app.ExecutableName} [options]
 
   --data-dir DIR      where the saved state, the logs and the service files go
-                      (default: $XDG_DATA_HOME/lucky-latches, else ~/.local/share/lucky-latches)
+                      (default: $XDG_DATA_HOME/{app.DataFolderName}, else ~/.local/share/{app.DataFolderName})
   --frames N          run N frames, then quit cleanly (saving)
   --screenshot PATH   write a PNG of the last frame drawn
   --input FILE        scripted input, one event a line: 'FRAME down X Y', 'FRAME up X Y',
@@ -29,7 +30,7 @@ Usage: LuckyLatches [options]
                       X, Y in the 1080 x 1920 reference space, origin top left
   --fixed-step        every frame advances exactly 1/60 s of game time, real time and clock
   --headless          no window; frames tick as fast as they can without drawing
-  --scene NAME        start in that scene instead of Splash (after the game-wide managers)
+  --scene NAME        start in that scene instead of {firstScene} (after the game-wide managers)
   --help              this text";
 
     /// <summary>Parses the arguments; an unknown or incomplete option is an error with a message.</summary>

@@ -1,22 +1,20 @@
 namespace Engine;
 
-/// <summary>Where the game keeps its files on this machine (XDG base directories).</summary>
+/// <summary>Where the program keeps its files on this machine (XDG base directories).</summary>
 public static class DataPaths
 {
-    public const string DefaultGameFolder = "lucky-latches";
-
     /// <summary>
     /// Saved data (preferences, records): <c>$XDG_DATA_HOME</c> when set and absolute,
     /// else <c>~/.local/share</c>, then <paramref name="gameFolder"/>.
     /// </summary>
-    public static string DefaultDataDirectory(string gameFolder = DefaultGameFolder)
+    public static string DefaultDataDirectory(string gameFolder)
         => Resolve("XDG_DATA_HOME", Path.Combine(".local", "share"), gameFolder);
 
     /// <summary>
     /// Logs and other state worth keeping but not backing up: <c>$XDG_STATE_HOME</c> when set
     /// and absolute, else <c>~/.local/state</c>, then <paramref name="gameFolder"/>.
     /// </summary>
-    public static string DefaultStateDirectory(string gameFolder = DefaultGameFolder)
+    public static string DefaultStateDirectory(string gameFolder)
         => Resolve("XDG_STATE_HOME", Path.Combine(".local", "state"), gameFolder);
 
     private static string Resolve(string variable, string underHome, string gameFolder)

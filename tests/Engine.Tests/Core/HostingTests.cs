@@ -24,6 +24,16 @@ public class HostingTests : IDisposable
     }
 
     [Fact]
+    public void Help_names_the_program_its_command_its_data_folder_and_its_first_scene()
+    {
+        var app = HeadlessHost.TestIdentity with { ProductName = "Other Game", ExecutableName = "other", DataFolderName = "other-game" };
+        var help = LaunchOptions.HelpText(app, "Intro").ReplaceLineEndings("\n");
+        Assert.StartsWith("Other Game\n\nUsage: other [options]\n", help);
+        Assert.Contains("(default: $XDG_DATA_HOME/other-game, else ~/.local/share/other-game)", help);
+        Assert.Contains("start in that scene instead of Intro ", help);
+    }
+
+    [Fact]
     public void Scripted_input_taps_and_keys_land_on_their_frames_and_bad_lines_are_skipped()
     {
         var script = ScriptedInput.Parse(new[] { "# comment", "", "2 tap 100 200", "4 key Escape", "5 jump 1 2", "x down 1 2" });

@@ -38,10 +38,10 @@ public sealed class PrefsAndPathsTests
     }
 
     [Theory]
-    [InlineData("/custom/data", "/custom/data/lucky-latches")]
-    [InlineData("relative/data", "HOME/.local/share/lucky-latches")] // relative values are ignored
-    [InlineData("", "HOME/.local/share/lucky-latches")]
-    [InlineData(null, "HOME/.local/share/lucky-latches")]
+    [InlineData("/custom/data", "/custom/data/test-game")]
+    [InlineData("relative/data", "HOME/.local/share/test-game")] // relative values are ignored
+    [InlineData("", "HOME/.local/share/test-game")]
+    [InlineData(null, "HOME/.local/share/test-game")]
     public void Data_directory_follows_xdg_data_home(string? xdg, string expected)
     {
         var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
@@ -49,7 +49,7 @@ public sealed class PrefsAndPathsTests
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
             var home = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected.Replace("HOME", home), DataPaths.DefaultDataDirectory());
+            Assert.Equal(expected.Replace("HOME", home), DataPaths.DefaultDataDirectory("test-game"));
         }
         finally
         {
@@ -69,6 +69,29 @@ public sealed class PrefsAndPathsTests
         finally
         {
             Environment.SetEnvironmentVariable("XDG_STATE_HOME", saved);
+        }
+    }
+
+    [Fact]
+    public void A_session_without_a_data_folder_keeps_its_files_under_the_programs_folder_and_names()
+    {
+        var saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        using var xdg = new TempFolder();
+        var app = HeadlessHost.TestIdentity with { ProductName = "Other Game", Identifier = "org.other", DataFolderName = "other-game", Version = "2.0" };
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg.PathName);
+            using (var session = new GameSession(app, new LaunchOptions { Headless = true }, writeLogFile: false))
+            {
+                Assert.Equal(xdg.File("other-game"), session.DataDir);
+                Assert.Equal(session.DataDir, Application.DataPath);
+                Assert.Equal(("Other Game", "org.other", "2.0"), (Application.ProductName, Application.Identifier, Application.Version));
+            }
+            Assert.True(File.Exists(Path.Combine(xdg.File("other-game"), GameSession.StoreFileName)));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
         }
     }
 

@@ -8,7 +8,7 @@ public class ProbabilityDataTests
     [Fact]
     public void Broken_levels_are_refused_with_a_line_naming_the_level_and_get_safe_values()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(identity: GameIdentity.Value);
         const string json = """
         {
           "BankerSuitcaseCount": 4,
@@ -38,7 +38,7 @@ public class ProbabilityDataTests
     [Fact]
     public void The_shipped_tables_load_clean_and_teach_the_first_room()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(identity: GameIdentity.Value);
         var data = DataAssets.Load<ZELT_ProbabilityData_ScriptableObject>(ZELT_ProbabilityData_ScriptableObject.DefaultAssetName)!;
         Assert.DoesNotContain(host.LogLines.Lines, l => l.Level == LogLevel.Error);
         Assert.True(data.Levels.Count >= 10);

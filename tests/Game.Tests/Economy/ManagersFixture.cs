@@ -14,7 +14,7 @@ public sealed class ManagersFixture : IDisposable
     /// <summary>A fresh temporary store, or the store of an earlier run when a data folder is given.</summary>
     public ManagersFixture(string? dataDir = null)
     {
-        Host = new HeadlessHost(dataDir);
+        Host = new HeadlessHost(dataDir, identity: GameIdentity.Value);
         ZELT_GameManager.ResetStaticState();
         GameLinks.Clear();
         GameAnalytics.ClearSent();
