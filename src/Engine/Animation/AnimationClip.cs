@@ -4,7 +4,7 @@ using Engine.Tweening;
 namespace Engine.Animation;
 
 /// <summary>A keyed value; the ease shapes the way from this key to the next.</summary>
-public readonly record struct Key<T>(float Time, T Value, Ease Ease = Ease.Linear);
+public readonly record struct Key<T>(float Time, T Value, Ease Ease = Ease.Linear) : IKeyframe;
 
 /// <summary>An event at a time of a clip: calls the named method on the animated object's behaviours (with the argument when given).</summary>
 public sealed record AnimationEvent(float Time, string FunctionName, object? Argument = null);
@@ -38,16 +38,10 @@ public sealed class Track<T> : IAnimationTrack
 
     public T Evaluate(float time)
     {
-        if (keys.Count == 0) return default!;
-        if (time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[^1].Time) return keys[^1].Value;
-        int i = 1;
-        while (keys[i].Time < time) i++;
+        if (!Keyframes.Locate(keys, time, out int i, out _, out float t))
+            return i < 0 ? default! : keys[i].Value;
         var a = keys[i - 1];
-        var b = keys[i];
-        float span = b.Time - a.Time;
-        float t = span <= 0 ? 1f : (time - a.Time) / span;
-        return lerp(a.Value, b.Value, Easing.Evaluate(a.Ease, t));
+        return lerp(a.Value, keys[i].Value, Easing.Evaluate(a.Ease, t));
     }
 
     public void Sample(GameObject root, float time, float length)

@@ -231,19 +231,8 @@ public sealed class DieBody : Behaviour
                 ApplyImpulse(cp.N * lambda, cp.R, invM, invI);
 
                 float maxF = Friction * cp.AccN;
-                vp = velocity + Vector3.Cross(angularVelocity, cp.R);
-                float l1 = -cp.MassT1 * Vector3.Dot(vp, cp.T1);
-                float a1 = Math.Clamp(cp.AccT1 + l1, -maxF, maxF);
-                l1 = a1 - cp.AccT1;
-                cp.AccT1 = a1;
-                ApplyImpulse(cp.T1 * l1, cp.R, invM, invI);
-
-                vp = velocity + Vector3.Cross(angularVelocity, cp.R);
-                float l2 = -cp.MassT2 * Vector3.Dot(vp, cp.T2);
-                float a2 = Math.Clamp(cp.AccT2 + l2, -maxF, maxF);
-                l2 = a2 - cp.AccT2;
-                cp.AccT2 = a2;
-                ApplyImpulse(cp.T2 * l2, cp.R, invM, invI);
+                FrictionImpulse(ref cp.AccT1, cp.T1, cp.MassT1, cp.R, maxF, invM, invI);
+                FrictionImpulse(ref cp.AccT2, cp.T2, cp.MassT2, cp.R, maxF, invM, invI);
             }
         }
 
@@ -277,6 +266,17 @@ public sealed class DieBody : Behaviour
         angularVelocity = Vector3.Zero;
         IsSleeping = true;
         return true;
+    }
+
+    /// <summary>Friction along one tangent, its accumulated impulse kept within the cone the normal impulse allows.</summary>
+    private void FrictionImpulse(ref float accumulated, Vector3 tangent, float mass, Vector3 r, float maxF, float invM, float invI)
+    {
+        var vp = velocity + Vector3.Cross(angularVelocity, r);
+        float lambda = -mass * Vector3.Dot(vp, tangent);
+        float acc = Math.Clamp(accumulated + lambda, -maxF, maxF);
+        lambda = acc - accumulated;
+        accumulated = acc;
+        ApplyImpulse(tangent * lambda, r, invM, invI);
     }
 
     private void ApplyImpulse(Vector3 impulse, Vector3 r, float invM, float invI)

@@ -27,24 +27,29 @@ public sealed class WaitEndOfFrame : IRoutineWait
     public bool KeepWaiting => false;
 }
 
-/// <summary>Waits a number of scaled seconds (stops while the time scale is 0).</summary>
-public sealed class WaitSeconds : IRoutineWait
+/// <summary>Waits a number of seconds on a clock the subclass names. Reusable.</summary>
+public abstract class SecondsWait : IRoutineWait
 {
     private double until;
     public float Seconds { get; set; }
-    public WaitSeconds(float seconds) { Seconds = seconds; }
-    public void Begin() => until = EngineRuntime.Current.Time.ScaledTime + Seconds;
-    public bool KeepWaiting => EngineRuntime.Current.Time.ScaledTime < until - 1e-6;
+    protected SecondsWait(float seconds) { Seconds = seconds; }
+    protected abstract double Now { get; }
+    public void Begin() => until = Now + Seconds;
+    public bool KeepWaiting => Now < until - 1e-6;
+}
+
+/// <summary>Waits a number of scaled seconds (stops while the time scale is 0).</summary>
+public sealed class WaitSeconds : SecondsWait
+{
+    public WaitSeconds(float seconds) : base(seconds) { }
+    protected override double Now => EngineRuntime.Current.Time.ScaledTime;
 }
 
 /// <summary>Waits a number of real seconds, whatever the time scale. Reusable.</summary>
-public sealed class WaitRealSeconds : IRoutineWait
+public sealed class WaitRealSeconds : SecondsWait
 {
-    private double until;
-    public float Seconds { get; set; }
-    public WaitRealSeconds(float seconds) { Seconds = seconds; }
-    public void Begin() => until = EngineRuntime.Current.Time.RealtimeSinceStartup + Seconds;
-    public bool KeepWaiting => EngineRuntime.Current.Time.RealtimeSinceStartup < until - 1e-6;
+    public WaitRealSeconds(float seconds) : base(seconds) { }
+    protected override double Now => EngineRuntime.Current.Time.RealtimeSinceStartup;
 }
 
 /// <summary>Waits until the predicate holds (tested once per frame, first on the frame after the yield).</summary>

@@ -1,7 +1,7 @@
 namespace Engine.Tweening;
 
 /// <summary>One key of an <see cref="AnimationCurve"/>: a value at a time with the slopes on each side.</summary>
-public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
+public readonly record struct CurveKey(float Time, float Value, float InTangent = 0f, float OutTangent = 0f) : IKeyframe;
 
 /// <summary>
 /// A keyframed curve with cubic (Hermite) pieces between keys; flat beyond the first and last
@@ -42,16 +42,11 @@ public sealed class AnimationCurve
 
     public float Evaluate(float time)
     {
-        if (keys.Count == 0) return 0f;
-        if (keys.Count == 1 || time <= keys[0].Time) return keys[0].Value;
-        if (time >= keys[^1].Time) return keys[^1].Value;
-        int i = 1;
-        while (keys[i].Time < time) i++;
+        if (!Keyframes.Locate(keys, time, out int i, out float span, out float s))
+            return i < 0 ? 0f : keys[i].Value;
         var a = keys[i - 1];
         var b = keys[i];
-        float span = b.Time - a.Time;
         if (span <= 0f) return b.Value;
-        float s = (time - a.Time) / span;
         float s2 = s * s, s3 = s2 * s;
         float h00 = 2 * s3 - 3 * s2 + 1, h10 = s3 - 2 * s2 + s, h01 = -2 * s3 + 3 * s2, h11 = s3 - s2;
         return h00 * a.Value + h10 * span * a.OutTangent + h01 * b.Value + h11 * span * b.InTangent;

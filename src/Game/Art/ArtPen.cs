@@ -91,6 +91,18 @@ internal sealed class Pen
     public void Shadow(Shape s, float dx = 0, float dy = 8, float blur = 12, float alpha = 0.35f) =>
         Canvas.DropShadow(s, dx * U, dy * U, blur * U, new Color(0.1f, 0.05f, 0.2f, alpha));
 
+    /// <summary>A raised round button face with a darker lip below it, in the 256-unit square.</summary>
+    public void RoundButtonFace(Color c, float glossStrength)
+    {
+        var lip = Circle(128, 138, 104);
+        var face = Circle(128, 122, 104);
+        Shadow(lip, 0, 5, 8, 0.3f);
+        Outlined(lip.Union(face), Tint.Darker(c, 0.4f), Tint.Ink(c));
+        Fill(face, Body(face, c));
+        Shade(face, 10, Tint.Darker(c, 0.3f).WithAlpha(0.4f));
+        Gloss(face, glossStrength, 0.42f);
+    }
+
     /// <summary>The soft oval an object casts on the ground.</summary>
     public void GroundShadow(float cx, float cy, float rx, float ry, float alpha = 0.3f) =>
         Canvas.DropShadow(Ellipse(cx, cy, rx, ry), 0, 0, 10 * U, new Color(0.1f, 0.05f, 0.2f, alpha));

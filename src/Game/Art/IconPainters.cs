@@ -41,18 +41,6 @@ public static class IconPainters
         if (gloss > 0) p.Gloss(s, gloss, 0.42f);
     }
 
-    /// <summary>A raised round button face with a darker lip, as the UI's round buttons are.</summary>
-    private static void ButtonFace(Pen p, Color c)
-    {
-        var lip = p.Circle(128, 138, 104);
-        var face = p.Circle(128, 122, 104);
-        p.Shadow(lip, 0, 5, 8, 0.3f);
-        p.Outlined(lip.Union(face), Tint.Darker(c, 0.4f), Tint.Ink(c));
-        p.Fill(face, Pen.Body(face, c));
-        p.Shade(face, 10, Tint.Darker(c, 0.3f).WithAlpha(0.4f));
-        p.Gloss(face, 0.4f, 0.42f);
-    }
-
     /// <summary>A white glyph on a button: a soft dark drop, a thin ink edge, a faint cool bottom.</summary>
     private static void ButtonGlyph(Pen p, Shape glyph, Color button)
     {
@@ -788,7 +776,7 @@ public static class IconPainters
     {
         var p = new Pen(size);
         var red = Tint.Hex("#F0473F");
-        ButtonFace(p, red);
+        p.RoundButtonFace(red, 0.4f);
         ButtonGlyph(p, p.Line(88, 82, 168, 162, 34).Union(p.Line(168, 82, 88, 162, 34)), red);
         return p.Image("close_x");
     }
@@ -798,7 +786,7 @@ public static class IconPainters
     {
         var p = new Pen(size);
         var blue = IconBlue;
-        ButtonFace(p, blue);
+        p.RoundButtonFace(blue, 0.4f);
         var arrow = Rounded(p, p.Poly(56, 122, 124, 58, 124, 98, 196, 98, 196, 146, 124, 146, 124, 186), 8, 126, 122, 64);
         ButtonGlyph(p, arrow, blue);
         return p.Image("arrow_left");

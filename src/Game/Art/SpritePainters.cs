@@ -399,14 +399,7 @@ public static class SpritePainters
     public static PixelImage RoundButton(int size = 256, Color? color = null)
     {
         var p = new Pen(size);
-        var c = color ?? ArtColors.ButtonGreen;
-        var lip = p.Circle(128, 138, 104);
-        var face = p.Circle(128, 122, 104);
-        p.Shadow(lip, 0, 5, 8, 0.3f);
-        p.Outlined(lip.Union(face), Tint.Darker(c, 0.4f), Tint.Ink(c));
-        p.Fill(face, Pen.Body(face, c));
-        p.Shade(face, 10, Tint.Darker(c, 0.3f).WithAlpha(0.4f));
-        p.Gloss(face, 0.45f, 0.42f);
+        p.RoundButtonFace(color ?? ArtColors.ButtonGreen, 0.45f);
         return p.Image("button_round");
     }
 

@@ -1,10 +1,33 @@
+using System.Numerics;
 using Engine;
+using Engine.UI;
 
 namespace LuckyLatches.Kernel;
 
 /// <summary>Full-screen vertical gradients for scene backgrounds, painted once per colour pair.</summary>
 public static class Backdrops
 {
+    /// <summary>A "Background" image of the gradient filling its parent.</summary>
+    public static Image Fill(Transform parent, Color top, Color bottom, Color? middle = null)
+    {
+        var bg = UiFactory.CreateImage("Background", parent, Color.White, Canvas.ReferenceSize, Gradient(top, bottom, middle));
+        bg.RectTransform.Fill();
+        return bg;
+    }
+
+    /// <summary>The padlock over a soft round glow, as the splash and the loading scene show it above the title.</summary>
+    public static Image GlowingPadlock(Transform parent, float padlockSize, float glowSize, float glowAlpha, float glowY)
+    {
+        var glow = UiFactory.CreateImage("Glow", parent, Color.White.WithAlpha(glowAlpha), new Vector2(glowSize, glowSize), UiSprites.Circle(128));
+        glow.RaycastTarget = false;
+        glow.RectTransform.AnchoredPosition = new Vector2(0, glowY);
+        var padlock = UiFactory.CreateImage("Padlock", parent, Color.White, new Vector2(padlockSize, padlockSize), GameSprites.Padlock(512));
+        padlock.RaycastTarget = false;
+        padlock.PreserveAspect = true;
+        padlock.RectTransform.AnchoredPosition = new Vector2(0, 280);
+        return padlock;
+    }
+
     public static Sprite Gradient(Color top, Color bottom, Color? middle = null)
     {
         var mid = middle ?? Color.Lerp(top, bottom, 0.5f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Tweening;
 using Xunit;
 
 namespace Engine.Tests.Animation;
@@ -37,6 +38,18 @@ public class AnimatorTests : IDisposable
         .AddEvent(0.5f, "Sound", "case_open")
         .AddEvent(1f, "End")
         .AddScale("", new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(1f, Vector3.One));
+
+    [Fact]
+    public void A_track_holds_its_ends_and_eases_each_span_by_its_first_key()
+    {
+        var track = new Track<float>("", static (_, _) => { }, static (a, b, t) => a + (b - a) * t,
+            [new Key<float>(1f, 10f), new Key<float>(0f, 0f, Ease.OutQuad), new Key<float>(3f, 20f)]);
+        Assert.Equal(0f, track.Evaluate(-1f));
+        Assert.Equal(7.5f, track.Evaluate(0.5f), 4);
+        Assert.Equal(15f, track.Evaluate(2f), 4);
+        Assert.Equal(20f, track.Evaluate(5f));
+        Assert.Equal(0f, new Track<float>("", static (_, _) => { }, static (_, b, _) => b, []).Evaluate(1f));
+    }
 
     [Fact]
     public void Events_fire_at_their_times_once_and_tracks_follow_the_clip()

@@ -53,6 +53,18 @@ public class EasingTests
         Assert.Equal(0.5f, smooth.Evaluate(0.5f), 4);
         Assert.True(smooth.Evaluate(0.1f) < 0.1f);
     }
+
+    [Fact]
+    public void A_curve_uses_the_span_the_time_falls_in_and_a_single_key_holds()
+    {
+        var curve = new AnimationCurve(new CurveKey(2, 3, 2, 2), new CurveKey(0, 0, 1, 1), new CurveKey(1, 1, 1, 1));
+        // Hermite half-way through the second span: 0.5·1 + 0.125·1 + 0.5·3 − 0.125·2.
+        Assert.Equal(1.875f, curve.Evaluate(1.5f), 4);
+        Assert.Equal(0f, curve.Evaluate(-1f));
+        Assert.Equal(3f, curve.Evaluate(9f));
+        Assert.Equal(4f, new AnimationCurve(new CurveKey(1, 4, 5, 5)).Evaluate(7f));
+        Assert.Equal(0f, new AnimationCurve().Evaluate(1f));
+    }
 }
 
 public class TweenTests : IDisposable

@@ -25,9 +25,7 @@ public static class LoadingScene
 
         var canvas = UiFactory.CreateCanvas("LoadingCanvas", 0);
         var root = canvas.Transform;
-        var bg = UiFactory.CreateImage("Background", root, Color.White, Canvas.ReferenceSize,
-            Backdrops.Gradient(Color.FromBytes(44, 22, 88), Color.FromBytes(196, 64, 120), Color.FromBytes(120, 40, 130)));
-        bg.RectTransform.Fill();
+        Backdrops.Fill(root, Color.FromBytes(44, 22, 88), Color.FromBytes(196, 64, 120), Color.FromBytes(120, 40, 130));
 
         // a scatter of the board's things around the title
         Decor(root, "SuitcaseLeft", GameSprites.Suitcase(SuitcaseColor.Red), new Vector2(-330, 560), 260, -12f);
@@ -37,13 +35,7 @@ public static class LoadingScene
         Decor(root, "CoinB", GameSprites.Coin(), new Vector2(-80, 760), 110, 0f);
         Decor(root, "Star", GameSprites.Star(), new Vector2(120, -880), 120, 15f);
 
-        var glow = UiFactory.CreateImage("Glow", root, Color.White.WithAlpha(0.12f), new Vector2(760, 760), UiSprites.Circle(128));
-        glow.RaycastTarget = false;
-        glow.RectTransform.AnchoredPosition = new Vector2(0, 250);
-        var padlock = UiFactory.CreateImage("Padlock", root, Color.White, new Vector2(420, 420), GameSprites.Padlock(512));
-        padlock.RaycastTarget = false;
-        padlock.PreserveAspect = true;
-        padlock.RectTransform.AnchoredPosition = new Vector2(0, 280);
+        Backdrops.GlowingPadlock(root, padlockSize: 420, glowSize: 760, glowAlpha: 0.12f, glowY: 250);
 
         SplashScene.CreateTitle(root, 150f, new Vector2(0, -80), new Vector2(1000, 200));
 

@@ -48,8 +48,7 @@ public static class PlaceholderScene
         var controller = new GameObject("PlaceholderScene").AddComponent<PlaceholderSceneController>();
         var canvas = UiFactory.CreateCanvas("SceneCanvas", 0);
         var root = canvas.Transform;
-        var bg = UiFactory.CreateImage("Background", root, Color.White, Canvas.ReferenceSize, Backdrops.Gradient(look.Top, look.Bottom));
-        bg.RectTransform.Fill();
+        Backdrops.Fill(root, look.Top, look.Bottom);
 
         var card = UiFactory.CreatePanel("Card", root, Color.White.WithAlpha(0.16f), new Vector2(900, 1100), 64f);
         card.RaycastTarget = false;

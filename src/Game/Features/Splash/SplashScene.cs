@@ -66,17 +66,8 @@ public static class SplashScene
     {
         var canvas = UiFactory.CreateCanvas("SplashCanvas", 0);
         var root = canvas.Transform;
-        var bg = UiFactory.CreateImage("Background", root, Color.White, Canvas.ReferenceSize,
-            Backdrops.Gradient(Color.FromBytes(255, 176, 82), Color.FromBytes(120, 36, 86), Color.FromBytes(238, 94, 72)));
-        bg.RectTransform.Fill();
-        var glow = UiFactory.CreateImage("Glow", root, Color.White.WithAlpha(0.14f), new Vector2(860, 860), UiSprites.Circle(128));
-        glow.RaycastTarget = false;
-        glow.RectTransform.AnchoredPosition = new Vector2(0, 260);
-
-        var padlock = UiFactory.CreateImage("Padlock", root, Color.White, new Vector2(520, 520), GameSprites.Padlock(512));
-        padlock.RaycastTarget = false;
-        padlock.PreserveAspect = true;
-        padlock.RectTransform.AnchoredPosition = new Vector2(0, 280);
+        Backdrops.Fill(root, Color.FromBytes(255, 176, 82), Color.FromBytes(120, 36, 86), Color.FromBytes(238, 94, 72));
+        var padlock = Backdrops.GlowingPadlock(root, padlockSize: 520, glowSize: 860, glowAlpha: 0.14f, glowY: 260);
         padlock.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
 
         var title = CreateTitle(root, 160f, new Vector2(0, -140), new Vector2(1000, 220));
