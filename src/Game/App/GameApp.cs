@@ -28,11 +28,12 @@ public static class GameApp
     }
 
     /// <summary>
-    /// Creates every game-wide manager that does not exist yet and keeps it across scene loads at
-    /// once, so the first scene (whichever --scene names) already finds them awake.
+    /// Registers the prize handlers, then creates every game-wide manager that does not exist yet and
+    /// keeps it across scene loads at once, so the first scene (whichever --scene names) already finds them awake.
     /// </summary>
     public static void BuildManagers()
     {
+        GamePrizes.RegisterAll();
         EngineObject.Instantiate(GameManagers.Instancer);
         foreach (var keeper in EngineObject.FindObjectsOfType<PersistentObject>())
             if (keeper.Transform.Parent == null) EngineObject.DontDestroyOnLoad(keeper.GameObject);

@@ -98,7 +98,7 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     public const string EarnRemoteCurrencySound = "EarnRemoteCurrency";
     public const string MultiplierMagicSound = "multiplierMagicEffect";
 
-    private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
+    private static EconomyManager? Economy => EconomyManager.LiveInstance;
 
     // ---------------- life cycle ----------------
 
@@ -119,7 +119,7 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
             Prefs.SetInt(level0, 1);
             Prefs.Save();
         }
-        GameLinks.Settings?.InitializeDefaultSettings();
+        Links.Get<ISettingsLink>()?.InitializeDefaultSettings();
         Rumble = 1;
         DebugHolder?.SetActive(DebuggingPanel);
     }
@@ -167,7 +167,7 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
 
     private void OnCurrencyUpdated(CurrencyType type, int delta)
     {
-        var target = GameLinks.SceneTransitions?.GetCurrentScene() ?? Scenes.Suitcases;
+        var target = Links.Get<ISceneTransitionsLink>()?.GetCurrentScene() ?? Scenes.Suitcases;
         if (target == Scenes.Suitcases) return;
         switch (type)
         {
@@ -235,13 +235,13 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     {
         if (freeSpins_Amount <= 0) return;
         Economy?.freeSpins.AddCurrency(freeSpins_Amount, true);
-        GameLinks.Board?.CheckFreeOpenings();
+        Links.Get<IBoardLink>()?.CheckFreeOpenings();
     }
 
     public void UseFreeOpening()
     {
         Economy?.freeSpins.AddCurrency(-1, true);
-        GameLinks.Board?.CheckFreeOpenings();
+        Links.Get<IBoardLink>()?.CheckFreeOpenings();
     }
 
     public void EarnPuzzle(int puzzle_amount, bool Collect_OutsideMainScene_Feedback = false)
@@ -285,7 +285,7 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     }
 
     private static void PlayEarnRemoteCurrency() =>
-        GameLinks.Audio?.PlayEffect(EarnRemoteCurrencySound, 1f, 1f, 1f, 0f);
+        Links.Get<IGameAudioLink>()?.PlayEffect(EarnRemoteCurrencySound, 1f, 1f, 1f, 0f);
 
     // ---------------- input gates and flags ----------------
 
@@ -346,14 +346,14 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     public void ENABLE_OpeningProtection(int currentOpeningNumber)
     {
         OpeningProtection = true;
-        GameLinks.OpeningProtection?.SaveSpinState(currentOpeningNumber);
+        Links.Get<IOpeningProtectionLink>()?.SaveSpinState(currentOpeningNumber);
     }
 
     public void DISABLE_OpeningProtection()
     {
         OpeningProtection = false;
-        GameLinks.OpeningProtection?.ClearSpinState();
-        GameLinks.Quests?.FlushPendingQuestProgress();
+        Links.Get<IOpeningProtectionLink>()?.ClearSpinState();
+        Links.Get<IQuestsLink>()?.FlushPendingQuestProgress();
     }
 
     // ---------------- presentation helpers ----------------
@@ -386,7 +386,7 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     public void PlayMultiplierMagicSound()
     {
         if (multiplierSoundPlayed) return;
-        GameLinks.Audio?.PlayEffect(MultiplierMagicSound, 1f, 1f, 1.05f, 0f);
+        Links.Get<IGameAudioLink>()?.PlayEffect(MultiplierMagicSound, 1f, 1f, 1.05f, 0f);
         multiplierSoundPlayed = true;
         Invoke(nameof(ResetSoundFlag), 0f);
     }
@@ -398,22 +398,22 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     public void DoRumble()
     {
         if (!IsVibrationOn()) return;
-        if (Rumble == 1) GameLinks.Haptics?.MediumImpact();
-        else if (Rumble == 0) GameLinks.Haptics?.Selection();
+        if (Rumble == 1) Links.Get<IHapticsLink>()?.MediumImpact();
+        else if (Rumble == 0) Links.Get<IHapticsLink>()?.Selection();
     }
 
     public void DoRumbleBanker()
     {
-        if (IsVibrationOn()) GameLinks.Haptics?.Warning();
+        if (IsVibrationOn()) Links.Get<IHapticsLink>()?.Warning();
     }
 
     public void DoRumblePulpoGolpe()
     {
-        if (IsVibrationOn()) GameLinks.Haptics?.Warning();
+        if (IsVibrationOn()) Links.Get<IHapticsLink>()?.Warning();
     }
 
     private static bool IsVibrationOn() =>
-        GameLinks.Settings?.IsVibrationOn() ?? Prefs.GetInt(GlobalConstants.PP_Vibration, GlobalConstants.DEFAULT_VIBRATION) == 1;
+        Links.Get<ISettingsLink>()?.IsVibrationOn() ?? Prefs.GetInt(GlobalConstants.PP_Vibration, GlobalConstants.DEFAULT_VIBRATION) == 1;
 
     /// <summary>The active scene's name, for analytics parameters.</summary>
     public static string GetSceneForEvents() => SceneManager.GetActiveScene().Name;

@@ -168,6 +168,24 @@ public class InitializableSystemTests : IDisposable
     }
 
     [Fact]
+    public void The_live_instance_goes_with_its_object_and_one_call_forgets_every_kind_of_instance()
+    {
+        var last = new GameObject("l").AddComponent<LastManager>();
+        FirstService.Instance = null;
+        var first = new GameObject("f").AddComponent<FirstService>();
+        Assert.Same(last, LastManager.LiveInstance);
+        Assert.Same(first, FirstService.LiveInstance);
+
+        EngineObject.DestroyImmediate(last.GameObject);
+        Assert.Same(last, LastManager.Instance);
+        Assert.Null(LastManager.LiveInstance);
+
+        Singletons.ForgetAll();
+        Assert.Null(LastManager.Instance);
+        Assert.Null(FirstService.Instance);
+    }
+
+    [Fact]
     public void Instancer_creates_missing_managers_once_under_their_names_and_destroys_itself()
     {
         int built = 0;

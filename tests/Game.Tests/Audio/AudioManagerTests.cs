@@ -34,7 +34,7 @@ public sealed class AudioManagerTests : IDisposable
 
         Assert.Same(first, AudioManager.Instance);
         Assert.True(second.IsDestroyed);
-        Assert.Same(first, GameLinks.Audio);
+        Assert.Same(first, Links.Get<IGameAudioLink>());
     }
 
     [Fact]

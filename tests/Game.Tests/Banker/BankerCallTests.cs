@@ -17,7 +17,7 @@ public class BankerCallTests
     {
         using var f = new BankerFixture(new[] { 1000, 5000, 20000 });
         var quests = new FakeQuests();
-        GameLinks.Quests = quests;
+        Links.Register<IQuestsLink>(quests);
         int before = f.Money;
         f.CallAndWaitForSuitcases(multiplier: 3);
         Assert.Equal(1, f.PopupOpenedCount);

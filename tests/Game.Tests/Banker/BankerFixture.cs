@@ -21,9 +21,6 @@ public sealed class BankerFixture : IDisposable
     /// <param name="firstHanded">The prizes handed out first, in order; the rest of the nine are small fillers.</param>
     public BankerFixture(int[]? firstHanded = null, int tableSize = 9, Action? beforeManagers = null)
     {
-        ZELT_Telephone.ResetStaticState();
-        ZELT_CollectPrizes.ResetStaticState();
-        RewardLinks.Clear();
         Managers.CompleteFirstTutorial();
         beforeManagers?.Invoke();
         Managers.StartManagers();
@@ -84,9 +81,6 @@ public sealed class BankerFixture : IDisposable
     {
         ZELT_Telephone.OnBankerPopupOpened -= CountPopup;
         if (!Telephone.IsDestroyed) EngineObject.DestroyImmediate(Telephone.GameObject);
-        ZELT_Telephone.ResetStaticState();
-        ZELT_CollectPrizes.ResetStaticState();
-        RewardLinks.Clear();
         Managers.Dispose();
     }
 }

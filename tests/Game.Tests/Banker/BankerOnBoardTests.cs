@@ -11,7 +11,6 @@ public class BankerOnBoardTests
 
     private static (BoardFixture f, ZELT_Telephone t) Start(LevelProbabilityData level, int energy = 100)
     {
-        ZELT_Telephone.ResetStaticState();
         var f = new BoardFixture();
         f.UseTables(Tables.With(level));
         Prefs.SetInt(GlobalConstants.PP_Energy, energy);
@@ -26,7 +25,7 @@ public class BankerOnBoardTests
         Assert.True(f.Host.RunUntil(() => ZELT_Suitcases.Instance is { BoardReady: true }, 120));
         f.Host.RunSeconds(1.1f);
         var t = ZELT_Telephone.Instance!;
-        Assert.Same(t, GameLinks.Banker);
+        Assert.Same(t, Links.Get<IBankerLink>());
         t.Random = (min, max) => max - 1;
         return (f, t);
     }
@@ -140,7 +139,7 @@ public class BankerOnBoardTests
     {
         var (f, t) = Start(TelephoneFirst(new[] { 0, 1, 2 }));
         using var _ = f;
-        GameLinks.RewardedAds = new NoAds();
+        Links.Register<IRewardedAdsLink>(new NoAds());
         f.TapSuitcase(0);
         Assert.True(f.Host.RunUntil(() => t.CanOpenSuitcases, 600));
         f.Host.RunSeconds(0.8f);

@@ -16,10 +16,6 @@ public sealed class BoardFixture : IDisposable
     public BoardFixture(bool tutorialDone = true, string? dataDir = null)
     {
         Managers = new ManagersFixture(dataDir);
-        ZELT_Suitcases.Instance = null;
-        SuitcaseInputManager.UiBlockers.Clear();
-        ZELT_OpeningProtection.ResetStaticState();
-        ZELT_ProbabilityData_ScriptableObject.Shared = null!;
         RandomManager.Reseed(1234);
         EngineRandom.InitState(99);
         if (tutorialDone) Managers.CompleteFirstTutorial();
@@ -61,10 +57,5 @@ public sealed class BoardFixture : IDisposable
 
     public bool LogHas(string line) => Host.LogLines.Lines.Any(l => l.Message.Contains(line, StringComparison.Ordinal));
 
-    public void Dispose()
-    {
-        Managers.Dispose();
-        ZELT_Suitcases.Instance = null;
-        SuitcaseInputManager.UiBlockers.Clear();
-    }
+    public void Dispose() => Managers.Dispose();
 }

@@ -48,7 +48,7 @@ public class OpeningGuardTests
         bool touch = false, button = false;
         switch (situation)
         {
-            case "banker": GameLinks.Banker = new FakeBanker { IsTelephoneActive = true }; touch = true; break;
+            case "banker": Links.Register<IBankerLink>(new FakeBanker { IsTelephoneActive = true }); touch = true; break;
             case "popup": f.Board.popups.Add(new FakePopup()); touch = true; ZELT_GameManager.AutoMode_Enabled = true; break;
             case "protected": f.Game.OpeningProtection = true; touch = true; break;
             case "touch while the tutorial wants the button": ZELT_GameManager.OneUse_OpenRandomButton = true; touch = true; break;

@@ -149,7 +149,7 @@ public class OutcomeTests
         using var f = Board(Tables.Level(l => l.RiggedOpenings.Add(Tables.Rigged(1, SuitcaseTypes.Telephone))));
         // the scene builds its banker: take it away to see the board settle the call itself
         if (ZELT_Telephone.Instance is { } banker) EngineObject.DestroyImmediate(banker.GameObject);
-        GameLinks.Banker = null;
+        Assert.Null(Links.Get<IBankerLink>());
         Open(f);
         Assert.Equal(0, Prefs.GetInt(GlobalConstants.PP_OpeningInProgress, 0));
         Assert.False(f.Game.OpeningProtection);

@@ -15,13 +15,7 @@ public sealed class ManagersFixture : IDisposable
     public ManagersFixture(string? dataDir = null)
     {
         Host = new HeadlessHost(dataDir, identity: GameIdentity.Value);
-        ZELT_GameManager.ResetStaticState();
-        GameLinks.Clear();
-        GameAnalytics.ClearSent();
-        EconomyManager.Instance = null;
-        ZELT_GameManager.Instance = null;
-        ZELT_SoundSystem.Instance = null;
-        AudioManager.ResetStaticState();
+        GameStatics.ResetAll();
         Engine.Audio.Reset();
     }
 
@@ -33,7 +27,7 @@ public sealed class ManagersFixture : IDisposable
 
     public void StartManagers()
     {
-        EngineObject.Instantiate(GameManagers.Instancer);
+        GameApp.BuildManagers();
         Host.Frames(1);
     }
 
@@ -41,7 +35,7 @@ public sealed class ManagersFixture : IDisposable
     {
         foreach (var name in GameManagers.All.Select(t => t.Name))
             EngineObject.DestroyImmediate(GameObject.Find(name));
-        GameLinks.Clear();
+        GameStatics.ResetAll();
         Host.Dispose();
     }
 }

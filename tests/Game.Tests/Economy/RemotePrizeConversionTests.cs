@@ -11,7 +11,7 @@ public sealed class RemotePrizeConversionTests : IDisposable
     public RemotePrizeConversionTests()
     {
         fx.CompleteFirstTutorial();
-        GameLinks.EventSchedule = schedule;
+        Links.Register<IEventScheduleLink>(schedule);
         fx.StartManagers();
     }
 

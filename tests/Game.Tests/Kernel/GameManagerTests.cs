@@ -87,7 +87,7 @@ public sealed class GameManagerTests : IDisposable
     {
         fx.CompleteFirstTutorial();
         fx.StartManagers();
-        GameLinks.SceneTransitions = new FakeScenes { Current = target };
+        Links.Register<ISceneTransitionsLink>(new FakeScenes { Current = target });
 
         fx.Economy.GetCurrency(type)!.AddCurrency(30, true);
 
@@ -114,7 +114,7 @@ public sealed class GameManagerTests : IDisposable
     {
         fx.CompleteFirstTutorial();
         fx.StartManagers();
-        GameLinks.SceneTransitions = new FakeScenes { Current = Scenes.Build };
+        Links.Register<ISceneTransitionsLink>(new FakeScenes { Current = Scenes.Build });
 
         fx.Game.EarnPuzzle(30);
         fx.Game.UsePuzzle(10);

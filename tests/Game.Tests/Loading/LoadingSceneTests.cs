@@ -53,7 +53,7 @@ public class LoadingSceneTests : IDisposable
     public void The_routine_runs_its_steps_in_order_prepares_the_levels_and_enters_the_suitcases()
     {
         var levels = new FakeLevels();
-        GameLinks.Levels = levels;
+        Links.Register<ILevelProgressLink>(levels);
         ZELT_GameManager.RoomLevel = 2;
         Start();
 
@@ -192,7 +192,7 @@ public class LoadingSceneTests : IDisposable
     public void A_new_player_goes_through_the_first_tutorial(bool tutorialDone, bool tutorialStarts)
     {
         var tutorial = new FakeTutorial();
-        GameLinks.Tutorial = tutorial;
+        Links.Register<ITutorialLink>(tutorial);
         Start(tutorialDone);
         Assert.True(ReachedSuitcases());
         Assert.Equal(tutorialStarts, ZELT_GameManager.FirstTutorial);
@@ -203,7 +203,7 @@ public class LoadingSceneTests : IDisposable
     [Fact]
     public void Without_a_tutorial_a_new_player_keeps_progress_across_starts()
     {
-        GameLinks.Tutorial = null;
+        Assert.Null(Links.Get<ITutorialLink>());
         Start(tutorialDone: false);
         Assert.True(ReachedSuitcases());
         Assert.False(ZELT_GameManager.FirstTutorial);

@@ -17,18 +17,13 @@ public sealed class MultiplierButtonTests : IDisposable
     {
         fx.CompleteFirstTutorial();
         fx.StartManagers();
-        OpeningControlsLinks.Clear();
         board = new GameObject("Board").AddComponent<FakeBoard>();
-        OpeningControlsLinks.Board = board;
-        OpeningControlsLinks.Tutorial = tutorial;
-        GameLinks.Audio = audio;
+        Links.Register<IOpeningControlsBoard>(board);
+        Links.Register<IOpeningControlsTutorial>(tutorial);
+        Links.Register<IGameAudioLink>(audio);
     }
 
-    public void Dispose()
-    {
-        OpeningControlsLinks.Clear();
-        fx.Dispose();
-    }
+    public void Dispose() => fx.Dispose();
 
     private MultiplierButton NewButton(int energy = 60)
     {

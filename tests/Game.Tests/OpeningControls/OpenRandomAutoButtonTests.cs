@@ -49,10 +49,9 @@ public sealed class OpenRandomAutoButtonTests : IDisposable
     {
         fx.CompleteFirstTutorial();
         fx.StartManagers();
-        OpeningControlsLinks.Clear();
         board = new GameObject("Board").AddComponent<FakeBoard>();
-        OpeningControlsLinks.Board = board;
-        GameLinks.Audio = audio;
+        Links.Register<IOpeningControlsBoard>(board);
+        Links.Register<IGameAudioLink>(audio);
         fx.Economy.energy.ForceSetCount(50);
         var canvas = UiFactory.CreateCanvas("Canvas");
         button = OpenRandomAutoButton.Build(canvas.Transform);
@@ -64,11 +63,7 @@ public sealed class OpenRandomAutoButtonTests : IDisposable
         GameAnalytics.ClearSent();
     }
 
-    public void Dispose()
-    {
-        OpeningControlsLinks.Clear();
-        fx.Dispose();
-    }
+    public void Dispose() => fx.Dispose();
 
     private void Hold(float seconds)
     {
@@ -209,7 +204,7 @@ public sealed class OpenRandomAutoButtonTests : IDisposable
     public void The_tutorial_counts_the_next_release()
     {
         var tutorial = new FakeTutorial();
-        OpeningControlsLinks.Tutorial = tutorial;
+        Links.Register<IOpeningControlsTutorial>(tutorial);
         ZELT_GameManager.AnyTutorial = true;
         button.SpinCountsAsNextPhase_AutoMode();
         fx.Host.Tap(540, 960);

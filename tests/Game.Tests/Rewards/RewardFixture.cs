@@ -17,12 +17,9 @@ public sealed class RewardFixture : IDisposable
 
     public RewardFixture(Action? seedStore = null)
     {
-        ZELT_CollectPrizes.ResetStaticState();
-        ZELT_MoneyEnergy.Instance = null;
-        RewardLinks.Clear();
         Managers.CompleteFirstTutorial();
         seedStore?.Invoke();
-        GameLinks.EventSchedule = Schedule;
+        Links.Register<IEventScheduleLink>(Schedule);
         Managers.StartManagers();
         Bar = EngineObject.Instantiate<ZELT_MoneyEnergy>(ZELT_MoneyEnergy.TopBarTemplate);
         Panel = EngineObject.Instantiate<ZELT_CollectPrizes>(ZELT_CollectPrizes.PanelTemplate);
@@ -51,8 +48,6 @@ public sealed class RewardFixture : IDisposable
     public void Dispose()
     {
         ZELT_CollectPrizes.OnPrizesCollected -= CountCollected;
-        ZELT_CollectPrizes.ResetStaticState();
-        RewardLinks.Clear();
         Managers.Dispose();
     }
 }

@@ -13,7 +13,6 @@ public sealed class FlowFixture : IDisposable
 
     public FlowFixture()
     {
-        ZELT_SceneTransitions.ResetStaticEvents();
         GameScenes.RegisterAll(Host.Runtime);
         // local services that answer at once, over a remote configuration that fetches
         Services.Reset();
@@ -21,10 +20,6 @@ public sealed class FlowFixture : IDisposable
         settings.Analytics.CallbackDelaySeconds = 0;
         Services.Settings = settings;
         File.WriteAllText(Path.Combine(Host.DataDir, LocalAnalyticsService.RemoteConfigFileName), "{}");
-        EventManager.Instance = null;
-        FirebaseManager.Instance = null;
-        ConsentManager.Instance = null;
-        AdsManager.Instance = null;
     }
 
     /// <summary>
@@ -48,7 +43,7 @@ public sealed class FlowFixture : IDisposable
     /// <summary>Builds the managers; the hook runs after they exist and before their first frame.</summary>
     public void StartManagers(Action? beforeFirstFrame = null)
     {
-        EngineObject.Instantiate(GameManagers.Instancer);
+        GameApp.BuildManagers();
         beforeFirstFrame?.Invoke();
         Host.Frames(1);
     }
@@ -62,7 +57,6 @@ public sealed class FlowFixture : IDisposable
 
     public void Dispose()
     {
-        ZELT_SceneTransitions.ResetStaticEvents();
         Managers.Dispose();
     }
 }

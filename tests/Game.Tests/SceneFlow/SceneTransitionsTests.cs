@@ -27,7 +27,7 @@ public class SceneTransitionsTests : IDisposable
     public void Before_any_change_the_current_scene_is_suitcases()
     {
         Assert.Equal(Scenes.Suitcases, flow.Transitions.GetCurrentScene());
-        Assert.Same(flow.Transitions, GameLinks.SceneTransitions);
+        Assert.Same(flow.Transitions, Links.Get<ISceneTransitionsLink>());
     }
 
     [Fact]

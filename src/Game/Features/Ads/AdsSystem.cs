@@ -25,6 +25,6 @@ public class AdsSystem : Singleton<AdsSystem>
     {
         InterstitialRequests++;
         Log.Info("[AdsSystem.ShowInterstitial]");
-        if (AdsManager.Instance is { IsDestroyed: false } ads) ads.ShowInterstitialAd();
+        if (AdsManager.LiveInstance is { } ads) ads.ShowInterstitialAd();
     }
 }

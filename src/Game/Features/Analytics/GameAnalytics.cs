@@ -36,8 +36,8 @@ public static class GameAnalytics
         var ev = new SentEvent(name, parameters.ToArray());
         sent.Add(ev);
         Log.Info($"[GameAnalytics.Send] {name}" + string.Concat(parameters.Select(p => $" {p.Key}={p.Value}")));
-        var events = EventManager.Instance;
-        if (events == null || events.IsDestroyed) return;
+        var events = EventManager.LiveInstance;
+        if (events == null) return;
         events.Send(name, ev.Parameters.Select(p => new EventManager.Parameter(p.Key, p.Value)).ToList());
     }
 

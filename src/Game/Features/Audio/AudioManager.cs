@@ -25,6 +25,9 @@ public class AudioManager : Behaviour, IGameAudioLink
 
     public static AudioManager? Instance { get; set; }
 
+    /// <summary>The instance while it is alive: null when there is none or it was destroyed.</summary>
+    public static AudioManager? LiveInstance => Instance is { IsDestroyed: true } ? null : Instance;
+
     public Transform? AudioSourceParent;
     public AudioMixer? audioMixer;
     public AudioMixerGroup? musicMixerGroup;
@@ -52,13 +55,13 @@ public class AudioManager : Behaviour, IGameAudioLink
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } && !ReferenceEquals(Instance, this))
+        if (LiveInstance != null && !ReferenceEquals(Instance, this))
         {
             Destroy(this);
             return;
         }
         Instance = this;
-        GameLinks.Audio = this;
+        Links.Register<IGameAudioLink>(this);
 
         audioMixer ??= Engine.Audio.Mixer;
         musicMixerGroup ??= audioMixer.Music;
@@ -85,7 +88,7 @@ public class AudioManager : Behaviour, IGameAudioLink
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
-        if (ReferenceEquals(GameLinks.Audio, this)) GameLinks.Audio = null;
+        Links.Unregister<IGameAudioLink>(this);
     }
 
     // ---------------- sound switch ----------------
@@ -310,8 +313,8 @@ public class AudioManager : Behaviour, IGameAudioLink
     /// <summary>Plays a clip of the sound bank by its field name (a list plays one of its clips), as an effect.</summary>
     public void PlayEffect(string soundName, float volume, float minPitch, float maxPitch, float delay)
     {
-        var bank = ZELT_SoundSystem.Instance;
-        if (bank == null || bank.IsDestroyed)
+        var bank = ZELT_SoundSystem.LiveInstance;
+        if (bank == null)
         {
             Log.Warning($"{MissingSoundMessage} ({soundName}: no sound bank)");
             return;

@@ -17,7 +17,7 @@ public partial class ZELT_Telephone
     /// <summary>The banker prizes of the level the board plays, in the order they were entered.</summary>
     private static IReadOnlyList<(int amount, TelephoneMoneyQuantity tier)> LevelPrizeTable()
     {
-        var board = ZELT_Suitcases.Instance is { IsDestroyed: false } b ? b : null;
+        var board = ZELT_Suitcases.LiveInstance;
         var level = board != null
             ? board.GetCurrentLevelProbabilityData()
             : ZELT_ProbabilityData_ScriptableObject.Shared.GetLevel(ZELT_GameManager.RoomLevel);
@@ -28,12 +28,12 @@ public partial class ZELT_Telephone
     /// <summary>The rigged opening's banker positions; null when the opening does not rig the banker.</summary>
     private static int[]? RiggedTelephonePositions()
     {
-        var board = GameLinks.BoardControl;
+        var board = Links.Get<IBoardLink>();
         return board != null && board.IsTelephoneRigged() ? board.GetRiggedTelephonePrizes() : null;
     }
 
-    private static ZELT_SoundSystem? Sounds => ZELT_SoundSystem.Instance is { IsDestroyed: false } s ? s : null;
-    private static AudioManager? Audio => AudioManager.Instance is { IsDestroyed: false } a ? a : null;
+    private static ZELT_SoundSystem? Sounds => ZELT_SoundSystem.LiveInstance;
+    private static AudioManager? Audio => AudioManager.LiveInstance;
 
     /// <summary>How many banker click sounds the bank holds; -1 without a bank.</summary>
     private static int ClickClipCount() => Sounds?.clickCaseBankerClip?.Count ?? -1;
@@ -47,14 +47,14 @@ public partial class ZELT_Telephone
     }
 
     /// <summary>A clip of the sound bank by its field name.</summary>
-    private static void PlaySound(string name) => GameLinks.Audio?.PlayEffect(name, 1f, 1f, 1f, 0f);
+    private static void PlaySound(string name) => Links.Get<IGameAudioLink>()?.PlayEffect(name, 1f, 1f, 1f, 0f);
 
     private static void PlayBankerMusic() => Audio?.PlayMusic(Sounds?.bankerPopupMusic, 1f, 0.5f);
 
     private static void PlayPreviousMusic() => Audio?.PlayPreviousMusic();
 
     // until rewarded ads exist the offer is still shown, with its deal marked unavailable
-    private static bool RewardedAdLoaded() => GameLinks.RewardedAds?.RewardedLoaded ?? true;
+    private static bool RewardedAdLoaded() => Links.Get<IRewardedAdsLink>()?.RewardedLoaded ?? true;
 
     private void SubscribeRewardedClosed() { }
 
@@ -64,14 +64,14 @@ public partial class ZELT_Telephone
 
     private void HideTutorialHand() { }
 
-    private static void AllowAutoOpening() => GameLinks.BoardControl?.AllowAutoOpening();
+    private static void AllowAutoOpening() => Links.Get<IBoardLink>()?.AllowAutoOpening();
 
     private static void ClearSpecialSuitcase()
     {
-        if (ZELT_Suitcases.Instance is { IsDestroyed: false } board) board.isSpecialSuitcase = false;
+        if (ZELT_Suitcases.LiveInstance is { } board) board.isSpecialSuitcase = false;
     }
 
-    private static void ProgressBankerQuest() => GameLinks.Quests?.ProgressInQuest(QuestType.CompleteBanker, 1);
+    private static void ProgressBankerQuest() => Links.Get<IQuestsLink>()?.ProgressInQuest(QuestType.CompleteBanker, 1);
 
     /// <summary>
     /// Pays the sum through the reward panel and says when it is collected (a tap, or by itself in auto
@@ -79,7 +79,7 @@ public partial class ZELT_Telephone
     /// </summary>
     private void Pay(int final, Action done)
     {
-        var panel = ZELT_CollectPrizes.Instance is { IsDestroyed: false } p ? p : null;
+        var panel = ZELT_CollectPrizes.LiveInstance;
         if (panel == null || final <= 0)
         {
             Game?.UpdateBalance(final, false);
@@ -115,14 +115,14 @@ public partial class ZELT_Telephone
 
     private static void ForceMultiplierx50()
     {
-        if (ZELT_Suitcases.Instance is { IsDestroyed: false, multiplierButton: { IsDestroyed: false } button }) button.ForceMultiplierx50();
+        if (ZELT_Suitcases.LiveInstance is { multiplierButton: { IsDestroyed: false } button }) button.ForceMultiplierx50();
         else Log.Warning("[ZELT_Telephone] no multiplier control on the board: the x50 deal cannot be applied");
     }
 
     /// <summary>A deal's energy, shown and credited by the reward panel; credited at once without one.</summary>
     private static void GiveEnergy(int amount)
     {
-        if (ZELT_CollectPrizes.Instance is { IsDestroyed: false } panel)
+        if (ZELT_CollectPrizes.LiveInstance is { } panel)
             panel.ShowPanel(new List<Prize> { new(PrizeType.Energy, amount) }, false, true);
         else Game?.EarnEnergy(amount, false);
     }

@@ -98,8 +98,10 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     protected override void Awake()
     {
         base.Awake();
-        GameLinks.Banker = this;
+        Links.Register<IBankerLink>(this);
     }
+
+    protected override void OnDestroy() => Links.Unregister<IBankerLink>(this);
 
     protected override void OnDisable()
     {
@@ -634,7 +636,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
 
     private void CloseBankerPopup() => BankerPopup?.Close();
 
-    private static ZELT_GameManager? Game => ZELT_GameManager.Instance is { IsDestroyed: false } g ? g : null;
+    private static ZELT_GameManager? Game => ZELT_GameManager.LiveInstance;
 }
 
 /// <summary>Where a banker call stands.</summary>

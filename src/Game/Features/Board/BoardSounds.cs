@@ -42,14 +42,17 @@ public class BoardSounds : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Forgets the instance (a new run in the same process: tests); the rendered clips stay cached.</summary>
+    internal static void ResetStaticState() => Instance = null;
+
     /// <summary>Plays a clip of the bank as a 2D effect; unknown names are logged once per play.</summary>
     public static void Play(string name, float volume = 1f)
     {
-        if (GameLinks.Audio is { } audio)
+        if (Links.Get<IGameAudioLink>() is { } audio)
         {
             // the open clips are one list in the sound bank: the tier picks its entry
             int open = name == CaseOpen0 ? 0 : name == CaseOpen1 ? 1 : name == CaseOpen2 ? 2 : -1;
-            if (open >= 0 && audio is AudioManager manager && ZELT_SoundSystem.Instance is { IsDestroyed: false } bank)
+            if (open >= 0 && audio is AudioManager manager && ZELT_SoundSystem.LiveInstance is { } bank)
             {
                 var clips = bank.GetClips("caseOpenClips");
                 if (clips.Count > 0)

@@ -23,7 +23,7 @@ public class Suitcase : Behaviour
     public int SuitcasePrize;
     public int AnimationSoundIndex;
 
-    private static ZELT_Suitcases? Board => ZELT_Suitcases.Instance is { IsDestroyed: false } b ? b : null;
+    private static ZELT_Suitcases? Board => ZELT_Suitcases.LiveInstance;
 
     public void Initialize(int Id, bool SelectSuitcase)
     {

@@ -69,7 +69,7 @@ public class SuitcaseInputManager : Behaviour
     public void HandleClick(Vector2 point)
     {
         // the board camera knows its drags; without one the touch's own path decides
-        if (GameLinks.BoardCamera is { } camera ? camera.HasDragged : draggedThisTouch) return;
+        if (Links.Get<IBoardCameraLink>() is { } camera ? camera.HasDragged : draggedThisTouch) return;
         var main = Camera.Main;
         if (main == null) return;
         if (!Physics.Raycast(main.ScreenPointToRay(point), out var hit)) return;

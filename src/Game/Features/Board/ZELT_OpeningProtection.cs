@@ -28,13 +28,14 @@ public class ZELT_OpeningProtection : Behaviour
 
     internal static void ResetStaticState() => firstCheckWithoutManager = false;
 
-    protected override void Awake() => GameLinks.OpeningProtection = Link;
+    // not removed when the component goes: the link outlives the board scene on purpose (above)
+    protected override void Awake() => Links.Register(Link);
 
     protected override void Start() => RunStartCheck();
 
-    private static ZELT_GameManager? Game => ZELT_GameManager.Instance is { IsDestroyed: false } g ? g : null;
+    private static ZELT_GameManager? Game => ZELT_GameManager.LiveInstance;
     // counts not read from the store yet would log and restore zeros: the store is the truth until then
-    private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false, CurrenciesLoaded: true } e ? e : null;
+    private static EconomyManager? Economy => EconomyManager.LiveInstance is { CurrenciesLoaded: true } e ? e : null;
 
     /// <summary>
     /// The once-per-run check. The board calls it before it reads its opening counter, so a rollback

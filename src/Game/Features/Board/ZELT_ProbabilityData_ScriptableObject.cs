@@ -28,6 +28,9 @@ public class ZELT_ProbabilityData_ScriptableObject : GameDataAsset
         set => shared = value;
     }
 
+    /// <summary>The next read loads the designer tables again (a new run in the same process: tests).</summary>
+    internal static void ForgetShared() => shared = null;
+
     /// <summary>The tables of a room level; null when the list does not reach it.</summary>
     public LevelProbabilityData? GetLevel(int levelIndex) =>
         levelIndex >= 0 && levelIndex < Levels.Count ? Levels[levelIndex] : null;

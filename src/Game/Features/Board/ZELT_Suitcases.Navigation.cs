@@ -22,7 +22,7 @@ public partial class ZELT_Suitcases
 
     private static void ChangeScene(Scenes scene)
     {
-        if (GameLinks.SceneTransitions is { } transitions)
+        if (Links.Get<ISceneTransitionsLink>() is { } transitions)
         {
             transitions.ChangeScene(scene);
             return;
@@ -34,9 +34,9 @@ public partial class ZELT_Suitcases
 
     public void GoBuildScene()
     {
-        bool tutorialBuild = GameLinks.Tutorial is { Is_EnoughMoneyTutorial_Playing: true } && ZELT_GameManager.Input_Enabled;
+        bool tutorialBuild = Links.Get<ITutorialLink>() is { Is_EnoughMoneyTutorial_Playing: true } && ZELT_GameManager.Input_Enabled;
         if (!tutorialBuild && !CanNavigate()) { Refuse(); return; }
-        GameLinks.Tutorial?.ClickBuildButton();
+        Links.Get<ITutorialLink>()?.ClickBuildButton();
         BoardSounds.Play(BoardSounds.ButtonClick);
         ChangeScene(Scenes.Build);
     }
@@ -77,7 +77,7 @@ public partial class ZELT_Suitcases
     {
         if (!OpenButtonsAllowed()) { Refuse(); return; }
         BoardSounds.Play(BoardSounds.ButtonClick);
-        GameLinks.FeaturedEvent?.PopupOpen();
+        Links.Get<IFeaturedEventLink>()?.PopupOpen();
     }
 
     private void OpenPopup(IScenePopup? popup)

@@ -36,7 +36,7 @@ public partial class ZELT_Suitcases
         if (game != null) PlayOutsideGains(game);
         ShowEventElements(false);
         // the ticket rush registers its banner when it starts; without one there is nothing to wait for
-        if (GameLinks.TicketRush != null)
+        if (Links.Get<ITicketRushLink>() != null)
             yield return new WaitUntilOrSkipAfterTime(() => TicketRushBanner != null, 5f);
         popups = EngineObject.FindObjectsOfType<IScenePopup>(includeInactive: true).ToList();
         ShowEventElements(true);
@@ -100,14 +100,14 @@ public partial class ZELT_Suitcases
         bool level3Tutorial = IsLevelUnlocked(GlobalConstants.Level3_Index) && Prefs.GetInt(GlobalConstants.PP_Level3_UnlocksTutorial_Animation, 0) == 0;
         var game = Game;
         // a tutorial that is not in the game would never give input back
-        if ((ZELT_GameManager.FirstTutorial || level2Tutorial || level3Tutorial) && GameLinks.Tutorial != null)
+        if ((ZELT_GameManager.FirstTutorial || level2Tutorial || level3Tutorial) && Links.Get<ITutorialLink>() != null)
         {
             ZELT_GameManager.Input_Enabled = false;
             ZELT_GameManager.ToggleScrollInput(false);
             ZELT_GameManager.AnyTutorial = true;
             if (game != null) game.MultiplierButton_Block_Input = true;
         }
-        if (level3Tutorial && GameLinks.Tutorial != null && game != null) game.MultiplierButton_Block_Input_Tutorial = true;
+        if (level3Tutorial && Links.Get<ITutorialLink>() != null && game != null) game.MultiplierButton_Block_Input_Tutorial = true;
     }
 
     public void CheckUnlocks()
@@ -121,7 +121,7 @@ public partial class ZELT_Suitcases
         }
         bool l2 = IsLevelUnlocked(GlobalConstants.Level3_Index);
         MultiplierButton?.SetActive(l2);
-        if (EnergyCounter.Instance is { IsDestroyed: false } counter)
+        if (EnergyCounter.LiveInstance is { } counter)
             counter.SetStatus(l2 ? EnergyCounter_Status.EnergyMultiplier : EnergyCounter_Status.Energy);
         ShopButton?.Lock(!l2);
         CardsButton?.Lock(!l2);
@@ -140,7 +140,7 @@ public partial class ZELT_Suitcases
         CheckCameraPosition();
     }
 
-    public void CheckCameraPosition() => GameLinks.BoardCamera?.SetupCameras(IsLevelUnlocked(GlobalConstants.Level4_Index));
+    public void CheckCameraPosition() => Links.Get<IBoardCameraLink>()?.SetupCameras(IsLevelUnlocked(GlobalConstants.Level4_Index));
 
     public void OnDateChanged()
     {
@@ -155,7 +155,7 @@ public partial class ZELT_Suitcases
 
     public void CheckUnlockTutorialAnimations()
     {
-        var tutorial = GameLinks.Tutorial;
+        var tutorial = Links.Get<ITutorialLink>();
         if (IsLevelUnlocked(GlobalConstants.Level2_Index) && Prefs.GetInt(GlobalConstants.PP_Level2_UnlocksTutorial_Animation, 0) == 0)
             tutorial?.Level2Tutorial(RandomButtonPosition);
         if (IsLevelUnlocked(GlobalConstants.Level3_Index) && Prefs.GetInt(GlobalConstants.PP_Level3_UnlocksTutorial_Animation, 0) == 0)

@@ -11,7 +11,7 @@ namespace LuckyLatches.Features.Board;
 /// grant, settle, release, save); the layout and respawn, the board save, the scene start, the
 /// scene buttons and the opening's effects are in the partial files beside it.
 /// </summary>
-public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBoardControlLink, IOpeningControlsBoard, IRewardBoardLink
+public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOpeningControlsBoard
 {
     // ---------------- designer wiring ----------------
 
@@ -76,18 +76,22 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
     // set when the feature that would settle an opening is not in the game: the board settles it
     private bool settleHere;
 
-    private static ZELT_GameManager? Game => ZELT_GameManager.Instance is { IsDestroyed: false } g ? g : null;
-    private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
+    private static ZELT_GameManager? Game => ZELT_GameManager.LiveInstance;
+    private static EconomyManager? Economy => EconomyManager.LiveInstance;
 
     // ---------------- life cycle ----------------
 
     protected override void Awake()
     {
         base.Awake();
-        GameLinks.Board = this;
-        GameLinks.BoardControl = this;
-        OpeningControlsLinks.Board = this;
-        RewardLinks.Board = this;
+        Links.Register<IBoardLink>(this);
+        Links.Register<IOpeningControlsBoard>(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        Links.Unregister<IBoardLink>(this);
+        Links.Unregister<IOpeningControlsBoard>(this);
     }
 
     protected override void OnEnable() => EconomyManager.OnAnyCurrencyUpdate += OnCurrencyEarn;
@@ -137,7 +141,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
     public void ClickOpenSuitcase(int suitcaseId, bool fromTouchInput, bool fromRandomButton, bool fromAuto)
     {
         var game = Game;
-        if (GameLinks.Banker is { IsTelephoneActive: true })
+        if (Links.Get<IBankerLink>() is { IsTelephoneActive: true })
         {
             Log.Info("<color=red>Stop 1");
             return;
@@ -229,8 +233,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
 
         if (currentLevel == 3 && game is { PopupsPesadosShownAtStartup: false } && currentOpeningNumber == 2)
             IAP_Popups_Show_OnSpinEnd = true;
-        if (ZELT_GameManager.Enum_Multiplier == Multiplier.x3) GameLinks.Quests?.ProgressInQuest(QuestType.UseX3Multiplier, 1);
-        GameLinks.Quests?.ProgressInQuest(QuestType.SpinWheel, 1);
+        if (ZELT_GameManager.Enum_Multiplier == Multiplier.x3) Links.Get<IQuestsLink>()?.ProgressInQuest(QuestType.UseX3Multiplier, 1);
+        Links.Get<IQuestsLink>()?.ProgressInQuest(QuestType.SpinWheel, 1);
         ZELT_GameManager.Input_Enabled = false;
         if (suitcaseId == -1) suitcaseId = GetRandomSuitcaseIndex();
         OpeningRunning = true;
@@ -239,7 +243,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
         if (openingCountsAsNextPhase)
         {
             openingCountsAsNextPhase = false;
-            GameLinks.Tutorial?.NextTutorialPhase();
+            Links.Get<ITutorialLink>()?.NextTutorialPhase();
         }
     }
 
@@ -324,12 +328,12 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
             yield break;
         }
         var suitcase = AllSuitcases[index];
-        var camera = GameLinks.BoardCamera;
+        var camera = Links.Get<IBoardCameraLink>();
         if (camera != null)
         {
             camera.CurrentTarget = suitcase.GameObject;
             camera.CenterOnObject(suitcase.GameObject);
-            yield return new WaitUntilOrSkipAfterTime(() => GameLinks.BoardCamera is not { IsCentering: true }, 0.3f);
+            yield return new WaitUntilOrSkipAfterTime(() => Links.Get<IBoardCameraLink>() is not { IsCentering: true }, 0.3f);
         }
         ZELT_GameManager.ToggleScrollInput(true);
         yield return HandleSuitcaseContent(suitcase);
@@ -364,7 +368,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
         yield return new WaitSeconds(0.5f);
         if (!isSpecialSuitcase) Game?.DISABLE_OpeningProtection();
         OpeningRunning = false;
-        if (EnergyCounter.Instance is { IsDestroyed: false } counter) counter.CheckIfFreeSpinsEnded();
+        if (EnergyCounter.LiveInstance is { } counter) counter.CheckIfFreeSpinsEnded();
         if (settleHere || CurrentSuitcaseType is SuitcaseTypes.Money or SuitcaseTypes.Energy or SuitcaseTypes.Bomb
                 or SuitcaseTypes.MultiSuitcase or SuitcaseTypes.FeaturedEvent)
         {
@@ -478,10 +482,10 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
                 yield return WaitForReveal();
                 BoardSounds.Play(BoardSounds.GetTicket);
                 int points = Saturating.Multiply(GetTicketProbability(GetRiggedTicketRushPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
-                var rush = GameLinks.TicketRush;
+                var rush = Links.Get<ITicketRushLink>();
                 if (rush != null) rush.SetPoints(points);
                 else settleHere = true; // no ticket rush to give input back after its display
-                GameLinks.Quests?.ProgressInQuest(QuestType.EarnTickets, points);
+                Links.Get<IQuestsLink>()?.ProgressInQuest(QuestType.EarnTickets, points);
                 PlayAt(CollectEventTicket, pos, points);
                 break;
             }
@@ -490,7 +494,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
                 suitcase.ShowContent(SuitcaseTypes.Telephone);
                 suitcase.AnimateBanker();
                 yield return WaitForReveal();
-                var banker = GameLinks.Banker;
+                var banker = Links.Get<IBankerLink>();
                 if (banker == null && !ZELT_GameManager.FirstTutorial)
                 {
                     Log.Warning("[ZELT_Suitcases] no banker in this game yet: the call is settled as a plain opening");
@@ -501,7 +505,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
                 if (banker != null) banker.IsTelephoneActive = true;
                 game?.DoRumbleBanker();
                 yield return new WaitSeconds(ZELT_GameManager.FirstTutorial ? 2.0f : 0.5f);
-                if (ZELT_GameManager.FirstTutorial) GameLinks.Tutorial?.NextTutorialPhase();
+                if (ZELT_GameManager.FirstTutorial) Links.Get<ITutorialLink>()?.NextTutorialPhase();
                 else banker?.CallBanker();
                 break;
             }
@@ -512,7 +516,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
                 yield return WaitForReveal();
                 yield return new WaitSeconds(0.2f);
                 BoardSounds.Play(BoardSounds.RaidClip);
-                if (GameLinks.Raid == null && !ZELT_GameManager.FirstTutorial)
+                if (Links.Get<IRaidLink>() == null && !ZELT_GameManager.FirstTutorial)
                 {
                     Log.Warning("[ZELT_Suitcases] no raid in this game yet: the raid is settled as a plain opening");
                     settleHere = true;
@@ -520,7 +524,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
                 }
                 isSpecialSuitcase = true;
                 yield return new WaitSeconds(ZELT_GameManager.FirstTutorial ? 1.0f : 0.5f);
-                if (ZELT_GameManager.FirstTutorial) GameLinks.Tutorial?.NextTutorialPhase();
+                if (ZELT_GameManager.FirstTutorial) Links.Get<ITutorialLink>()?.NextTutorialPhase();
                 else GoRaidScene();
                 break;
             }
@@ -537,7 +541,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
                     PlayAt(CollectFeaturedEvent, pos, 0);
                 }
                 int featuredPoints = Saturating.Multiply(500, c);
-                if (GameLinks.FeaturedEvent is { } featured)
+                if (Links.Get<IFeaturedEventLink>() is { } featured)
                 {
                     featured.SetPoints(featuredPoints);
                     featured.EarnPointsFeedback = featuredPoints;
@@ -549,7 +553,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
                 suitcase.ShowContent(SuitcaseTypes.SpecialTelephone);
                 suitcase.AnimateBanker();
                 yield return WaitForReveal();
-                var banker = GameLinks.Banker;
+                var banker = Links.Get<IBankerLink>();
                 if (banker == null)
                 {
                     Log.Warning("[ZELT_Suitcases] no banker in this game yet: the special call is settled as a plain opening");
@@ -579,7 +583,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
         ZELT_GameManager.ToggleScrollInput(false);
         var game = Game;
         if (game != null) game.RiggedRaidPrize = CurrentRiggedOpening?.RaidPrizeIndex ?? -1;
-        if (GameLinks.Raid is { } raid)
+        if (Links.Get<IRaidLink>() is { } raid)
         {
             raid.StartRaid();
             return;
@@ -615,7 +619,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
     {
         if (CanShowPopupPesados)
         {
-            GameLinks.OfferQueue?.OpenDealQueue(LastPopupIsNoEnergy);
+            Links.Get<IOfferQueueLink>()?.OpenDealQueue(LastPopupIsNoEnergy);
             return;
         }
         if (Energy < ZELT_GameManager.Actual_Multiplier || Energy <= 0) ShowNoEnergyPopup();
@@ -624,7 +628,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
     public void ShowNoEnergyPopup()
     {
         if (NoEnergyPopup_Rewarded is { IsOpen: true } || NoEnergyPopup_NoRewarded is { IsOpen: true }) return;
-        if (EnergyRewardeds && GameLinks.RewardedAds is { RewardedLoaded: true } && NoEnergyPopup_Rewarded != null)
+        if (EnergyRewardeds && Links.Get<IRewardedAdsLink>() is { RewardedLoaded: true } && NoEnergyPopup_Rewarded != null)
             NoEnergyPopup_Rewarded.Open();
         else if (ZELT_GameManager.RoomLevel > 0)
             NoEnergyPopup_NoRewarded?.Open();
@@ -632,7 +636,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IBo
 
     public void ShowPopupPesado(int type)
     {
-        if (ZELT_GameManager.Input_Enabled && !ZELT_GameManager.AnyTutorial) GameLinks.OfferQueue?.OpenDeal(type);
+        if (ZELT_GameManager.Input_Enabled && !ZELT_GameManager.AnyTutorial) Links.Get<IOfferQueueLink>()?.OpenDeal(type);
         else BoardSounds.Play(BoardSounds.ClickLocked);
     }
 

@@ -37,6 +37,9 @@ public class EconomyManager : Singleton<EconomyManager>
     /// <summary>Raised by every <see cref="Currency.AddCurrency"/> with the requested delta, after the save.</summary>
     public static event Action<CurrencyType, int>? OnAnyCurrencyUpdate;
 
+    /// <summary>Drops every handler of the static event (a new run in the same process: tests).</summary>
+    internal static void ResetStaticEvents() => OnAnyCurrencyUpdate = null;
+
     // what the running events stand for, refreshed with every schedule computation
     public PrizeType featuredEventPrizeType = PrizeType.None;
     public MinigameType remoteEvent1Minigame = MinigameType.None;
@@ -87,7 +90,7 @@ public class EconomyManager : Singleton<EconomyManager>
     {
         LoadCurrencies();
         // the placeholders can only be mapped once the schedule knows what runs
-        yield return new WaitUntil(() => GameLinks.EventSchedule is { RemoteConfigReady: true });
+        yield return new WaitUntil(() => Links.Get<IEventScheduleLink>() is { RemoteConfigReady: true });
         UpdateRemotePrizesData();
     }
 
@@ -241,7 +244,7 @@ public class EconomyManager : Singleton<EconomyManager>
     /// </summary>
     public void UpdateRemotePrizesData()
     {
-        var schedule = GameLinks.EventSchedule;
+        var schedule = Links.Get<IEventScheduleLink>();
         featuredEventPrizeType = schedule?.FeaturedPrizeType ?? PrizeType.None;
         remoteEvent1Minigame = schedule?.CurrentMinigame(1) ?? MinigameType.None;
         remoteEvent2Minigame = schedule?.CurrentMinigame(2) ?? MinigameType.None;

@@ -44,7 +44,7 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
     /// <summary>The money figure the label is showing (mid-count while the count runs).</summary>
     public int ShownMoney => shownMoney;
 
-    private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
+    private static EconomyManager? Economy => EconomyManager.LiveInstance;
 
     protected override void OnEnable() => EconomyManager.OnAnyCurrencyUpdate += OnCurrencyUpdate;
 

@@ -27,7 +27,7 @@ public class EnergyCounter : Singleton<EnergyCounter>
     /// <summary>The factor on the multiplier tag of the "EnergyMultiplier" look.</summary>
     public Label? multiplierText;
 
-    private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
+    private static EconomyManager? Economy => EconomyManager.LiveInstance;
 
     private static int FreeOpenings => Economy?.FreeSpinAmount() ?? 0;
 

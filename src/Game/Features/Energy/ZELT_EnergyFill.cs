@@ -39,11 +39,11 @@ public class ZELT_EnergyFill : Behaviour
 
     public static string DefaultText(string code)
     {
-        if (Localization.Instance is { IsDestroyed: false } texts) return texts.GetText(code);
+        if (Localization.LiveInstance is { } texts) return texts.GetText(code);
         return fallbackTexts.TryGetValue(code, out var text) ? text : "'" + code + "' NOT FOUND";
     }
 
-    private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
+    private static EconomyManager? Economy => EconomyManager.LiveInstance;
 
     protected override void Awake()
     {

@@ -17,8 +17,10 @@ public class ZELT_EventsTimerManager : Singleton<ZELT_EventsTimerManager>, IEven
     {
         base.Awake();
         // a schedule already linked (a test's own) is kept
-        GameLinks.EventSchedule ??= this;
+        if (Links.Get<IEventScheduleLink>() == null) Links.Register<IEventScheduleLink>(this);
     }
+
+    protected override void OnDestroy() => Links.Unregister<IEventScheduleLink>(this);
 
     public void InitEventsFromRemoteConfig()
     {

@@ -58,7 +58,7 @@ public static class LoadingScene
         var hint = UiFactory.CreateLabel("Hint", root, "Polishing the latches...", 46f, Color.White.WithAlpha(0.85f));
         hint.RectTransform.Place(UiFactory.Centre, new Vector2(0, -530), new Vector2(900, 80));
 
-        if (ZELT_GameManager.Instance is { IsDestroyed: false, DebuggingPanel: true })
+        if (ZELT_GameManager.LiveInstance is { DebuggingPanel: true })
         {
             var speed = UiFactory.CreateButton("SpeedButton", root, "x10", new Vector2(200, 110), Color.FromBytes(90, 120, 220), controller.SpeedButton, 44f);
             speed.RectTransform.Place(new Vector2(0f, 1f), new Vector2(40, -60), new Vector2(200, 110));

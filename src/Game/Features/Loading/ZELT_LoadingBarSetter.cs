@@ -11,7 +11,7 @@ public class ZELT_LoadingBarSetter : Behaviour
 
     protected override void Start()
     {
-        if (sliderText != null && loadingBar != null && ZELT_LoadingScene.Instance is { IsDestroyed: false } scene)
+        if (sliderText != null && loadingBar != null && ZELT_LoadingScene.LiveInstance is { } scene)
             scene.AssingSlidebarAndText(loadingBar, sliderText);
     }
 }

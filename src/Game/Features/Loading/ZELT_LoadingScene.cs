@@ -36,7 +36,7 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
     /// <summary>The number the bar shows.</summary>
     public int ShownValue { get; private set; }
 
-    private static ConsentManager? Consent => ConsentManager.Instance is { IsDestroyed: false } c ? c : null;
+    private static ConsentManager? Consent => ConsentManager.LiveInstance;
 
     // The consent manager can pass before this scene wakes (it starts by itself with the
     // managers), so a consent that already passed counts as well as the pass event.
@@ -67,32 +67,32 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
     private IEnumerator Loading()
     {
         SetStep("bar");
-        GameLinks.Audio?.PlayEffect(LoadingMusicClip, 1f, 1f, 1f, 0f);
+        Links.Get<IGameAudioLink>()?.PlayEffect(LoadingMusicClip, 1f, 1f, 1f, 0f);
         yield return new WaitUntil(() => LoadingSlider != null && LoadingText != null);
 
         loadingCo = StartCoroutine(LoadingFromTo(0, 75, 2.5f));
         SetStep("ads manager");
-        yield return new WaitUntil(() => AdsManager.Instance is { IsDestroyed: false });
+        yield return new WaitUntil(() => AdsManager.LiveInstance != null);
 
         SetStep("consent");
         yield return new WaitUntilOrSkipAfterTime(() => ConsentPassed, ConsentTimeOut);
         if (!ConsentPassed) yield return BlockedUntil(() => ConsentPassed);
 
         SetStep("remote config");
-        yield return new WaitUntil(() => FirebaseManager.Instance is { IsDestroyed: false });
+        yield return new WaitUntil(() => FirebaseManager.LiveInstance != null);
         yield return new WaitUntilOrSkipAfterTime(RemoteConfigReady, RemoteConfigTimeOut);
         if (!RemoteConfigReady()) yield return BlockedUntil(RemoteConfigReady);
 
         SetStep("event schedule");
-        yield return new WaitUntil(() => ZELT_EventsTimerManager.Instance is { IsDestroyed: false });
+        yield return new WaitUntil(() => ZELT_EventsTimerManager.LiveInstance != null);
         ZELT_EventsTimerManager.Instance!.InitEventsFromRemoteConfig();
 
         SetStep("ad gate");
-        yield return new WaitUntil(() => AdsSystem.Instance is { IsDestroyed: false });
+        yield return new WaitUntil(() => AdsSystem.LiveInstance != null);
         AdsSystem.Instance!.InitAdsSystem();
 
         SetStep("offers");
-        yield return new WaitUntil(() => RemoteIAPDeals.Instance is { IsDestroyed: false });
+        yield return new WaitUntil(() => RemoteIAPDeals.LiveInstance != null);
         RemoteIAPDeals.Instance!.Initialize();
 
         SetStep("schedule ready");
@@ -100,7 +100,7 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
         if (!ScheduleReady()) yield return BlockedUntil(ScheduleReady);
 
         SetStep("levels");
-        var levels = GameLinks.Levels;
+        var levels = Links.Get<ILevelProgressLink>();
         levels?.ApplyLevelOrderFromRemoteConfig();
         levels?.SyncLevelsWithPlayerProgress();
         levels?.InitializeFurnitureDataForLevel(ZELT_GameManager.RoomLevel);
@@ -108,7 +108,7 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
         StopCoroutine(loadingCo);
         loadingCo = StartCoroutine(LoadingFromTo(75, 90, 2.5f));
         SetStep("skins");
-        yield return new WaitUntil(() => ZELT_SkinManager.Instance is { IsDestroyed: false, isLoaded: true });
+        yield return new WaitUntil(() => ZELT_SkinManager.LiveInstance is { isLoaded: true });
 
         SetStep("last consent");
         yield return new WaitUntilOrSkipAfterTime(() => ConsentPassed, LastConsentTimeOut);
@@ -123,9 +123,9 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
         else PlayTutorial();
     }
 
-    private static bool RemoteConfigReady() => FirebaseManager.Instance is { IsDestroyed: false } f && f.IsInitialized();
+    private static bool RemoteConfigReady() => FirebaseManager.LiveInstance?.IsInitialized() == true;
 
-    private static bool ScheduleReady() => ZELT_EventsTimerManager.Instance is { IsDestroyed: false, remoteConfigReady: true };
+    private static bool ScheduleReady() => ZELT_EventsTimerManager.LiveInstance is { remoteConfigReady: true };
 
     /// <summary>The no-internet popup stays up until the condition holds; only a reload gets past it sooner.</summary>
     private IEnumerator BlockedUntil(Func<bool> condition)
@@ -166,7 +166,7 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
 
     public void PlayTutorial()
     {
-        if (GameLinks.Tutorial == null)
+        if (Links.Get<ITutorialLink>() == null)
         {
             // Without the tutorial nothing would ever mark it done, and the first-start wipe would
             // then clear the player's progress at every start: count it as done and play.
@@ -178,13 +178,13 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
         }
         ZELT_GameManager.FirstTutorial = true;
         ZELT_GameManager.AnyTutorial = true;
-        GameLinks.Tutorial?.FirstTimeTutorial_Suitcases();
+        Links.Get<ITutorialLink>()?.FirstTimeTutorial_Suitcases();
         ChangeToSuitcases();
     }
 
     private static void ChangeToSuitcases()
     {
-        if (ZELT_SceneTransitions.Instance is { IsDestroyed: false } transitions) transitions.ChangeScene(Scenes.Suitcases);
+        if (ZELT_SceneTransitions.LiveInstance is { } transitions) transitions.ChangeScene(Scenes.Suitcases);
         else Log.Error("[ZELT_LoadingScene] no scene transitions manager: cannot leave the loading scene");
     }
 

@@ -27,15 +27,15 @@ public class MultiplierButton : Behaviour
     public bool CanClick = true;
     public Multiplier previousMultiplier = Multiplier.x1;
 
-    private static ZELT_GameManager? Game => ZELT_GameManager.Instance is { IsDestroyed: false } g ? g : null;
-    private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
+    private static ZELT_GameManager? Game => ZELT_GameManager.LiveInstance;
+    private static EconomyManager? Economy => EconomyManager.LiveInstance;
 
     public static Multiplier Selected => MultiplierRules.OrX1(ZELT_GameManager.Enum_Multiplier);
 
     private static bool FreeOpeningsRemain => (Economy?.FreeSpinAmount() ?? 0) > 0;
 
     private static bool X100Unlocked =>
-        OpeningControlsLinks.Board?.x100Unlocked ?? Prefs.GetInt(GlobalConstants.PP_x100Unlocker, 0) == 1;
+        Links.Get<IOpeningControlsBoard>()?.x100Unlocked ?? Prefs.GetInt(GlobalConstants.PP_x100Unlocker, 0) == 1;
 
     protected override void Start()
     {
@@ -79,7 +79,7 @@ public class MultiplierButton : Behaviour
         var current = Selected;
         float energy = Economy?.EnergyAmount() ?? 0;
         var next = MultiplierRules.Next(current, energy, X100Unlocked, energyThresholdForX5, energyThresholdForX10, energyThresholdForX100);
-        if (current == Multiplier.x2) OpeningControlsLinks.Tutorial?.MultiplierNextPhase();
+        if (current == Multiplier.x2) Links.Get<IOpeningControlsTutorial>()?.MultiplierNextPhase();
         Select(next);
         ChangeSuitcaseSkin(next, true);
     }
@@ -98,7 +98,7 @@ public class MultiplierButton : Behaviour
     public void ChangeSuitcaseSkin(Multiplier multiplier, bool animate)
     {
         bool free = FreeOpeningsRemain;
-        OpeningControlsLinks.Board?.ChangeSuitcaseSkins(MultiplierRules.SkinFor(multiplier, free), multiplier, free, !animate);
+        Links.Get<IOpeningControlsBoard>()?.ChangeSuitcaseSkins(MultiplierRules.SkinFor(multiplier, free), multiplier, free, !animate);
     }
 
     public GameObject? FaceOf(Multiplier multiplier) => multiplier switch
@@ -177,7 +177,7 @@ public class MultiplierButton : Behaviour
         ZELT_GameManager.Enum_Multiplier = multiplier;
     }
 
-    private static void PlaySound(string clip) => GameLinks.Audio?.PlayEffect(clip, 1f, 1f, 1f, 0f);
+    private static void PlaySound(string clip) => Links.Get<IGameAudioLink>()?.PlayEffect(clip, 1f, 1f, 1f, 0f);
 
     // ---------------- the scene's widget ----------------
 

@@ -35,9 +35,9 @@ public class OpenRandomAutoButton : Behaviour, IPointerDownHandler, IPointerUpHa
     public float pointerDownTimer => Hold.pointerDownTimer;
     public bool initialDelayComplete => Hold.initialDelayComplete;
 
-    private static ZELT_GameManager? Game => ZELT_GameManager.Instance is { IsDestroyed: false } g ? g : null;
+    private static ZELT_GameManager? Game => ZELT_GameManager.LiveInstance;
 
-    private static bool AnyPopupOpened() => OpeningControlsLinks.Board?.IsAnyPopupOpened(false) ?? false;
+    private static bool AnyPopupOpened() => Links.Get<IOpeningControlsBoard>()?.IsAnyPopupOpened(false) ?? false;
 
     private static bool OpeningProtected() => Game?.OpeningProtection ?? false;
 
@@ -53,7 +53,7 @@ public class OpenRandomAutoButton : Behaviour, IPointerDownHandler, IPointerUpHa
         isPointerDown = true;
         Hold.Reset();
         StopLoopSound();
-        soundGameObject = (GameLinks.Audio as ILoopingSoundLink)?.PlayLoop(HoldLoopClip);
+        soundGameObject = (Links.Get<IGameAudioLink>() as ILoopingSoundLink)?.PlayLoop(HoldLoopClip);
     }
 
     public void PointerUp()
@@ -131,7 +131,7 @@ public class OpenRandomAutoButton : Behaviour, IPointerDownHandler, IPointerUpHa
 
         if (ZELT_GameManager.AnyTutorial && automode_CountsAsNextPhase)
         {
-            OpeningControlsLinks.Tutorial?.NextTutorialPhase();
+            Links.Get<IOpeningControlsTutorial>()?.NextTutorialPhase();
             automode_CountsAsNextPhase = false;
         }
 
@@ -167,7 +167,7 @@ public class OpenRandomAutoButton : Behaviour, IPointerDownHandler, IPointerUpHa
     /// </summary>
     private static void RequestOpening()
     {
-        var board = OpeningControlsLinks.Board;
+        var board = Links.Get<IOpeningControlsBoard>();
         if (board == null) return;
         int multiplier = ZELT_GameManager.Variable_Multiplier;
         bool wasProtected = OpeningProtected();
@@ -194,7 +194,7 @@ public class OpenRandomAutoButton : Behaviour, IPointerDownHandler, IPointerUpHa
         soundGameObject = null;
     }
 
-    private static void PlaySound(string clip) => GameLinks.Audio?.PlayEffect(clip, 1f, 1f, 1f, 0f);
+    private static void PlaySound(string clip) => Links.Get<IGameAudioLink>()?.PlayEffect(clip, 1f, 1f, 1f, 0f);
 
     // ---------------- the scene's widget ----------------
 

@@ -52,7 +52,7 @@ public class CollectPrize : Behaviour
     /// </summary>
     public void Setup(Prize prize, bool justTheNumber, Vector3? overrideAnimatorScale = null)
     {
-        var economy = EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
+        var economy = EconomyManager.LiveInstance;
         PrizeData = economy?.ConvertRemotePrizeValueToNormalPrize(new Prize(prize)) ?? new Prize(prize);
 
         if (PrizeData.Type is PrizeType.RemoteEvent1Currency or PrizeType.RemoteEvent2Currency)
@@ -102,7 +102,7 @@ public class CollectPrize : Behaviour
 
     /// <summary>The text of a code in the player's language (the code itself while no texts are loaded).</summary>
     public static string GameText(string code) =>
-        Localization.Instance is { IsDestroyed: false } texts ? texts.GetText(code) : code;
+        Localization.LiveInstance is { } texts ? texts.GetText(code) : code;
 
     // ---------------- the generic tile ----------------
 

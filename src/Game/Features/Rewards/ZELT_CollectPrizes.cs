@@ -5,50 +5,6 @@ using Quorvane;
 
 namespace LuckyLatches.Features.Rewards;
 
-/// <summary>What the reward panel asks of the suitcase board when one exists.</summary>
-public interface IRewardBoardLink
-{
-    /// <summary>True while another popup than the reward panel shows.</summary>
-    bool IsAnyPopupOpened(bool ignoreCollectPrizes);
-    void CollectMoneyAtractor();
-    void CollectEnergyAtractor();
-    /// <summary>The x100 multiplier becomes available on the board.</summary>
-    void UnlockX100();
-}
-
-/// <summary>The ticket rush's hand-back after a collection in the main scene.</summary>
-public interface ITicketRushLink
-{
-    void CollectPrizes();
-}
-
-/// <summary>The booster-pack opener carried by the card popup.</summary>
-public interface IBoosterPackOpener
-{
-    void SetBoosterPackQueue(Queue<PrizeType> queue);
-    /// <summary>Opens the next pack of the queue; raises <see cref="ZELT_CollectPrizes.OnPrizesCollected"/> after the last one.</summary>
-    void InitializePack();
-}
-
-/// <summary>The features the reward panel hands over to; each registers itself when it wakes.</summary>
-public static class RewardLinks
-{
-    private static IRewardBoardLink? board;
-    private static ITicketRushLink? ticketRush;
-
-    public static IRewardBoardLink? Board { get => Live(board); set => board = value; }
-    public static ITicketRushLink? TicketRush { get => Live(ticketRush); set => ticketRush = value; }
-
-    public static void Clear()
-    {
-        board = null;
-        ticketRush = null;
-    }
-
-    private static T? Live<T>(T? link) where T : class =>
-        link is EngineObject { IsDestroyed: true } ? null : link;
-}
-
 /// <summary>
 /// The shared reward panel: every reward list goes through it. It converts the placeholder event
 /// currencies, merges the prizes into one tile per type, shows them and credits everything on the
@@ -82,7 +38,7 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
 
     public static event Action? OnPrizesCollected;
 
-    private static EconomyManager? Economy => EconomyManager.Instance is { IsDestroyed: false } e ? e : null;
+    private static EconomyManager? Economy => EconomyManager.LiveInstance;
 
     protected override void Start()
     {
@@ -244,11 +200,11 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
         AudioManager.Instance?.PlayPreviousMusic();
         CloseDialog();
 
-        if (RewardLinks.Board?.IsAnyPopupOpened(true) == true) activatesScrollAfterCollect = false;
+        if (Links.Get<IBoardLink>()?.IsAnyPopupOpened(true) == true) activatesScrollAfterCollect = false;
         ZELT_GameManager.ToggleScrollInput(activatesScrollAfterCollect);
         activatesScrollAfterCollect = true;
 
-        if (!collectFromOutside) RewardLinks.TicketRush?.CollectPrizes();
+        if (!collectFromOutside) Links.Get<ITicketRushLink>()?.CollectPrizes();
 
         if (cardPackFlag)
         {
@@ -277,59 +233,10 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
     public static void RaisePrizesCollected() => SafeEvents.Raise(OnPrizesCollected, nameof(OnPrizesCollected));
 
     /// <summary>
-    /// Credits a list by type. A total of 0 credits nothing, so a reward without money raises no
-    /// money event. Types not counted here (charms, packs, event points...) are credited elsewhere.
+    /// Credits a list by type, through the handler each type's feature registered at start. A total
+    /// of 0 credits nothing, so a reward without money raises no money event.
     /// </summary>
-    public void EarnPrizes(List<Prize> prizes, bool fromOutsideMainScene)
-    {
-        long money = 0, energy = 0, free = 0, puzzle = 0, dice = 0, balls = 0;
-        var board = RewardLinks.Board;
-        foreach (var prize in prizes)
-        {
-            switch (prize.Type)
-            {
-                case PrizeType.Money:
-                    money += prize.PrizeAmount;
-                    board?.CollectMoneyAtractor();
-                    break;
-                case PrizeType.Energy:
-                    energy += prize.PrizeAmount;
-                    board?.CollectEnergyAtractor();
-                    break;
-                case PrizeType.PuzzlePiece: puzzle += prize.PrizeAmount; break;
-                case PrizeType.FreeSpin: free += prize.PrizeAmount; break;
-                case PrizeType.DiceBoard: dice += prize.PrizeAmount; break;
-                case PrizeType.PachinkoBall: balls += prize.PrizeAmount; break;
-                case PrizeType.Multiplier100:
-                    // the board's unlock saves the flag itself; without a board it is saved here
-                    if (board != null) board.UnlockX100();
-                    else
-                    {
-                        Prefs.SetInt(GlobalConstants.PP_x100Unlocker, 1);
-                        Prefs.Save();
-                    }
-                    break;
-                case PrizeType.RemoteEvent1Currency:
-                case PrizeType.RemoteEvent2Currency:
-                    Log.Error(PlaceholderLeftMessage);
-                    break;
-            }
-        }
-
-        var game = ZELT_GameManager.Instance is { IsDestroyed: false } g ? g : null;
-        if (game == null)
-        {
-            Log.Warning("[ZELT_CollectPrizes] no game manager: nothing credited");
-            return;
-        }
-        if (money != 0) game.UpdateBalance(Saturating.ToInt(money));
-        if (energy != 0) game.EarnEnergy(Saturating.ToInt(energy), fromOutsideMainScene, false);
-        if (free != 0) game.EarnFreeSpins(Saturating.ToInt(free));
-        if (puzzle != 0) game.EarnPuzzle(Saturating.ToInt(puzzle), fromOutsideMainScene);
-        if (dice != 0) game.EarnDice(Saturating.ToInt(dice), fromOutsideMainScene);
-        if (balls != 0) game.EarnPachinkoToken(Saturating.ToInt(balls));
-    }
-
+    public void EarnPrizes(List<Prize> prizes, bool fromOutsideMainScene) => PrizeHandlers.Grant(prizes, fromOutsideMainScene);
 
     /// <summary>Forgets the static state (a new run in the same process: tests).</summary>
     internal static void ResetStaticState()

@@ -13,7 +13,7 @@ public class PlaceholderSceneController : Behaviour
 
     public static void Go(Scenes scene)
     {
-        if (ZELT_SceneTransitions.Instance is { IsDestroyed: false } transitions) transitions.ChangeScene(scene);
+        if (ZELT_SceneTransitions.LiveInstance is { } transitions) transitions.ChangeScene(scene);
     }
 }
 

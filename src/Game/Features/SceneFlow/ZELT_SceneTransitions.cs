@@ -46,8 +46,10 @@ public class ZELT_SceneTransitions : Singleton<ZELT_SceneTransitions>, ISceneTra
     protected override void Awake()
     {
         base.Awake();
-        GameLinks.SceneTransitions = this;
+        Links.Register<ISceneTransitionsLink>(this);
     }
+
+    protected override void OnDestroy() => Links.Unregister<ISceneTransitionsLink>(this);
 
     public Scenes GetCurrentScene() => sceneToLoad;
 
@@ -91,7 +93,7 @@ public class ZELT_SceneTransitions : Singleton<ZELT_SceneTransitions>, ISceneTra
         yield return new WaitSeconds(0.2f);
         if (newScene == Scenes.Suitcases && lastScene is Scenes.Levels or Scenes.Build)
         {
-            if (AdsSystem.Instance is { IsDestroyed: false } gate) gate.ShowInterstitial();
+            if (AdsSystem.LiveInstance is { } gate) gate.ShowInterstitial();
         }
 
         SafeEvents.Raise(OnSceneChange, nameof(OnSceneChange));

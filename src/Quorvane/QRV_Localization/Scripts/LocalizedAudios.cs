@@ -31,8 +31,8 @@ public class LocalizedAudios : Singleton<LocalizedAudios>
     protected override void Start()
     {
         LoadAll();
-        var manager = Localization.Instance;
-        if (manager == null || manager.IsDestroyed) return;
+        var manager = Localization.LiveInstance;
+        if (manager == null) return;
         manager.OnChangeLanguage += LoadAll;
         subscribedTo = manager;
     }

@@ -27,8 +27,8 @@ public class LocalizedImage : Behaviour
     protected override void Start()
     {
         image ??= GameObject.GetComponent<Image>();
-        var manager = Localization.Instance;
-        if (manager == null || manager.IsDestroyed) return;
+        var manager = Localization.LiveInstance;
+        if (manager == null) return;
         Apply();
         manager.OnChangeLanguage += Apply;
         subscribedTo = manager;

@@ -61,11 +61,7 @@ public class SetText : Behaviour
         ApplyText(manager.GetText(manager.language, textCode));
     }
 
-    private static Localization? Manager()
-    {
-        var manager = Localization.Instance;
-        return manager == null || manager.IsDestroyed ? null : manager;
-    }
+    private static Localization? Manager() => Localization.LiveInstance;
 }
 
 /// <summary>A <see cref="SetText"/> with a fixed prefix and suffix around the text.</summary>

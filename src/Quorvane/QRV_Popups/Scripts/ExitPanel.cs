@@ -22,7 +22,7 @@ namespace Quorvane
         {
             // last frame's count: the press that closes the last popup must not open this panel too
             if (prevFrameWithPopupsClosed && _popup != null && PopupManager.TryConsumeBackKey()) _popup.Open();
-            prevFrameWithPopupsClosed = (PopupManager.Live?.openPopupCount ?? 0) == 0;
+            prevFrameWithPopupsClosed = (PopupManager.LiveInstance?.openPopupCount ?? 0) == 0;
         }
 
         public void ExitApp()

@@ -47,7 +47,7 @@ namespace Quorvane
                 return;
             }
 
-            var manager = PopupManager.Live;
+            var manager = PopupManager.LiveInstance;
             if (manager == null)
             {
                 Log.Warning("[Popup.Open] no PopupManager: " + Name + " is shown outside the stack");
@@ -66,7 +66,7 @@ namespace Quorvane
             Log.Info("[Popup.Close] name = " + Name);
             _isOpen = false;
 
-            var manager = PopupManager.Live;
+            var manager = PopupManager.LiveInstance;
             if (manager != null && manager.RemoveFromQueue(this))
             {
                 // never shown: it leaves the queue, and whoever waits for its close hears of it
@@ -86,7 +86,7 @@ namespace Quorvane
             SafeEvents.Raise(OnClose, nameof(OnClose));
         }
 
-        public bool IsOnTop() => PopupManager.Live?.IsOnTop(this) ?? false;
+        public bool IsOnTop() => PopupManager.LiveInstance?.IsOnTop(this) ?? false;
 
         public void SetCanCloseWithBackButton(bool value) => _canCloseWithBackButton = value;
 

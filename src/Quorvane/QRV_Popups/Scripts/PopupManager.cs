@@ -33,9 +33,6 @@ namespace Quorvane
         private static readonly WeakReference<EngineRuntime?> backKeyRuntime = new(null);
         private static int backKeyFrame = -1;
 
-        /// <summary>The live instance, or null (none yet, or destroyed).</summary>
-        public static PopupManager? Live => Instance is { IsDestroyed: false } m ? m : null;
-
         public int openPopupCount => popupStack.Count;
         public int enqueuedPopupCount => popupsQueue.Count;
 

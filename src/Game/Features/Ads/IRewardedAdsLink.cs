@@ -1,0 +1,6 @@
+namespace LuckyLatches.Features.Ads;
+
+public interface IRewardedAdsLink
+{
+    bool RewardedLoaded { get; }
+}

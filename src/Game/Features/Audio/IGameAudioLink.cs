@@ -1,0 +1,7 @@
+namespace LuckyLatches.Features.Audio;
+
+/// <summary>Plays a clip of the sound bank by its field name, as a 2D effect.</summary>
+public interface IGameAudioLink
+{
+    void PlayEffect(string soundName, float volume, float minPitch, float maxPitch, float delay);
+}

@@ -1,0 +1,17 @@
+namespace LuckyLatches.Features.Board;
+
+/// <summary>What the game manager, the reward panel, the banker and the features to come ask of the suitcase board.</summary>
+public interface IBoardLink
+{
+    void CheckFreeOpenings();
+    void AllowAutoOpening();
+    void PopupsPesadosCheck();
+    /// <summary>True while one of the board's popups shows; the reward panel is not one of them.</summary>
+    bool IsAnyPopupOpened(bool showLogs);
+    void GoRaidScene();
+    void CollectMoneyAtractor();
+    void CollectEnergyAtractor();
+    bool IsCurrentSpinRigged();
+    int[] GetRiggedTelephonePrizes();
+    bool IsTelephoneRigged();
+}

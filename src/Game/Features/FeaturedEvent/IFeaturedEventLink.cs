@@ -1,0 +1,9 @@
+namespace LuckyLatches.Features.FeaturedEvent;
+
+public interface IFeaturedEventLink
+{
+    void SetPoints(int points);
+    /// <summary>The points the next feedback shows.</summary>
+    int EarnPointsFeedback { set; }
+    void PopupOpen();
+}

@@ -1,0 +1,8 @@
+namespace LuckyLatches.Features.Quests;
+
+/// <summary>The daily quests, as the board, the banker and the game manager count progress in them.</summary>
+public interface IQuestsLink
+{
+    void FlushPendingQuestProgress();
+    void ProgressInQuest(QuestType type, int amount);
+}

@@ -1,0 +1,7 @@
+namespace LuckyLatches.Features.Settings;
+
+public interface ISettingsLink
+{
+    void InitializeDefaultSettings();
+    bool IsVibrationOn();
+}
