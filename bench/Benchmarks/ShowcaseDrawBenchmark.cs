@@ -3,8 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.RaylibWindow;
-using Engine.Tests.UI;
 using Raylib_cs;
+using Showcase;
 
 namespace Benchmarks;
 

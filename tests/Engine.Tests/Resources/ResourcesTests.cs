@@ -1,4 +1,4 @@
-using Engine.Tests.Storage;
+using Engine.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Resources;

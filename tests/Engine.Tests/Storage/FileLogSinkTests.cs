@@ -1,3 +1,4 @@
+using Engine.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Storage;

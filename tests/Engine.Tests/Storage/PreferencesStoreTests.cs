@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Engine.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Storage;

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Engine.TestSupport;
 using Xunit;
 
 namespace Engine.Tests.Storage;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using Engine.TestSupport;
 using Xunit;
 using Xunit.Abstractions;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.UI;
+using Showcase;
 using Xunit;
 
 namespace Engine.Tests.UI;

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Quorvane;
 using Xunit;
 
-namespace Engine.Tests.Events;
+namespace Quorvane.Tests.Events;
 
 public class EventManagerTests : IDisposable
 {

@@ -1,9 +1,13 @@
-using Engine.Tests.Storage;
+using Engine;
+using Engine.TestSupport;
 using Quorvane;
 using Quorvane.Texts;
 using Xunit;
 
-namespace Engine.Tests.Localisation;
+namespace Quorvane.Tests.Localization;
+
+// the folder's namespace would hide the class of the same name
+using Localization = Quorvane.Localization;
 
 /// <summary>The game's own table, read from the game's resources folder.</summary>
 public sealed class GameTextsTests : IDisposable

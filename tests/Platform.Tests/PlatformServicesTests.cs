@@ -1,14 +1,14 @@
 using System.Text.Json;
 using Engine;
-using Engine.Tests.Events;
+using Platform.TestSupport;
 using Platform;
 using Xunit;
 
-namespace Engine.Tests.PlatformServices;
+namespace Platform.Tests;
 
 public class PlatformServicesTests : IDisposable
 {
-    private readonly ServiceFixture f = new();
+    private readonly LocalServicesFixture f = new();
     public void Dispose() => f.Dispose();
 
     private void WriteSettings(string json) =>

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Engine;
 using Engine.UI;
 
-namespace Engine.Tests.UI;
+namespace Showcase;
 
 /// <summary>
 /// A scene that lays out every UI widget, for a screenshot through the real window and for the

@@ -2,31 +2,18 @@ using System.Diagnostics;
 using System.Text.Json;
 using Engine;
 using Platform;
-using Quorvane;
+using Platform.TestSupport;
 
-namespace Engine.Tests.Events;
+namespace Quorvane.Tests.Events;
 
-/// <summary>
-/// A headless host with fresh local services (callbacks without delay) and no manager
-/// instances left over from earlier tests.
-/// </summary>
-public sealed class ServiceFixture : IDisposable
+/// <summary>Fresh local services and no manager instances left over from earlier tests.</summary>
+public sealed class ServiceFixture : LocalServicesFixture
 {
-    public HeadlessHost Host { get; } = new();
-    public PlatformSettings Settings { get; }
-
-    public ServiceFixture(Action<PlatformSettings>? configure = null)
+    public ServiceFixture(Action<PlatformSettings>? configure = null) : base(configure)
     {
-        Services.Reset();
-        Settings = new PlatformSettings();
-        Settings.Analytics.CallbackDelaySeconds = 0;
-        configure?.Invoke(Settings);
-        Services.Settings = Settings;
         EventManager.Instance = null;
         FirebaseManager.Instance = null;
     }
-
-    public string DataDir => Host.DataDir;
 
     public void WriteRemoteConfig(string json) =>
         File.WriteAllText(Path.Combine(DataDir, LocalAnalyticsService.RemoteConfigFileName), json);
@@ -66,24 +53,12 @@ public sealed class ServiceFixture : IDisposable
         return fm;
     }
 
-    public List<JsonElement> AnalyticsLines() => ReadLines(LocalAnalyticsService.EventsFileName);
-    public List<JsonElement> AttributionLines() => ReadLines(LocalAttributionService.FileName);
-
-    private List<JsonElement> ReadLines(string name)
-    {
-        var path = Path.Combine(DataDir, name);
-        if (!File.Exists(path)) return new List<JsonElement>();
-        return File.ReadAllLines(path).Where(l => l.Length > 0)
-            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
-    }
-
     public static List<string> Names(IEnumerable<JsonElement> lines) =>
         lines.Where(l => l.GetProperty("kind").GetString() == "event").Select(l => l.GetProperty("name").GetString()!).ToList();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Host.Dispose();
-        Services.Reset();
+        base.Dispose();
         EventManager.Instance = null;
         FirebaseManager.Instance = null;
     }

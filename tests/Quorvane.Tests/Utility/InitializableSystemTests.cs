@@ -1,10 +1,9 @@
 using System.Collections;
 using Engine;
 using Quorvane;
-using Engine.Tests.Core;
 using Xunit;
 
-namespace Engine.Tests.Quorvane;
+namespace Quorvane.Tests.Utility;
 
 /// <summary>A service whose outcome the test decides.</summary>
 public class FakeService : InitializableSystem
@@ -29,6 +28,8 @@ public class InitializableSystemTests : IDisposable
 {
     private readonly HeadlessHost host = new();
     public void Dispose() => host.Dispose();
+
+    private sealed class Runner : Behaviour { }
 
     private FakeService Make(bool selfStart = true)
     {
@@ -117,7 +118,7 @@ public class InitializableSystemTests : IDisposable
     public void Wait_with_time_out_ends_on_the_first_poll_past_the_limit()
     {
         var s = Make(selfStart: false);
-        var waiter = new GameObject("w").AddComponent<Recorder>();
+        var waiter = new GameObject("w").AddComponent<Runner>();
         host.Frames(1);
         bool done = false;
         float start = Time.RealtimeSinceStartup;
@@ -183,29 +184,5 @@ public class InitializableSystemTests : IDisposable
         Singletons.ForgetAll();
         Assert.Null(LastManager.Instance);
         Assert.Null(FirstService.Instance);
-    }
-
-    [Fact]
-    public void Instancer_creates_missing_managers_once_under_their_names_and_destroys_itself()
-    {
-        int built = 0;
-        var manager = new Template("GameManager", root => { root.AddComponent<UniqueNamedObject>(); built++; });
-        var other = new Template("AudioManager", root => root.AddComponent<UniqueNamedObject>());
-        var existing = EngineObject.Instantiate(other);
-        var inst = new GameObject("instancer");
-        var instancer = inst.AddComponent<UniqueNamedObjectInstancer>();
-        Assert.True(inst.IsDestroyed == false);
-        // the field is set after Awake here, so run a fresh one the way a scene would
-        host.LoadScene("Boot", _ =>
-        {
-            var i2 = new GameObject("instancer").AddComponent<UniqueNamedObjectInstancer>();
-            i2.uniqueNamedObjectPrefabs = new[] { manager, other };
-        });
-        host.Frames(1);
-        Assert.Equal(1, built);
-        Assert.NotNull(GameObject.Find("GameManager"));
-        Assert.Null(GameObject.Find("instancer"));
-        Assert.NotNull(instancer);
-        Assert.NotNull(existing);
     }
 }

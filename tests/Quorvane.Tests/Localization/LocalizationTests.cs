@@ -1,9 +1,13 @@
-using Engine.Tests.Storage;
+using Engine;
+using Engine.TestSupport;
 using Quorvane;
 using Xunit;
 using static Quorvane.LanguageCode;
 
-namespace Engine.Tests.Localisation;
+namespace Quorvane.Tests.Localization;
+
+// the folder's namespace would hide the class of the same name
+using Localization = Quorvane.Localization;
 
 /// <summary>Tables in a temp resources folder, a headless host and a settable device language.</summary>
 public abstract class LocalizationFixture : IDisposable

@@ -1,9 +1,10 @@
-using Engine.Tests.Storage;
+using Engine;
+using Engine.TestSupport;
 using Quorvane;
 using Quorvane.Texts;
 using Xunit;
 
-namespace Engine.Tests.Localisation;
+namespace Quorvane.Tests.Localization;
 
 public sealed class CsvTableTests : IDisposable
 {

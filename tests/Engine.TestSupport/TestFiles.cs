@@ -1,7 +1,7 @@
-namespace Engine.Tests.Storage;
+namespace Engine.TestSupport;
 
 /// <summary>A fresh folder under the temp directory, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
@@ -22,7 +22,7 @@ internal sealed class TempFolder : IDisposable
 }
 
 /// <summary>Collects log lines while alive. Other tests may log too, so match on something unique.</summary>
-internal sealed class LogCapture : IDisposable
+public sealed class LogCapture : IDisposable
 {
     public LogCapture() => Log.AddSink(Sink);
 

@@ -3,7 +3,7 @@ using Platform;
 using Quorvane;
 using Xunit;
 
-namespace Engine.Tests.Events;
+namespace Quorvane.Tests.Events;
 
 public class SingularManagerTests : IDisposable
 {

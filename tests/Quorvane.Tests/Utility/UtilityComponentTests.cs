@@ -1,11 +1,15 @@
 using System.Collections;
 using System.Numerics;
+using Engine;
 using Engine.Animation;
 using Engine.UI;
 using Quorvane;
 using Xunit;
 
-namespace Engine.Tests.Quorvane;
+namespace Quorvane.Tests.Utility;
+
+// the folder's namespace would hide the class of the same name
+using Utility = Quorvane.Utility;
 
 public class UtilityComponentTests : IDisposable
 {

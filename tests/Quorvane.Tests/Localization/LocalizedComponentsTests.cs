@@ -1,10 +1,14 @@
 using System.Numerics;
+using Engine;
 using Engine.UI;
 using Quorvane;
 using Xunit;
 using static Quorvane.LanguageCode;
 
-namespace Engine.Tests.Localisation;
+namespace Quorvane.Tests.Localization;
+
+// the folder's namespace would hide the class of the same name
+using Localization = Quorvane.Localization;
 
 public sealed class LocalizedComponentsTests : LocalizationFixture
 {

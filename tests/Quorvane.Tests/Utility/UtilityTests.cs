@@ -4,7 +4,10 @@ using Engine;
 using Quorvane;
 using Xunit;
 
-namespace Engine.Tests.Quorvane;
+namespace Quorvane.Tests.Utility;
+
+// the folder's namespace would hide the class of the same name
+using Utility = Quorvane.Utility;
 
 public class UtilityTests : IDisposable
 {

@@ -1,8 +1,9 @@
+using Engine;
 using Engine.UI;
 using Quorvane;
 using Xunit;
 
-namespace Engine.Tests.Popups;
+namespace Quorvane.Tests.Popups;
 
 /// <summary>A host with a popup manager (background canvas and ray caster) and popups on canvases of their own.</summary>
 public abstract class PopupFixture : IDisposable

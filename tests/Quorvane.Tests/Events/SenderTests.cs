@@ -3,7 +3,7 @@ using Engine.UI;
 using Quorvane;
 using Xunit;
 
-namespace Engine.Tests.Events;
+namespace Quorvane.Tests.Events;
 
 public class SenderTests : IDisposable
 {

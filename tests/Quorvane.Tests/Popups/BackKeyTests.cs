@@ -1,8 +1,9 @@
+using Engine;
 using Engine.UI;
 using Quorvane;
 using Xunit;
 
-namespace Engine.Tests.Popups;
+namespace Quorvane.Tests.Popups;
 
 public class BackKeyTests : PopupFixture
 {
