@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json;
 using Engine;
-using Engine.Particles;
 
 namespace LuckyLatches.Features.Board;
 
