@@ -549,6 +549,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     }
 
     /// <summary>The reward of the special x50 deal: the next opening plays at x50, the button locked until it returns.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Named after the x50 multiplier it forces, like ForceMultiplierx50")]
     public void x50RewardedDeal()
     {
         if (!IsTelephoneActive) return;
