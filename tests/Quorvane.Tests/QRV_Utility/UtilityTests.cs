@@ -4,10 +4,7 @@ using Engine;
 using Quorvane;
 using Xunit;
 
-namespace Quorvane.Tests.Utility;
-
-// the folder's namespace would hide the class of the same name
-using Utility = Quorvane.Utility;
+namespace Quorvane.Tests.QRV_Utility;
 
 public class UtilityTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Engine;
 using Quorvane;
 using Xunit;
 
-namespace Quorvane.Tests.Utility;
+namespace Quorvane.Tests.QRV_Utility;
 
 /// <summary>A service whose outcome the test decides.</summary>
 public class FakeService : InitializableSystem

@@ -3,7 +3,7 @@ using Engine.UI;
 using Quorvane;
 using Xunit;
 
-namespace Quorvane.Tests.Popups;
+namespace Quorvane.Tests.QRV_Popups;
 
 public class BackKeyTests : PopupFixture
 {

@@ -3,7 +3,7 @@ using Engine.UI;
 using Quorvane;
 using Xunit;
 
-namespace Quorvane.Tests.Popups;
+namespace Quorvane.Tests.QRV_Popups;
 
 /// <summary>A host with a popup manager (background canvas and ray caster) and popups on canvases of their own.</summary>
 public abstract class PopupFixture : IDisposable

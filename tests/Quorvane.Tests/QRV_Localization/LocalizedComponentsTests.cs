@@ -5,10 +5,7 @@ using Quorvane;
 using Xunit;
 using static Quorvane.LanguageCode;
 
-namespace Quorvane.Tests.Localization;
-
-// the folder's namespace would hide the class of the same name
-using Localization = Quorvane.Localization;
+namespace Quorvane.Tests.QRV_Localization;
 
 public sealed class LocalizedComponentsTests : LocalizationFixture
 {

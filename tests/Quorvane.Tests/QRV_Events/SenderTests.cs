@@ -3,7 +3,7 @@ using Engine.UI;
 using Quorvane;
 using Xunit;
 
-namespace Quorvane.Tests.Events;
+namespace Quorvane.Tests.QRV_Events;
 
 public class SenderTests : IDisposable
 {

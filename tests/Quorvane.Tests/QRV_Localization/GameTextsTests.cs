@@ -4,10 +4,7 @@ using Quorvane;
 using Quorvane.Texts;
 using Xunit;
 
-namespace Quorvane.Tests.Localization;
-
-// the folder's namespace would hide the class of the same name
-using Localization = Quorvane.Localization;
+namespace Quorvane.Tests.QRV_Localization;
 
 /// <summary>The game's own table, read from the game's resources folder.</summary>
 public sealed class GameTextsTests : IDisposable

@@ -4,10 +4,7 @@ using Quorvane;
 using Xunit;
 using static Quorvane.LanguageCode;
 
-namespace Quorvane.Tests.Localization;
-
-// the folder's namespace would hide the class of the same name
-using Localization = Quorvane.Localization;
+namespace Quorvane.Tests.QRV_Localization;
 
 /// <summary>Tables in a temp resources folder, a headless host and a settable device language.</summary>
 public abstract class LocalizationFixture : IDisposable

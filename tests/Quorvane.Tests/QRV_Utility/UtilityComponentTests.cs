@@ -6,10 +6,7 @@ using Engine.UI;
 using Quorvane;
 using Xunit;
 
-namespace Quorvane.Tests.Utility;
-
-// the folder's namespace would hide the class of the same name
-using Utility = Quorvane.Utility;
+namespace Quorvane.Tests.QRV_Utility;
 
 public class UtilityComponentTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Engine;
 using Xunit;
 
-namespace Quorvane.Tests.Instancer;
+namespace Quorvane.Tests.QRV_Instancer;
 
 public class UniqueNamedObjectInstancerTests : IDisposable
 {

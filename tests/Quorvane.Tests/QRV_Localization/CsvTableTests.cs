@@ -4,7 +4,7 @@ using Quorvane;
 using Quorvane.Texts;
 using Xunit;
 
-namespace Quorvane.Tests.Localization;
+namespace Quorvane.Tests.QRV_Localization;
 
 public sealed class CsvTableTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Quorvane;
 using Xunit;
 
-namespace Quorvane.Tests.Events;
+namespace Quorvane.Tests.QRV_Events;
 
 public class EventManagerTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Engine;
 using Platform;
 using Platform.TestSupport;
 
-namespace Quorvane.Tests.Events;
+namespace Quorvane.Tests.QRV_Events;
 
 /// <summary>Fresh local services and no manager instances left over from earlier tests.</summary>
 public sealed class ServiceFixture : LocalServicesFixture
