@@ -57,6 +57,11 @@ public static class GameManagers
     public static readonly Template RemoteIAPDealsTemplate = Manager<RemoteIAPDeals>("RemoteIAPDeals");
     public static readonly Template SkinManagerTemplate = Manager<ZELT_SkinManager>("ZELT_SkinManager");
 
+    // last: it credits through the managers above once they have read the store, and leaves the lists
+    // of an unsettled opening to that opening's rollback
+    public static readonly Template PrizeJournalTemplate = Manager<PrizeJournalManager>("PrizeJournalManager",
+        m => m.IsOpeningUnsettled = ZELT_OpeningProtection.HasUnsettledSnapshot);
+
     /// <summary>Every game-wide manager template, in creation order.</summary>
     public static readonly IReadOnlyList<Template> All = new[]
     {
@@ -78,6 +83,7 @@ public static class GameManagers
         AdsSystemTemplate,
         RemoteIAPDealsTemplate,
         SkinManagerTemplate,
+        PrizeJournalTemplate,
     };
 
     /// <summary>
