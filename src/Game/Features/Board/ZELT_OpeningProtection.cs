@@ -54,12 +54,9 @@ public class ZELT_OpeningProtection : Behaviour
             if (firstCheckWithoutManager) return;
             firstCheckWithoutManager = true;
         }
-        if (HasUnsettledSnapshot()) RestoreState();
+        if (Prefs.GetInt(GlobalConstants.PP_OpeningInProgress, 0) == 1 && Prefs.GetInt(GlobalConstants.PP_OpeningRewardGiven, 0) == 0)
+            RestoreState();
     }
-
-    /// <summary>A paid opening of the store was never settled: the start check rolls it back.</summary>
-    public static bool HasUnsettledSnapshot() =>
-        Prefs.GetInt(GlobalConstants.PP_OpeningInProgress, 0) == 1 && Prefs.GetInt(GlobalConstants.PP_OpeningRewardGiven, 0) == 0;
 
     public static void SaveSpinState(int currentOpeningNumber)
     {

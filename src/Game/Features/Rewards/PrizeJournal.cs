@@ -77,13 +77,12 @@ public static class PrizeJournal
 
     /// <summary>
     /// The start-up credit of every list a previous run decided and never credited, each once with an
-    /// information line. While an opening is unsettled its lists are left to its rollback.
+    /// information line. Run it after the rollback of an unsettled opening, which drops that opening's lists.
     /// </summary>
-    public static void CreditUnfinished(bool openingUnsettled)
+    public static void CreditUnfinished()
     {
         foreach (var list in Read().Lists)
         {
-            if (list.InOpening && openingUnsettled) continue;
             Log.Info(string.Format(CultureInfo.InvariantCulture, CreditedAtStartLine, Describe(list.Prizes)));
             Credit(new[] { list.Id }, list.Prizes, list.FromOutsideMainScene);
         }

@@ -8,8 +8,16 @@ namespace LuckyLatches.Features.Rewards;
 /// </summary>
 public class PrizeJournalManager : Behaviour
 {
-    /// <summary>An opening of an earlier run is still to be rolled back (wired by the composition root).</summary>
-    public Func<bool> IsOpeningUnsettled = () => false;
+    /// <summary>
+    /// The once-per-run rollback of an opening the last run left unsettled (wired by the composition
+    /// root). It runs first: it drops that opening's lists, and it sets counts back to the opening's
+    /// snapshot, which would undo anything credited before it.
+    /// </summary>
+    public Action RollBackUnsettledOpening = () => { };
 
-    protected override void Start() => PrizeJournal.CreditUnfinished(IsOpeningUnsettled());
+    protected override void Start()
+    {
+        RollBackUnsettledOpening();
+        PrizeJournal.CreditUnfinished();
+    }
 }
