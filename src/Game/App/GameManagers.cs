@@ -57,6 +57,11 @@ public static class GameManagers
     public static readonly Template RemoteIAPDealsTemplate = Manager<RemoteIAPDeals>("RemoteIAPDeals");
     public static readonly Template SkinManagerTemplate = Manager<ZELT_SkinManager>("ZELT_SkinManager");
 
+    // last: it credits through the managers above once they have read the store, after rolling back an
+    // opening the last run left unsettled (the board's own start check then finds it done)
+    public static readonly Template PrizeJournalTemplate = Manager<PrizeJournalManager>("PrizeJournalManager",
+        m => m.RollBackUnsettledOpening = ZELT_OpeningProtection.RunStartCheck);
+
     /// <summary>Every game-wide manager template, in creation order.</summary>
     public static readonly IReadOnlyList<Template> All = new[]
     {
@@ -78,6 +83,7 @@ public static class GameManagers
         AdsSystemTemplate,
         RemoteIAPDealsTemplate,
         SkinManagerTemplate,
+        PrizeJournalTemplate,
     };
 
     /// <summary>

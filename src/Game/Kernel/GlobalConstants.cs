@@ -153,6 +153,12 @@ public static class GlobalConstants
     public const string PP_SplashSoundMuted = "FgER6Dwvvx334PI1";
     public const string PP_SplashSoundForced = "DP81n6i9Jhg54xcI";
 
+    // ---- keys of this game's own ----
+    /// <summary>The reward lists decided and not credited yet (JSON), credited at the next start.</summary>
+    public const string PP_PrizeJournal = "PP_PrizeJournal";
+    /// <summary>A journal that could not be read, kept as it was.</summary>
+    public const string PP_PrizeJournalDamaged = "PP_PrizeJournalDamaged";
+
     // ---- missing-value defaults of the key table ----
     public const int DEFAULT_ENERGY = 5;
     public const int DEFAULT_SOUND = 1;

@@ -34,13 +34,23 @@ public static class SavedValueFormats
     public static string WriteEnergyClock(double unixSeconds) =>
         unixSeconds.ToString("R", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Reads the energy clock; false for a text that is no number, and for a number that can be no
+    /// time (NaN, an infinity, before 1970 or after the year 9999).
+    /// </summary>
     public static bool TryReadEnergyClock(string? text, out double unixSeconds)
     {
         unixSeconds = 0;
         if (string.IsNullOrWhiteSpace(text)) return false;
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out unixSeconds)
+        bool read = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out unixSeconds)
             || double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out unixSeconds);
+        // NaN fails both comparisons, the infinities one each
+        if (read && unixSeconds >= 0 && unixSeconds <= LatestUnixSeconds) return true;
+        unixSeconds = 0;
+        return false;
     }
+
+    private static readonly double LatestUnixSeconds = DateTimeOffset.MaxValue.ToUnixTimeSeconds();
 
     /// <summary>Integers joined by "," with no blanks.</summary>
     public static string WriteCommaList(IEnumerable<int> values) =>

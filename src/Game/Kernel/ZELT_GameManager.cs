@@ -159,6 +159,7 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
         GlobalConstants.PP_PreviousMoneyAmount,
         GlobalConstants.PP_PreviousFreeSpinsAmount, // the snapshot's free openings go with the rest of it
         GlobalConstants.PP_Suitcases_SaveData_Backup,
+        GlobalConstants.PP_PrizeJournal, // rewards of a tutorial that starts over would be paid twice
         GlobalConstants.LevelCurrentOpeningNumberKey(0),
         GlobalConstants.WithIndex(GlobalConstants.PP_FirstTimeRoomVisit, 0),
     };

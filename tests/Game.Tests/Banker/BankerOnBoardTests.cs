@@ -9,7 +9,7 @@ public class BankerOnBoardTests
 {
     private const string SceneName = "SuitcasesWithBanker";
 
-    private static (BoardFixture f, ZELT_Telephone t) Start(LevelProbabilityData level, int energy = 100)
+    internal static (BoardFixture f, ZELT_Telephone t) Start(LevelProbabilityData level, int energy = 100)
     {
         var f = new BoardFixture();
         f.UseTables(Tables.With(level));
@@ -30,7 +30,7 @@ public class BankerOnBoardTests
         return (f, t);
     }
 
-    private static void TapBankerSuitcase(BoardFixture f, ZELT_Telephone t, int i)
+    internal static void TapBankerSuitcase(BoardFixture f, ZELT_Telephone t, int i)
     {
         var c = ((RectTransform)t.TelephoneSuitcases[i].Transform).ScreenRect.Center;
         f.Host.Tap(c.X, c.Y);

@@ -86,4 +86,22 @@ public class BoardSaveTests
         f.Host.RunSeconds(3.0f);
         Assert.False(first.IsOpened);
     }
+    [Fact]
+    public void A_saved_countdown_longer_than_the_delay_or_no_number_is_cut_to_the_delay()
+    {
+        using var f = new BoardFixture();
+        var save = new ZELT_Suitcases_SaveData();
+        foreach (float left in new[] { 86400f, float.PositiveInfinity, float.NaN })
+            save.SuitcasesData.Add(new SuitcaseSaveData { SuitcaseId = save.SuitcasesData.Count, Opened = true, RespawnTimeRemaining = left });
+        Prefs.SetString(GlobalConstants.PP_Suitcases_SaveData, FieldJson.ToJson(save));
+        f.Start();
+
+        var cut = f.Board.AllSuitcases.Take(3).ToArray();
+        Assert.All(cut, s => Assert.True(s.IsOpened));
+        Assert.Equal(3, f.Host.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("s to close:")));
+        // Start ran 1.1 s of the 5 s countdown
+        f.Host.RunSeconds(4.5f);
+        Assert.All(cut, s => Assert.False(s.IsOpened));
+        Assert.All(Saved().SuitcasesData, s => Assert.Equal(0f, s.RespawnTimeRemaining));
+    }
 }

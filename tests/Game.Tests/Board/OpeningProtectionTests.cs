@@ -115,4 +115,66 @@ public class OpeningProtectionTests
         Assert.DoesNotContain(f.Host.LogLines.Lines, l => l.Message.StartsWith("Opening protection restored"));
         Assert.Equal(1, Prefs.GetInt(GlobalConstants.PP_OpeningInProgress, 0));
     }
+    [Fact]
+    public void A_banker_payment_cut_off_before_its_collection_goes_with_the_rollback_and_the_opening_plays_again()
+    {
+        var level = Tables.Level(l => l.RiggedOpenings.Add(Tables.Rigged(1, SuitcaseTypes.Telephone, r => r.RiggedTelephoneIndexes = new[] { 4, 0 })));
+        string killed;
+        int money;
+        var (f, t) = Banker.BankerOnBoardTests.Start(level, energy: 40);
+        using (f)
+        {
+            money = f.Economy.MoneyAmount();
+            f.TapSuitcase(0);
+            Assert.True(f.Host.RunUntil(() => t.CanOpenSuitcases, 600), "the banker never laid out his suitcases");
+            f.Host.RunSeconds(0.8f);
+            foreach (int i in new[] { 8, 2, 5 }) Banker.BankerOnBoardTests.TapBankerSuitcase(f, t, i);
+            Assert.True(f.Host.RunUntil(() => t.BankerDealPopup!.IsOpen, 120));
+            t.ClickNoDeal();
+            Assert.True(f.Host.RunUntil(() => ZELT_CollectPrizes.Instance is { IsOpen: true }, 900), "the payment never showed");
+            Assert.True(PrizeJournal.Lists.Single().InOpening);
+            killed = f.Managers.DiskStateNow();
+        }
+
+        using var again = new BoardFixture(dataDir: killed);
+        again.UseTables(Tables.With(level));
+        again.Start();
+        Assert.True(again.LogHas("Opening protection restored -> Energy: 39 -> 40"));
+        Assert.True(again.LogHas("[PrizeJournal] 1 reward list(s) of the interrupted opening dropped"));
+        Assert.False(again.LogHas("[PrizeJournal] a reward decided before the game stopped"));
+        Assert.Equal(money, again.Economy.MoneyAmount());
+        Assert.Empty(PrizeJournal.Lists);
+        // the banker opening is number 1 again
+        Assert.Equal(0, again.Board.currentOpeningNumber);
+    }
+
+    [Theory]
+    [InlineData(GlobalConstants.PP_PreviousEnergyAmount, -40, 0)]
+    [InlineData(GlobalConstants.PP_PreviousEnergyAmount, 1_000_000, 200)] // the limit, or what x100 could have spent of 100
+    [InlineData(GlobalConstants.PP_PreviousEnergyAmount, 150, 150)]       // over the limit of 100, yet one opening's worth: real
+    [InlineData(GlobalConstants.PP_PreviousMoneyAmount, -5, 0)]
+    [InlineData(GlobalConstants.PP_PreviousFreeSpinsAmount, -1, 0)]
+    public void A_snapshot_amount_no_opening_could_have_left_is_brought_into_range_before_it_is_restored(string key, int saved, int restored)
+    {
+        using var f = new ManagersFixture();
+        f.CompleteFirstTutorial();
+        Prefs.SetInt(GlobalConstants.PP_Energy, 100);
+        Prefs.SetInt(GlobalConstants.PP_Money, 500);
+        Prefs.SetInt(GlobalConstants.PP_FreeSpins, 2);
+        Prefs.SetInt(GlobalConstants.PP_OpeningInProgress, 1);
+        Prefs.SetInt(key, saved);
+        f.StartManagers();
+
+        var currency = key switch
+        {
+            GlobalConstants.PP_PreviousEnergyAmount => f.Economy.energy,
+            GlobalConstants.PP_PreviousMoneyAmount => f.Economy.money,
+            _ => f.Economy.freeSpins,
+        };
+        Assert.Equal(restored, currency.GetCount());
+        Assert.Equal(restored, Prefs.GetInt(currency.prefsKey));
+        Assert.Equal(saved != restored, f.Host.LogLines.Contains(LogLevel.Warning,
+            $"[ZELT_OpeningProtection] the snapshot's {key} {saved} is out of range: {restored} is restored"));
+        Assert.Contains(f.Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Opening protection restored"));
+    }
 }

@@ -25,6 +25,19 @@ public sealed class ManagersFixture : IDisposable
     /// <summary>Marks the first tutorial done, so the first-start wipe leaves the seeded state alone.</summary>
     public void CompleteFirstTutorial() => Prefs.SetInt(GlobalConstants.PP_FirstTutorialCompleted, 1);
 
+    /// <summary>
+    /// A new data folder holding only what this run has written to disk so far: the state a kill at
+    /// this moment leaves behind (a clean exit would save what is still in memory).
+    /// </summary>
+    public string DiskStateNow()
+    {
+        var copy = Path.Combine(Path.GetTempPath(), "lucky-latches-killed", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(copy);
+        var saved = Path.Combine(Host.DataDir, GameSession.StoreFileName);
+        if (File.Exists(saved)) File.Copy(saved, Path.Combine(copy, GameSession.StoreFileName));
+        return copy;
+    }
+
     public void StartManagers()
     {
         GameApp.BuildManagers();

@@ -54,6 +54,28 @@ public sealed class EnergyFillTests : IDisposable
         Assert.Equal("5 more in 20:00", fill.CurrentStatus());
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("-3600")]        // before 1970
+    [InlineData("1e300")]        // past any date
+    [InlineData("half past ten")]
+    public void A_stored_clock_that_is_no_usable_time_counts_from_now(string stored)
+    {
+        fx.Economy.energy.ForceSetCount(20);
+        Prefs.SetString(GlobalConstants.PP_LastEnergyUpdateTime, stored);
+        var fill = EnterScene();
+
+        Assert.Equal(20, Energy);
+        Assert.Equal(Now, fill.lastEnergyUpdateTime, 3);
+        Assert.Equal("5 more in 30:00", fill.CurrentStatus());
+        Assert.True(fx.Host.LogLines.Contains(LogLevel.Warning,
+            $"[ZELT_EnergyFill] the stored refill clock \"{stored}\" is no usable time: the refill counts from now"));
+        fx.Host.Frames(2);
+        Assert.Equal(20, Energy);
+    }
+
     [Fact]
     public void In_play_a_refill_comes_after_1800_seconds_not_1799()
     {

@@ -14,7 +14,7 @@ public sealed class GameManagerTests : IDisposable
     {
         "PP_Money", "PP_Energy", "PP_Suitcases_SaveData", "CurrentOpeningNumber", "OpeningInProgress",
         "OpeningRewardGiven", "PP_FirstSuitcaseNumber", "PreviousEnergyAmount", "PreviousMoneyAmount",
-        "Suitcases_SaveData_Backup", "Level_0_currentOpeningNumber", "PP_FirstTimeRoomVisit0",
+        "Suitcases_SaveData_Backup", "PP_PrizeJournal", "Level_0_currentOpeningNumber", "PP_FirstTimeRoomVisit0",
         "Level_0_FurniturePriceVariation_0", "Level_0_FurniturePriceVariation_4",
         "Level_0_FurnitureData_0", "Level_0_FurnitureData_4",
     };

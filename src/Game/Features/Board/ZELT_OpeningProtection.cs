@@ -84,6 +84,8 @@ public class ZELT_OpeningProtection : Behaviour
         Prefs.DeleteKey(GlobalConstants.PP_PreviousEnergyAmount);
         Prefs.DeleteKey(GlobalConstants.PP_PreviousFreeSpinsAmount);
         Prefs.DeleteKey(GlobalConstants.PP_Suitcases_SaveData_Backup);
+        // in the same save as the cleared snapshot: the opening's rewards stand on their own now
+        PrizeJournal.OpeningSettled();
         Prefs.Save();
     }
 
@@ -95,12 +97,14 @@ public class ZELT_OpeningProtection : Behaviour
         int m0 = economy?.MoneyAmount() ?? Prefs.GetInt(GlobalConstants.PP_Money, 0);
         int f0 = economy?.FreeSpinAmount() ?? Prefs.GetInt(GlobalConstants.PP_FreeSpins, 0);
 
-        int e1 = Prefs.GetInt(GlobalConstants.PP_PreviousEnergyAmount, e0);
+        // an opening costs at most the largest multiplier
+        int e1 = SnapshotAmount(GlobalConstants.PP_PreviousEnergyAmount, e0, economy?.energy, (int)Multiplier.x100);
         SetCount(economy?.energy, GlobalConstants.PP_Energy, e1);
-        int m1 = Prefs.GetInt(GlobalConstants.PP_PreviousMoneyAmount, m0);
+        // a bomb burns money by the tables' penalty, which has no bound of its own
+        int m1 = SnapshotAmount(GlobalConstants.PP_PreviousMoneyAmount, m0, economy?.money, int.MaxValue);
         SetCount(economy?.money, GlobalConstants.PP_Money, m1);
         // a spent free opening comes back too: the opening it paid for never happened
-        int f1 = Prefs.GetInt(GlobalConstants.PP_PreviousFreeSpinsAmount, f0);
+        int f1 = SnapshotAmount(GlobalConstants.PP_PreviousFreeSpinsAmount, f0, economy?.freeSpins, 1);
         SetCount(economy?.freeSpins, GlobalConstants.PP_FreeSpins, f1);
 
         int n = Math.Max(Prefs.GetInt(GlobalConstants.PP_CurrentOpeningNumber, 0) - 1, 0);
@@ -111,10 +115,26 @@ public class ZELT_OpeningProtection : Behaviour
         Prefs.DeleteKey(GlobalConstants.PP_PreviousMoneyAmount);
         Prefs.DeleteKey(GlobalConstants.PP_PreviousEnergyAmount);
         Prefs.DeleteKey(GlobalConstants.PP_PreviousFreeSpinsAmount);
+        // the opening is played again, so what it had decided must not be credited as well
+        PrizeJournal.OpeningRolledBack();
         Prefs.Save();
 
         Log.Error(GlobalConstants.Format(RestoredLine, e0, e1, m0, m1, n + 1, n));
         ClearSpinState();
+    }
+
+    /// <summary>
+    /// A snapshot amount, brought into range when the store holds one no opening could have left: below
+    /// 0, or above the currency's limit and more than one opening (<paramref name="mostOneOpeningSpends"/>)
+    /// could have spent from the current count. A count may stand over its limit, so the limit alone is no ceiling.
+    /// </summary>
+    private static int SnapshotAmount(string key, int current, Currency? currency, int mostOneOpeningSpends)
+    {
+        int saved = Prefs.GetInt(key, current);
+        int ceiling = currency is { HasLimit: true } c ? Math.Max(c.currencyLimit, Saturating.Add(current, mostOneOpeningSpends)) : int.MaxValue;
+        int value = Math.Clamp(saved, 0, ceiling);
+        if (value != saved) Log.Warning($"[ZELT_OpeningProtection] the snapshot's {key} {saved} is out of range: {value} is restored");
+        return value;
     }
 
     private static void SetCount(Currency? currency, string key, int value)

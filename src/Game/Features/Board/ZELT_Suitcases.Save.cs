@@ -33,10 +33,21 @@ public partial class ZELT_Suitcases
             if (entry == null) continue;
             var suitcase = AllSuitcases[i];
             suitcase.IsOpened = entry.Opened;
-            if (entry.RespawnTimeRemaining > 0) StartCoroutine(RespawnSuitcaseCoroutine(suitcase, entry.RespawnTimeRemaining));
+            float remaining = SavedRespawnTime(entry);
+            if (remaining > 0) StartCoroutine(RespawnSuitcaseCoroutine(suitcase, remaining));
             // an open suitcase with no time left would stay open for ever: it gets a full countdown
             else if (entry.Opened) StartCoroutine(RespawnSuitcaseCoroutine(suitcase, suitcaseRespawnDelay));
         }
+    }
+
+    // no countdown runs longer than the delay, and one that is no number has no time left
+    private float SavedRespawnTime(SuitcaseSaveData entry)
+    {
+        float saved = entry.RespawnTimeRemaining;
+        if (saved <= suitcaseRespawnDelay) return saved;
+        float used = float.IsNaN(saved) ? 0f : suitcaseRespawnDelay;
+        Log.Warning($"[ZELT_Suitcases] suitcase {entry.SuitcaseId} was saved with {saved} s to close: {used} s is used");
+        return used;
     }
 
     public void PP_SaveData()

@@ -110,7 +110,10 @@ public class ZELT_EnergyFill : Behaviour
     private double? ReadStoredClock()
     {
         if (!Prefs.HasKey(lastEnergyUpdateKey)) return null;
-        return SavedValueFormats.TryReadEnergyClock(Prefs.GetString(lastEnergyUpdateKey, ""), out var v) ? v : null;
+        string text = Prefs.GetString(lastEnergyUpdateKey, "");
+        if (SavedValueFormats.TryReadEnergyClock(text, out var v)) return v;
+        Log.Warning($"[ZELT_EnergyFill] the stored refill clock \"{text}\" is no usable time: the refill counts from now");
+        return null;
     }
 
     private void StoreClock()

@@ -40,14 +40,19 @@ public static class PrizeHandlers
 
     public static bool IsHandled(PrizeType type) => handlers.ContainsKey(type);
 
+    /// <summary>The type's handler credits a total (its grant ends in a saved count).</summary>
+    public static bool CreditsTotal(PrizeType type) => handlers.TryGetValue(type, out var h) && h.Credit != null;
+
     /// <summary>The prizes that no handler has taken yet, oldest first.</summary>
     public static IReadOnlyList<Prize> Kept => kept.Select(k => k.Prize).ToList();
 
     /// <summary>
     /// Walks the list, running each prize's per-prize step and summing the totals, then credits every
     /// total that is not 0. Without a game manager nothing is credited (the per-prize steps still ran).
+    /// <paramref name="beforeCredit"/> runs just before a type's total is credited, so a caller can put
+    /// its own record of that type into the same save as the new count.
     /// </summary>
-    public static void Grant(IReadOnlyList<Prize> prizes, bool fromOutsideMainScene)
+    public static void Grant(IReadOnlyList<Prize> prizes, bool fromOutsideMainScene, Action<PrizeType>? beforeCredit = null)
     {
         var totals = new Dictionary<PrizeType, long>();
         foreach (var prize in prizes)
@@ -78,6 +83,7 @@ public static class PrizeHandlers
         foreach (var type in creditOrder.ToArray())
         {
             if (!totals.TryGetValue(type, out long total) || total == 0 || handlers[type].Credit is not { } credit) continue;
+            beforeCredit?.Invoke(type);
             Run(() => credit(game, Saturating.ToInt(total), fromOutsideMainScene), type);
         }
     }

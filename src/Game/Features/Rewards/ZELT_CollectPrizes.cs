@@ -38,6 +38,9 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
 
     public static event Action? OnPrizesCollected;
 
+    // the journaled lists the shown tiles came from, taken off the journal by the collection
+    private readonly List<int> journalIds = new();
+
     private static EconomyManager? Economy => EconomyManager.LiveInstance;
 
     protected override void Start()
@@ -60,7 +63,10 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
 
     // ---------------- showing ----------------
 
-    /// <summary>Shows a reward list; while the panel is open its tiles are added to those shown.</summary>
+    /// <summary>
+    /// Shows a reward list; while the panel is open its tiles are added to those shown. The list is saved
+    /// in the prize journal here, so call this before advancing the counters that decided it.
+    /// </summary>
     public void ShowPanel(List<Prize> prizes, bool collectFromOutsideMainScene = false, bool activatesScroll = true)
     {
         bool alreadyOpen = IsDialogOpen();
@@ -75,16 +81,24 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
             AudioManager.Instance?.PlayMusic(ZELT_SoundSystem.Instance?.rewardPopupMusic, 1f, 0.5f, 0f, true);
             ZELT_GameManager.ToggleScrollInput(false);
             ClearPrizes();
+            // tiles that went without a collection leave their lists journaled, for the next start
+            journalIds.Clear();
             OpenDialog();
         }
 
-        var converted = Economy?.ConvertRemotePrizesToRegularPrizes(prizes) ?? prizes.Select(p => new Prize(p)).ToList();
+        var converted = Converted(prizes);
         Log.Info(ConversionMessage + converted.Count);
+        // a panel that cannot show is never collected: its caller pays another way, so nothing is journaled
+        if (IsDialogOpen()) journalIds.Add(PrizeJournal.Record(converted, false));
         PopulatePrizes(converted, resetPackFlags: !alreadyOpen);
 
         if (!cardPackFlag && ZELT_GameManager.AutoMode_Enabled && !IsInvoking(nameof(ClickToCollect)))
             Invoke(nameof(ClickToCollect), AutoCollectDelay);
     }
+
+    // the caller's list and records stay as they were
+    private static List<Prize> Converted(List<Prize> prizes) =>
+        Economy?.ConvertRemotePrizesToRegularPrizes(prizes) ?? prizes.Select(p => new Prize(p)).ToList();
 
     /// <summary>One entry per type, in the order each type first appears; amounts of a type are summed.</summary>
     public static List<Prize> MergePrizes(IEnumerable<Prize> prizes)
@@ -194,7 +208,8 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
         foreach (var tile in instantiatedPrizes)
             if (tile is { IsDestroyed: false } && tile.GetComponent<CollectPrize>() is { } shown)
                 gathered.Add(shown.PrizeData);
-        EarnPrizes(gathered, false);
+        PrizeJournal.Credit(journalIds.ToArray(), gathered, false);
+        journalIds.Clear();
 
         ClearPrizes();
         AudioManager.Instance?.PlayPreviousMusic();
@@ -224,8 +239,8 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
     /// <summary>Credits a list without any panel and says the reward is done; packs are not opened.</summary>
     public void CollectPrizesInstantly(List<Prize> prizes, bool fromOutsideMainScene)
     {
-        var converted = Economy?.ConvertRemotePrizesToRegularPrizes(prizes) ?? prizes.Select(p => new Prize(p)).ToList();
-        EarnPrizes(converted, fromOutsideMainScene);
+        var converted = Converted(prizes);
+        PrizeJournal.Credit(new[] { PrizeJournal.Record(converted, fromOutsideMainScene) }, converted, fromOutsideMainScene);
         RaisePrizesCollected();
     }
 
