@@ -70,13 +70,13 @@ public class PrizeJournalTests
         var killedAt = new List<string>();
         using (var fx = new RewardFixture(Seed))
         {
-            Action<CurrencyType, int> KillHere = (_, _) => killedAt.Add(fx.Managers.DiskStateNow());
+            Action<CurrencyType, int> killHere = (_, _) => killedAt.Add(fx.Managers.DiskStateNow());
             fx.Panel.ShowPanel(Reward(), false, true);
             killedAt.Add(fx.Managers.DiskStateNow());
             // every currency grant is saved before its event is raised: a kill right after each one
-            EconomyManager.OnAnyCurrencyUpdate += KillHere;
+            EconomyManager.OnAnyCurrencyUpdate += killHere;
             fx.Panel.ClickToCollect();
-            EconomyManager.OnAnyCurrencyUpdate -= KillHere;
+            EconomyManager.OnAnyCurrencyUpdate -= killHere;
             killedAt.Add(fx.Managers.DiskStateNow());
             Assert.Equal(CreditedOnce, Counts(fx.Managers));
         }
