@@ -11,6 +11,13 @@ internal static class PosixFiles
 
     private static bool Available => !OperatingSystem.IsWindows();
 
+    // The error a lock held by another open file gives: EWOULDBLOCK, or Windows' sharing violation.
+    private static int LockedElsewhereError =>
+        OperatingSystem.IsWindows() ? unchecked((int)0x80070020) : OperatingSystem.IsLinux() ? 11 : 35;
+
+    /// <summary>True when opening a file failed only because another open file holds its lock.</summary>
+    public static bool IsLockedElsewhere(IOException ex) => ex.HResult == LockedElsewhereError;
+
     /// <summary>Gives <paramref name="existing"/> a second name; false where the file system has no hard links.</summary>
     public static bool TryHardLink(string existing, string newPath)
     {
@@ -28,7 +35,8 @@ internal static class PosixFiles
     /// <summary>
     /// Takes an exclusive advisory lock on the open file without waiting; false when another
     /// open file holds it. The system drops the lock when the file is closed or the process dies.
-    /// Where the call is missing, the exclusive share mode the file was opened with stands in.
+    /// Where the call is missing or the file system has no locks, the exclusive share mode the
+    /// file was opened with stands in.
     /// </summary>
     public static bool TryLockExclusive(SafeFileHandle file)
     {
@@ -37,7 +45,7 @@ internal static class PosixFiles
         try
         {
             file.DangerousAddRef(ref added);
-            return flock((int)file.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0;
+            return flock((int)file.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0 || Marshal.GetLastPInvokeError() != LockedElsewhereError;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
