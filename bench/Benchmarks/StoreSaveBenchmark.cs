@@ -4,8 +4,8 @@ using Engine;
 namespace Benchmarks;
 
 /// <summary>
-/// What the store's safe save (temporary file, sync to disk, rename) costs against a plain
-/// write of the same bytes and a rename.
+/// What the store's safe save (temporary file, sync to disk, the old file kept as the previous
+/// save, rename) costs against a plain write of the same bytes and a rename.
 /// </summary>
 public sealed class StoreSaveBenchmark : IBenchmark
 {

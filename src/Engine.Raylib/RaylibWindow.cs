@@ -151,27 +151,38 @@ public static class RaylibWindow
         }
     }
 
-    /// <summary>Reads the back buffer of the frame being drawn into a PNG.</summary>
+    /// <summary>Reads the back buffer of the frame being drawn into a PNG, whatever the path's extension.</summary>
     private static bool WriteScreenshot(string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
-            var folder = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             // Draws still waiting in Raylib's batch (the bars, the last shapes) must reach the buffer first.
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (ok) Log.Info($"[Window] screenshot written to {full}");
-            else Log.Error($"[Window] could not write the screenshot to {full}");
-            return ok;
+            PngEncoder.Save(ReadScreen(), full);
+            Log.Info($"[Window] screenshot written to {full}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"[Window] could not write the screenshot to '{path}': {e.Message}");
             return false;
+        }
+    }
+
+    private static unsafe PixelImage ReadScreen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new PixelImage(image.Width, image.Height, "screenshot");
+            new ReadOnlySpan<byte>(image.Data, pixels.Pixels.Length).CopyTo(pixels.Pixels);
+            return pixels;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 

@@ -17,20 +17,18 @@ public static class Program
     {
         if (!LaunchOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine($"{GameIdentity.Value.ExecutableName}: {error}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(GameIdentity.HelpText);
+            Print(Console.Error, $"{GameIdentity.Value.ExecutableName}: {error}\n\n{GameIdentity.HelpText}");
             return ExitUsage;
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(GameIdentity.HelpText);
+            Print(Console.Out, GameIdentity.HelpText);
             return ExitOk;
         }
         if (options.Headless && options.Frames == null)
         {
             // Nothing can close a headless run, so it must be told when to stop.
-            Console.Error.WriteLine($"{GameIdentity.Value.ExecutableName}: --headless needs --frames N (a headless run has no window to close)");
+            Print(Console.Error, $"{GameIdentity.Value.ExecutableName}: --headless needs --frames N (a headless run has no window to close)");
             return ExitUsage;
         }
 
@@ -46,12 +44,25 @@ public static class Program
         }
     }
 
+    // A message for the person at the terminal; when the stream cannot take it (a full disk
+    // behind a redirect) the exit code still tells.
+    private static void Print(TextWriter to, string text)
+    {
+        try { to.WriteLine(text); }
+        catch (IOException) { }
+    }
+
     private static int Run(LaunchOptions options)
     {
         GameSession session;
         try
         {
             session = new GameSession(GameIdentity.Value, options);
+        }
+        catch (LaunchRefusedException e)
+        {
+            Print(Console.Error, $"{GameIdentity.Value.ExecutableName}: {e.Message}");
+            return ExitUsage;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {

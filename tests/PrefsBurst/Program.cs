@@ -4,7 +4,8 @@ using Engine;
 // Usage: PrefsBurst <prefs file>
 // Sets every key to the burst number n, saves, n++ - forever, until killed. Each burst
 // starts from the number found in the file, so a rolled-back file shows as a smaller number.
-// Prints "saved <n>" after the first save so the caller knows the loop is running.
+// Prints "saved <n>" after the second save (the first that replaces a file, so a previous
+// save exists from then on) so the caller knows the loop is running.
 
 if (args.Length != 1)
 {
@@ -17,6 +18,7 @@ Log.AddSink(new ConsoleLogSink());
 
 var store = new PreferencesStore(args[0]);
 var n = store.GetInt(KeyName(0), 0) + 1;
+var first = n;
 var announced = false;
 while (true)
 {
@@ -31,7 +33,7 @@ while (true)
         }
     }
     if (!store.TrySave()) return 1;
-    if (!announced)
+    if (!announced && n > first)
     {
         Console.Out.WriteLine($"saved {n}");
         Console.Out.Flush();

@@ -60,7 +60,9 @@ public sealed class GameExecutableTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot was written\n" + run);
-        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var bytes = File.ReadAllBytes(shot);
+        Assert.Equal([137, 80, 78, 71, 13, 10, 26, 10], bytes[..8]); // a PNG, by its signature
+        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
         Assert.True(image.Height > image.Width, $"the window is not portrait: {image.Width} x {image.Height}");
 
         var colours = new HashSet<int>();
@@ -127,6 +129,9 @@ public sealed class GameExecutableTests : IDisposable
     [InlineData("--data-dir needs", "--data-dir")]
     [InlineData("--headless needs --frames", "--headless")]
     [InlineData("unknown scene 'Nowhere'", "--headless", "--frames", "1", "--scene", "Nowhere")]
+    [InlineData("--screenshot writes a PNG", "--frames", "1", "--screenshot", "shot.jpg")]
+    [InlineData("--input cannot read '/no/such/taps.txt'", "--headless", "--frames", "1", "--input", "/no/such/taps.txt")]
+    [InlineData("--input cannot read '/'", "--headless", "--frames", "1", "--input", "/")]
     public void Bad_command_lines_exit_two_with_a_message(string message, params string[] args)
     {
         // the data folder is the test's own, so a run that did start cannot touch the real one
@@ -134,6 +139,63 @@ public sealed class GameExecutableTests : IDisposable
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.StdErr);
+    }
+
+    [SkippableFact]
+    public void A_log_file_on_a_full_disk_is_dropped_with_one_line_and_the_run_still_ends_cleanly()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full to stand in for a full disk");
+        Directory.CreateDirectory(data.File("logs"));
+        File.CreateSymbolicLink(data.File("logs", "game.log"), "/dev/full");
+
+        var run = Run("--headless", "--fixed-step", "--frames", "30", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain("Unhandled exception", run.StdErr);
+        Assert.Single(run.StdErr.Split('\n'), l => l.StartsWith("[Log] the log file ", StringComparison.Ordinal) && l.Contains("No space left on device"));
+        Assert.Contains("saved and quit", run.StdErr);
+        AssertStoreShape(data.File("prefs.json"));
+    }
+
+    [SkippableFact]
+    public void A_second_copy_on_the_same_data_folder_is_refused_until_the_first_is_killed()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the kill is a Linux signal here");
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var first = GameProcess.Start(["--headless", "--frames", "100000000", "--data-dir", data.Path], stdout, stderr);
+        try
+        {
+            WaitUntilStarted(first, stdout, stderr);
+            // What a save killed half-way leaves: a store opening the folder would tidy it away.
+            var leftover = data.File("prefs.json.tmp-2147483000-1");
+            File.WriteAllText(leftover, "{");
+
+            var second = Run("--headless", "--fixed-step", "--frames", "5", "--data-dir", data.Path);
+            Assert.True(second.ExitCode == 2, second.ToString());
+            Assert.Contains("already running on the data folder", second.StdErr);
+            Assert.DoesNotContain("started in scene", second.StdErr);
+            Assert.True(File.Exists(leftover), "the refused copy opened the store");
+            Assert.False(first.HasExited, "the first copy stopped");
+
+            first.Kill(); // SIGKILL: nothing of the first copy runs any more, its lock included
+            first.WaitForExit();
+        }
+        finally
+        {
+            if (!first.HasExited) { first.Kill(entireProcessTree: true); first.WaitForExit(); }
+        }
+
+        var third = Run("--headless", "--fixed-step", "--frames", "5", "--data-dir", data.Path);
+        Assert.True(third.ExitCode == 0, third.ToString());
+    }
+
+    private static void WaitUntilStarted(System.Diagnostics.Process p, StringBuilder stdout, StringBuilder stderr)
+    {
+        var deadline = DateTime.UtcNow + GameProcess.DefaultTimeout;
+        while (!GameProcess.Snapshot(0, stdout, stderr).StdErr.Contains("started in scene") && !p.HasExited && DateTime.UtcNow < deadline)
+            Thread.Sleep(50);
+        if (p.HasExited) Assert.Fail("the game ended before it was expected to\n" + GameProcess.Snapshot(p.ExitCode, stdout, stderr));
     }
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
@@ -151,10 +213,7 @@ public sealed class GameExecutableTests : IDisposable
         GameRun run;
         try
         {
-            var deadline = DateTime.UtcNow + GameProcess.DefaultTimeout;
-            while (!GameProcess.Snapshot(0, stdout, stderr).StdErr.Contains("started in scene") && !p.HasExited && DateTime.UtcNow < deadline)
-                Thread.Sleep(50);
-            if (p.HasExited) Assert.Fail("the game ended before the signal\n" + GameProcess.Snapshot(p.ExitCode, stdout, stderr));
+            WaitUntilStarted(p, stdout, stderr);
 
             Assert.Equal(0, SendSignal(p.Id, SIGTERM));
             run = GameProcess.Finish(p, stdout, stderr, TimeSpan.FromSeconds(30));

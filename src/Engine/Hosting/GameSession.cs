@@ -2,8 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// One run of the game, shared by the window, the headless run and the test host: it makes a
-/// fresh runtime, opens the store and the log file in the data folder, sets the clocks, feeds
-/// scripted input and runs frames. The window only adds real frame times, drawing and input.
+/// fresh runtime, holds the data folder for this run alone, opens the store and the log file
+/// in it, sets the clocks, feeds scripted input and runs frames. The window only adds real frame times, drawing and input.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -20,53 +20,78 @@ public sealed class GameSession : IDisposable
     public ManualWallClock? ManualClock { get; }
     public ScriptedInput? Script { get; }
 
+    private readonly DataFolderLock folderLock;
     private readonly FileLogSink? fileLog;
     private bool shutDown;
 
+    /// <summary>
+    /// Opens the session. Throws <see cref="LaunchRefusedException"/>, having touched nothing,
+    /// when the input script cannot be read or another copy runs on the data folder.
+    /// </summary>
     public GameSession(AppIdentity identity, LaunchOptions options, bool writeLogFile = true, DateTime? manualClockStartUtc = null)
     {
         Identity = identity;
         Options = options;
+        var scriptLines = ReadInputScript(options.InputScriptPath);
         DataDir = Path.GetFullPath(options.DataDir ?? DataPaths.DefaultDataDirectory(identity.DataFolderName));
         Directory.CreateDirectory(DataDir);
-        Application.DataPath = DataDir;
-        Application.ProductName = identity.ProductName;
-        Application.Identifier = identity.Identifier;
-        Application.Version = identity.Version;
-        Application.HasWindow = !options.Headless;
-
-        Log.RemoveSinks<FileLogSink>();
-        if (writeLogFile)
+        // Taken before the store is opened: a second copy must not even tidy the folder.
+        folderLock = DataFolderLock.TryAcquire(DataDir) ?? throw new LaunchRefusedException(
+            $"another copy of {identity.ProductName} is already running on the data folder {DataDir}; close it first, or give another --data-dir");
+        try
         {
-            fileLog = new FileLogSink(Path.Combine(DataDir, "logs", LogFileName));
-            Log.AddSink(fileLog);
+            Application.DataPath = DataDir;
+            Application.ProductName = identity.ProductName;
+            Application.Identifier = identity.Identifier;
+            Application.Version = identity.Version;
+            Application.HasWindow = !options.Headless;
+
+            Log.RemoveSinks<FileLogSink>();
+            if (writeLogFile)
+            {
+                fileLog = new FileLogSink(Path.Combine(DataDir, "logs", LogFileName));
+                Log.AddSink(fileLog);
+            }
+
+            Runtime = EngineRuntime.Reset();
+            Audio.Reset();
+            // device state is process-wide: each run (and each test host) starts from the desktop defaults
+            DeviceInfo.ResetToDefaults();
+            Haptics.ClearRecorded();
+            Network.Override = null;
+            Store = new PreferencesStore(Path.Combine(DataDir, StoreFileName));
+            Prefs.Use(Store);
+
+            if (options.FixedStep || manualClockStartUtc != null)
+            {
+                ManualClock = new ManualWallClock(manualClockStartUtc ?? DateTime.UtcNow);
+                Clock.Source = ManualClock;
+            }
+            else
+            {
+                Clock.Source = new SystemWallClock();
+            }
+            Clock.Offset = TimeSpan.Zero;
+
+            if (scriptLines != null) Script = ScriptedInput.Parse(scriptLines, options.InputScriptPath!);
         }
-
-        Runtime = EngineRuntime.Reset();
-        Audio.Reset();
-        // device state is process-wide: each run (and each test host) starts from the desktop defaults
-        DeviceInfo.ResetToDefaults();
-        Haptics.ClearRecorded();
-        Network.Override = null;
-        Store = new PreferencesStore(Path.Combine(DataDir, StoreFileName));
-        Prefs.Use(Store);
-
-        if (options.FixedStep || manualClockStartUtc != null)
+        catch
         {
-            ManualClock = new ManualWallClock(manualClockStartUtc ?? DateTime.UtcNow);
-            Clock.Source = ManualClock;
+            CloseFiles();
+            throw;
         }
-        else
-        {
-            Clock.Source = new SystemWallClock();
-        }
-        Clock.Offset = TimeSpan.Zero;
+    }
 
-        if (options.InputScriptPath != null)
+    private static string[]? ReadInputScript(string? path)
+    {
+        if (path == null) return null;
+        try
         {
-            try { Script = ScriptedInput.Load(options.InputScriptPath); }
-            catch (IOException e) { Log.Error($"[GameSession] cannot read input script '{options.InputScriptPath}': {e.Message}"); }
-            catch (UnauthorizedAccessException e) { Log.Error($"[GameSession] cannot read input script '{options.InputScriptPath}': {e.Message}"); }
+            return File.ReadAllLines(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new LaunchRefusedException($"--input cannot read '{path}': {e.Message}");
         }
     }
 
@@ -92,13 +117,29 @@ public sealed class GameSession : IDisposable
         Log.Info("[GameSession] saved and quit");
     }
 
+    /// <summary>
+    /// Ends the session the way a kill would: no quit notice and no save, only what the system
+    /// does for a dead process (its files closed, the data folder's lock released).
+    /// </summary>
+    public void Abandon()
+    {
+        shutDown = true;
+        CloseFiles();
+    }
+
     public void Dispose()
     {
-        Shutdown();
+        try { Shutdown(); }
+        finally { CloseFiles(); }
+    }
+
+    private void CloseFiles()
+    {
         if (fileLog != null)
         {
             Log.RemoveSink(fileLog);
             fileLog.Dispose();
         }
+        folderLock.Dispose();
     }
 }

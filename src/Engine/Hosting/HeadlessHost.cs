@@ -33,8 +33,16 @@ public sealed class HeadlessHost : IDisposable
         dataDir ??= Path.Combine(Path.GetTempPath(), identity.DataFolderName + "-tests", Guid.NewGuid().ToString("N"));
         Log.RemoveSinks<MemoryLogSink>();
         Log.AddSink(LogLines);
-        Session = new GameSession(identity, new LaunchOptions { DataDir = dataDir, FixedStep = true, Headless = true },
-            writeLogFile, clockStartUtc ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc));
+        try
+        {
+            Session = new GameSession(identity, new LaunchOptions { DataDir = dataDir, FixedStep = true, Headless = true },
+                writeLogFile, clockStartUtc ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc));
+        }
+        catch
+        {
+            Log.RemoveSink(LogLines);
+            throw;
+        }
     }
 
     public string DataDir => Session.DataDir;
@@ -95,6 +103,16 @@ public sealed class HeadlessHost : IDisposable
     {
         Runtime.RegisterScene(name, build);
         return Runtime.LoadSceneNow(name);
+    }
+
+    /// <summary>
+    /// Drops the run as a kill would: nothing is saved, the data folder is free for the next
+    /// host. Disposing afterwards adds nothing.
+    /// </summary>
+    public void Kill()
+    {
+        Session.Abandon();
+        Log.RemoveSink(LogLines);
     }
 
     public void Dispose()

@@ -23,7 +23,7 @@ Usage: {app.ExecutableName} [options]
   --data-dir DIR      where the saved state, the logs and the service files go
                       (default: $XDG_DATA_HOME/{app.DataFolderName}, else ~/.local/share/{app.DataFolderName})
   --frames N          run N frames, then quit cleanly (saving)
-  --screenshot PATH   write a PNG of the last frame drawn
+  --screenshot PATH   write a PNG of the last frame drawn (PATH ends in .png or has no extension)
   --input FILE        scripted input, one event a line: 'FRAME down X Y', 'FRAME up X Y',
                       'FRAME move X Y', 'FRAME tap X Y' (down at FRAME, up at FRAME+1) or
                       'FRAME key NAME'; frames count from 1;
@@ -60,6 +60,13 @@ Usage: {app.ExecutableName} [options]
                 case "--screenshot":
                     options.ScreenshotPath = Next();
                     if (string.IsNullOrWhiteSpace(options.ScreenshotPath)) { error = "--screenshot needs a file path"; return false; }
+                    // The picture is always a PNG; a name promising another format would lie.
+                    var extension = Path.GetExtension(options.ScreenshotPath);
+                    if (extension.Length > 0 && !extension.Equals(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot writes a PNG: give a path ending in .png, not '{extension}'";
+                        return false;
+                    }
                     break;
                 case "--input":
                     options.InputScriptPath = Next();

@@ -19,8 +19,6 @@ public sealed class ScriptedInput
     public int Count => steps.Count;
     public int LastFrame => steps.Count == 0 ? 0 : steps.Max(s => s.Frame);
 
-    public static ScriptedInput Load(string path) => Parse(File.ReadAllLines(path), path);
-
     public static ScriptedInput Parse(IEnumerable<string> lines, string source = "input")
     {
         var script = new ScriptedInput();

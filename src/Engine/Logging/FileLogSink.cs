@@ -5,13 +5,16 @@ namespace Engine;
 
 /// <summary>
 /// Appends log lines to a file as "yyyy-MM-ddTHH:mm:ss.fffZ LEVEL message", rich-text tags
-/// stripped. Each line is flushed as it is written so a killed process loses nothing.
-/// Thread-safe; lines written after <see cref="Dispose"/> are dropped.
+/// stripped. Each line goes to the file as it is written, unbuffered, so a killed process
+/// loses nothing and a line that cannot be written (a full disk) fails there and then, never
+/// later in <see cref="Dispose"/>. Thread-safe; lines written after <see cref="Dispose"/> are dropped.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object gate = new();
-    private StreamWriter? writer;
+    private FileStream? file;
 
     /// <summary>Opens <paramref name="path"/> for appending, creating its folder when missing.</summary>
     public FileLogSink(string path)
@@ -20,31 +23,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
         FilePath = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(FilePath);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
     }
 
     public string FilePath { get; }
 
     public void Write(LogLevel level, string message)
     {
-        var line = Format(DateTime.UtcNow, level, message);
-        lock (gate)
-        {
-            if (writer is null) return;
-            writer.Write(line);
-            writer.Flush();
-        }
+        var line = Utf8.GetBytes(Format(DateTime.UtcNow, level, message));
+        lock (gate) file?.Write(line);
     }
 
     public void Dispose()
     {
         lock (gate)
         {
-            writer?.Dispose();
-            writer = null;
+            file?.Dispose();
+            file = null;
         }
     }
+
+    public override string ToString() => $"the log file {FilePath}";
 
     /// <summary>The text written for one message, ending with a newline.</summary>
     internal static string Format(DateTime utc, LogLevel level, string? message)

@@ -12,8 +12,8 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The engine log. Lines go to every registered sink; a sink that throws is dropped
-/// from that one write and never stops the others.
+/// The engine log. Lines go to every registered sink; a sink that throws (a log file on a
+/// full disk) is removed, said so once on standard error, and never stops the others.
 /// </summary>
 public static partial class Log
 {
@@ -37,8 +37,18 @@ public static partial class Log
         foreach (var sink in snapshot)
         {
             try { sink.Write(level, message); }
-            catch { /* a broken sink must not break the game */ }
+            catch (Exception ex) { Drop(sink, ex); }
         }
+    }
+
+    // A sink that cannot write fails again on every line: one notice, then it is gone.
+    private static void Drop(ILogSink sink, Exception ex)
+    {
+        bool removed;
+        lock (gate) removed = sinks.Remove(sink);
+        if (!removed) return; // another thread got there first and said so
+        try { Console.Error.WriteLine($"[Log] {sink} cannot be written ({ex.Message}); it is no longer written to"); }
+        catch (Exception) { /* standard error may be the sink that failed */ }
     }
 
     /// <summary>Removes rich-text tags such as &lt;color=red&gt; and &lt;b&gt;.</summary>

@@ -23,21 +23,28 @@ public sealed class PreferencesStore
     private const string FloatsSection = "floats";
     private const string StringsSection = "strings";
     private const string TempMarker = ".tmp-";
+    private const string PreviousSuffix = ".previous";
 
-    private enum Kind : byte { Int, Float, String }
+    // Kept: a value the file held that is not valid for its section, kept as its JSON text.
+    private enum Kind : byte { Int, Float, String, Kept }
+
+    private enum LoadResult { Loaded, Missing, Damaged }
 
     private readonly struct Entry
     {
         public readonly Kind Kind;
+        /// <summary>The file section the entry is written to.</summary>
+        public readonly Kind Section;
         public readonly int Int;
         public readonly float Float;
         public readonly string? String;
 
-        private Entry(Kind kind, int i, float f, string? s) { Kind = kind; Int = i; Float = f; String = s; }
+        private Entry(Kind kind, Kind section, int i, float f, string? s) { Kind = kind; Section = section; Int = i; Float = f; String = s; }
 
-        public static Entry Of(int value) => new(Kind.Int, value, 0f, null);
-        public static Entry Of(float value) => new(Kind.Float, 0, value, null);
-        public static Entry Of(string value) => new(Kind.String, 0, 0f, value);
+        public static Entry Of(int value) => new(Kind.Int, Kind.Int, value, 0f, null);
+        public static Entry Of(float value) => new(Kind.Float, Kind.Float, 0, value, null);
+        public static Entry Of(string value) => new(Kind.String, Kind.String, 0, 0f, value);
+        public static Entry KeptAsWritten(Kind section, string json) => new(Kind.Kept, section, 0, 0f, json);
     }
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
@@ -45,6 +52,7 @@ public sealed class PreferencesStore
     private static int instanceCount;
 
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> keptValuesWarned = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
     // "<file>.tmp-<pid>-<n>": no other process or store instance ever writes the same temporary file.
@@ -64,6 +72,7 @@ public sealed class PreferencesStore
         {
             if (string.IsNullOrWhiteSpace(filePath)) throw new ArgumentException("The preferences path is empty.", nameof(filePath));
             FilePath = Path.GetFullPath(filePath);
+            PreviousFilePath = FilePath + PreviousSuffix;
             Load();
         }
     }
@@ -74,29 +83,20 @@ public sealed class PreferencesStore
     /// <summary>The full path of the file, or null for an in-memory store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>The save before the last one, loaded when <see cref="FilePath"/> is damaged; null for an in-memory store.</summary>
+    public string? PreviousFilePath { get; }
+
     /// <summary>A snapshot of the keys currently held.</summary>
     public IReadOnlyCollection<string> Keys
     {
         get { lock (gate) return entries.Keys.ToArray(); }
     }
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
-    }
+    public int GetInt(string key, int defaultValue = 0) => TryGet(key, Kind.Int, out var e) ? e.Int : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
-    }
+    public float GetFloat(string key, float defaultValue = 0f) => TryGet(key, Kind.Float, out var e) ? e.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.String! : defaultValue;
-    }
+    public string GetString(string key, string defaultValue = "") => TryGet(key, Kind.String, out var e) ? e.String! : defaultValue;
 
     public void SetInt(string key, int value) => Set(key, Entry.Of(value));
 
@@ -141,14 +141,22 @@ public sealed class PreferencesStore
         if (FilePath is null) return true;
         lock (gate)
         {
-            if (damagedFileInPlace && !MoveDamagedAside(FilePath, "it could not be moved aside when loading"))
+            if (damagedFileInPlace && File.Exists(FilePath))
             {
-                Log.Error($"[Prefs] not saved: the damaged file {FilePath} is still in place and would be overwritten.");
-                return false;
+                var moved = MoveAside(FilePath, out var failure);
+                if (moved is null)
+                {
+                    Log.Error($"[Prefs] not saved: the damaged file {FilePath} is still in place and would be overwritten ({failure}).");
+                    return false;
+                }
+                Log.Error($"[Prefs] the damaged file {FilePath} was moved to {moved}.");
             }
+            damagedFileInPlace = false;
 
             var bytes = cachedBytes ??= Serialize();
             var tempPath = FilePath + tempSuffix;
+            // Named like a temporary file, so a kill before the rename leaves nothing a later load keeps.
+            var keptPath = tempPath + PreviousSuffix;
             try
             {
                 var folder = Path.GetDirectoryName(FilePath);
@@ -159,16 +167,66 @@ public sealed class PreferencesStore
                     stream.Write(bytes);
                     stream.Flush(flushToDisk: true);
                 }
+                var keepsOld = KeepUnderSecondName(FilePath, keptPath);
                 File.Move(tempPath, FilePath, overwrite: true);
+                if (keepsOld) ReplacePrevious(keptPath);
                 return true;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"[Prefs] could not save {FilePath}: {ex.Message}");
                 TryDelete(tempPath);
+                TryDelete(keptPath);
                 return false;
             }
         }
+    }
+
+    // The file about to be replaced is a whole good save (it was loaded or written by this
+    // store): a hard link keeps it without copying a byte, a copy where links are not to be had.
+    private static bool KeepUnderSecondName(string path, string secondName)
+    {
+        if (!File.Exists(path)) return false;
+        TryDelete(secondName);
+        if (PosixFiles.TryHardLink(path, secondName)) return true;
+        try
+        {
+            File.Copy(path, secondName, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Prefs] the previous save was not kept: {path} could not be copied ({ex.Message})");
+            TryDelete(secondName);
+            return false;
+        }
+    }
+
+    private void ReplacePrevious(string keptPath)
+    {
+        try
+        {
+            File.Move(keptPath, PreviousFilePath!, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Prefs] {PreviousFilePath} was not replaced: {ex.Message}");
+            TryDelete(keptPath);
+        }
+    }
+
+    private bool TryGet(string key, Kind kind, out Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool found, firstKeptRead = false;
+        lock (gate)
+        {
+            found = entries.TryGetValue(key, out entry);
+            if (found && entry.Kind == Kind.Kept) firstKeptRead = keptValuesWarned.Add(key);
+        }
+        if (firstKeptRead)
+            Log.Warning($"[Prefs] \"{key}\" in {FilePath} holds {entry.String}, which is not a valid value of its \"{SectionName(entry.Section)}\" section: it is read as the default and kept as it is");
+        return found && entry.Kind == kind;
     }
 
     private void Set(string key, Entry entry)
@@ -206,9 +264,13 @@ public sealed class PreferencesStore
         foreach (var key in keys)
         {
             var e = entries[key];
-            if (e.Kind != kind) continue;
-            switch (kind)
+            if (e.Section != kind) continue;
+            switch (e.Kind)
             {
+                case Kind.Kept:
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(e.String!);
+                    break;
                 case Kind.Int: writer.WriteNumber(key, e.Int); break;
                 case Kind.String: writer.WriteString(key, e.String); break;
                 case Kind.Float:
@@ -226,39 +288,82 @@ public sealed class PreferencesStore
     private void Load()
     {
         var path = FilePath!;
+        var previous = PreviousFilePath!;
         SweepStaleTempFiles(path);
 
+        var result = LoadFrom(path, out var reason);
+        if (result == LoadResult.Loaded) return;
+        if (result == LoadResult.Missing && !File.Exists(previous)) return; // nothing saved yet
+
+        string what;
+        if (result == LoadResult.Damaged)
+        {
+            var moved = MoveAside(path, out var failure);
+            damagedFileInPlace = moved is null;
+            what = $"the preferences file {path} could not be loaded because {reason}; "
+                + (moved is not null ? $"it was moved to {moved}" : $"it could not be moved aside ({failure}), so saving is held back");
+        }
+        else
+        {
+            what = $"the preferences file {path} is missing";
+        }
+
+        switch (LoadFrom(previous, out var previousReason))
+        {
+            case LoadResult.Loaded:
+                Log.Error($"[Prefs] {what}; the previous save {previous} is used.");
+                return;
+            case LoadResult.Damaged:
+                var moved = MoveAside(previous, out var failure);
+                Log.Error($"[Prefs] {what}; the previous save {previous} could not be loaded either because {previousReason}, "
+                    + (moved is not null ? $"it was moved to {moved}" : $"it could not be moved aside ({failure})") + "; an empty store is used.");
+                return;
+            default:
+                Log.Error($"[Prefs] {what}; an empty store is used.");
+                return;
+        }
+    }
+
+    /// <summary>Reads <paramref name="path"/> into the entries; on damage they are left empty and the reason is given.</summary>
+    private LoadResult LoadFrom(string path, out string reason)
+    {
+        reason = "";
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return;
+            if (!File.Exists(path)) return LoadResult.Missing;
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Quarantine(path, $"it could not be read ({ex.Message})");
-            return;
+            reason = $"it could not be read ({ex.Message})";
+            return LoadResult.Damaged;
         }
 
+        var warnings = new List<string>();
         try
         {
-            Parse(bytes, path);
-            cachedBytes = null;
+            Parse(bytes, path, warnings);
         }
         catch (FormatException ex)
         {
-            entries.Clear();
-            Quarantine(path, ex.Message);
+            reason = ex.Message;
         }
         catch (InvalidOperationException ex)
         {
             // Raised when a key or value is not valid UTF-8: the bytes themselves are damaged.
-            entries.Clear();
-            Quarantine(path, $"it holds text that is not valid UTF-8 ({ex.Message})");
+            reason = $"it holds text that is not valid UTF-8 ({ex.Message})";
         }
+        if (reason.Length > 0)
+        {
+            entries.Clear();
+            return LoadResult.Damaged;
+        }
+        foreach (var warning in warnings) Log.Warning(warning);
+        return LoadResult.Loaded;
     }
 
-    private void Parse(byte[] bytes, string path)
+    private void Parse(byte[] bytes, string path, List<string> warnings)
     {
         ReadOnlyMemory<byte> json = bytes;
         if (bytes.AsSpan().StartsWith("\uFEFF"u8)) json = json[3..];
@@ -281,37 +386,44 @@ public sealed class PreferencesStore
 
             foreach (var section in root.EnumerateObject())
             {
-                var kind = section.Name switch
-                {
-                    IntsSection => Kind.Int,
-                    FloatsSection => Kind.Float,
-                    StringsSection => Kind.String,
-                    _ => (Kind?)null,
-                };
-                if (kind is null)
-                {
-                    Log.Warning($"[Prefs] ignoring unknown section \"{section.Name}\" in {path}");
-                    continue;
-                }
+                // Anything else at the top is not a store this program wrote; saving would drop it.
+                var kind = SectionKind(section.Name)
+                    ?? throw new FormatException($"its top level holds \"{section.Name}\", which is none of the sections \"{IntsSection}\", \"{FloatsSection}\" and \"{StringsSection}\"");
                 if (section.Value.ValueKind != JsonValueKind.Object)
                     throw new FormatException($"its \"{section.Name}\" section is {Describe(section.Value.ValueKind)}, not an object");
 
                 foreach (var item in section.Value.EnumerateObject())
                 {
-                    if (TryRead(item.Value, kind.Value, out var entry))
+                    if (entries.ContainsKey(item.Name))
+                        warnings.Add($"[Prefs] key \"{item.Name}\" appears more than once in {path}; the last one is kept");
+                    if (TryRead(item.Value, kind, out var entry))
                     {
-                        if (entries.ContainsKey(item.Name))
-                            Log.Warning($"[Prefs] key \"{item.Name}\" appears more than once in {path}; the last one is kept");
                         entries[item.Name] = entry;
                     }
                     else
                     {
-                        Log.Warning($"[Prefs] skipping \"{item.Name}\" in the \"{section.Name}\" section of {path}: {Describe(item.Value.ValueKind)} is not a valid value there");
+                        entries[item.Name] = Entry.KeptAsWritten(kind, item.Value.GetRawText());
+                        warnings.Add($"[Prefs] keeping \"{item.Name}\" in the \"{section.Name}\" section of {path} as it is: {Describe(item.Value.ValueKind)} is not a valid value there, so reads of it get the default");
                     }
                 }
             }
         }
     }
+
+    private static Kind? SectionKind(string name) => name switch
+    {
+        IntsSection => Kind.Int,
+        FloatsSection => Kind.Float,
+        StringsSection => Kind.String,
+        _ => null,
+    };
+
+    private static string SectionName(Kind kind) => kind switch
+    {
+        Kind.Int => IntsSection,
+        Kind.Float => FloatsSection,
+        _ => StringsSection,
+    };
 
     private static bool TryRead(JsonElement value, Kind kind, out Entry entry)
     {
@@ -352,20 +464,10 @@ public sealed class PreferencesStore
 
     // ---- damaged files ----
 
-    private void Quarantine(string path, string reason)
+    /// <summary>Moves a damaged file to a fresh name beside it; null, with the reason, when it is still in place.</summary>
+    private static string? MoveAside(string path, out string failure)
     {
-        if (!MoveDamagedAside(path, reason)) damagedFileInPlace = true;
-    }
-
-    /// <summary>Moves the damaged file to a fresh name beside it; answers false if it is still in place.</summary>
-    private bool MoveDamagedAside(string path, string reason)
-    {
-        if (!File.Exists(path))
-        {
-            damagedFileInPlace = false;
-            return true;
-        }
-
+        failure = "";
         var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var baseName = $"{path}.damaged-{stamp}";
         for (var n = 0; n < 1000; n++)
@@ -375,9 +477,7 @@ public sealed class PreferencesStore
             try
             {
                 File.Move(path, target, overwrite: false);
-                Log.Error($"[Prefs] the preferences file {path} could not be loaded because {reason}; it was moved to {target} and an empty store is used.");
-                damagedFileInPlace = false;
-                return true;
+                return target;
             }
             catch (IOException) when (File.Exists(target) && File.Exists(path))
             {
@@ -385,12 +485,12 @@ public sealed class PreferencesStore
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"[Prefs] the preferences file {path} could not be loaded because {reason}, and it could not be moved to {target} ({ex.Message}); an empty store is used and saving is held back.");
-                return false;
+                failure = ex.Message;
+                return null;
             }
         }
-        Log.Error($"[Prefs] the preferences file {path} could not be loaded because {reason}, and no free name was found to move it aside; an empty store is used and saving is held back.");
-        return false;
+        failure = "no free name was found";
+        return null;
     }
 
     // A process killed mid-save leaves "<file>.tmp-<pid>-<n>" behind; remove those of processes that are gone.

@@ -16,6 +16,10 @@ public class HostingTests : IDisposable
     [InlineData(new[] { "--frames" }, false)]
     [InlineData(new[] { "--bogus" }, false)]
     [InlineData(new[] { "--scene" }, false)]
+    [InlineData(new[] { "--screenshot", "shots/last.PNG" }, true)]
+    [InlineData(new[] { "--screenshot", "shots/last" }, true)] // no extension: still a PNG
+    [InlineData(new[] { "--screenshot", "last.jpg" }, false)]
+    [InlineData(new[] { "--screenshot", "last.png.bmp" }, false)]
     public void Command_line_is_parsed_or_refused(string[] args, bool ok)
     {
         Assert.Equal(ok, LaunchOptions.TryParse(args, out var o, out var error));

@@ -84,4 +84,32 @@ public sealed class FileLogSinkTests : IDisposable
         }
         Assert.Contains(ReadLines(path), l => l.EndsWith("WARNING through the log " + path, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_log_file_on_a_full_disk_is_dropped_with_one_line_on_standard_error_and_closes_without_throwing()
+    {
+        var stderr = new StringWriter();
+        var savedError = Console.Error;
+        var memory = new MemoryLogSink();
+        var full = new FileLogSink("/dev/full"); // every write fails with ENOSPC
+        Console.SetError(stderr);
+        try
+        {
+            Log.AddSink(full);
+            Log.AddSink(memory);
+            Log.Error("full disk first " + folder.PathName);
+            Log.Warning("full disk second " + folder.PathName);
+            full.Dispose();
+        }
+        finally
+        {
+            Console.SetError(savedError);
+            Log.RemoveSink(full);
+            Log.RemoveSink(memory);
+        }
+
+        Assert.Equal(["full disk first ", "full disk second "], memory.Lines.Where(l => l.Message.EndsWith(folder.PathName, StringComparison.Ordinal)).Select(l => l.Message.Replace(folder.PathName, "")));
+        var notices = stderr.ToString().Split('\n').Where(l => l.Contains("/dev/full", StringComparison.Ordinal)).ToArray();
+        Assert.StartsWith("[Log] the log file /dev/full cannot be written (No space left on device", Assert.Single(notices));
+    }
 }

@@ -156,6 +156,8 @@ public sealed class PreferencesStoreTests : IDisposable
             { "section is a number", Encoding.UTF8.GetBytes("{\"floats\": 3}") },
             { "invalid utf-8", [.. Encoding.UTF8.GetBytes("{\"strings\": {\"a\": \""), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\"}}")] },
             { "trailing garbage", [.. good, .. Encoding.UTF8.GetBytes("}}")] },
+            { "an unknown section beside the known ones", Encoding.UTF8.GetBytes("{\"ints\": {\"coins\": 1}, \"bools\": {\"sound\": true}}") },
+            { "flat keys with no sections", Encoding.UTF8.GetBytes("{\"PP_Money\": 1200, \"PP_Energy\": 30}") },
         };
     }
 
@@ -198,30 +200,46 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
-    public void Single_values_of_the_wrong_kind_are_skipped_with_a_warning_and_the_rest_is_kept()
+    public void Values_of_the_wrong_kind_are_kept_as_written_read_as_the_default_and_saved_back_unchanged()
     {
         File.WriteAllText(PrefsPath, """
             {
               "ints": { "coins": 3, "text": "3", "fraction": 1.5, "huge": 99999999999, "nothing": null },
-              "floats": { "volume": 2.25, "flag": true, "list": [1], "nan": "NaN", "word": "fast" },
-              "strings": { "name": "yes", "number": 4, "obj": {} },
-              "extra": { "ignored": 1 }
+              "floats": { "volume": 2.25, "flag": true, "list": [1, 2], "nan": "NaN", "word": "fast" },
+              "strings": { "name": "yes", "number": 4, "obj": { "deep": [true] } }
             }
             """);
+        using var before = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        var kept = new[] { ("ints", "text"), ("ints", "fraction"), ("ints", "huge"), ("ints", "nothing"), ("floats", "flag"), ("floats", "list"), ("floats", "word"), ("strings", "number"), ("strings", "obj") };
 
         var store = new PreferencesStore(PrefsPath);
 
-        Assert.True(File.Exists(PrefsPath));
         Assert.Empty(DamagedCopies());
         Assert.Empty(ErrorsAbout(PrefsPath));
-        Assert.Equal(3, store.GetInt("coins"));
-        Assert.Equal(2.25f, store.GetFloat("volume"));
-        Assert.Equal("yes", store.GetString("name"));
-        Assert.Equal(float.NaN, store.GetFloat("nan"));
-        Assert.Equal(["coins", "name", "nan", "volume"], store.Keys.Order(StringComparer.Ordinal));
+        Assert.Equal((3, 2.25f, "yes", float.NaN), (store.GetInt("coins"), store.GetFloat("volume"), store.GetString("name"), store.GetFloat("nan")));
+        Assert.Equal(13, store.Keys.Count);
+        Assert.True(store.HasKey("huge"));
+        Assert.Equal((-1, -1, "d"), (store.GetInt("text", -1), store.GetInt("huge", -1), store.GetString("number", "d")));
+        Assert.Equal(-1f, store.GetFloat("flag", -1f));
+        Assert.Equal(-1, store.GetInt("text", -1));
         var warnings = log.Lines(LogLevel.Warning).Where(m => m.Contains(PrefsPath, StringComparison.Ordinal)).ToArray();
-        foreach (var skipped in new[] { "text", "fraction", "huge", "nothing", "flag", "list", "word", "number", "obj" })
-            Assert.Contains(warnings, w => w.Contains($"\"{skipped}\"", StringComparison.Ordinal));
+        foreach (var (_, key) in kept)
+            Assert.Contains(warnings, w => w.Contains($"keeping \"{key}\"", StringComparison.Ordinal));
+        // each key read warns once, however often it is read
+        Assert.Single(warnings, w => w.StartsWith("[Prefs] \"text\" in ", StringComparison.Ordinal));
+        Assert.Single(warnings, w => w.StartsWith("[Prefs] \"flag\" in ", StringComparison.Ordinal));
+
+        store.SetInt("coins", 4);
+        store.SetInt("word", 7); // a value the game writes replaces the kept one
+        store.Save();
+
+        using var after = JsonDocument.Parse(File.ReadAllText(PrefsPath));
+        foreach (var (section, key) in kept.Where(k => k.Item2 != "word"))
+            Assert.Equal(before.RootElement.GetProperty(section).GetProperty(key).GetRawText(), after.RootElement.GetProperty(section).GetProperty(key).GetRawText());
+        Assert.Equal(4, after.RootElement.GetProperty("ints").GetProperty("coins").GetInt32());
+        Assert.Equal(7, after.RootElement.GetProperty("ints").GetProperty("word").GetInt32());
+        Assert.False(after.RootElement.GetProperty("floats").TryGetProperty("word", out _));
+        Assert.Equal(13, new PreferencesStore(PrefsPath).Keys.Count);
     }
 
     [Fact]
@@ -239,7 +257,73 @@ public sealed class PreferencesStoreTests : IDisposable
         using var oldText = new StreamReader(reader);
         Assert.Equal("old", JsonDocument.Parse(oldText.ReadToEnd()).RootElement.GetProperty("strings").GetProperty("v").GetString());
         Assert.Equal(10_000, new PreferencesStore(PrefsPath).GetString("v").Length);
-        Assert.Equal(["prefs.json"], folder.Names());
+        Assert.Equal(["prefs.json", "prefs.json.previous"], folder.Names());
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_file_it_replaced_as_the_previous_save()
+    {
+        var store = new PreferencesStore(PrefsPath);
+        store.SetInt("n", 1);
+        store.Save();
+        Assert.False(File.Exists(store.PreviousFilePath)); // the first save replaces nothing
+
+        foreach (var n in new[] { 2, 3 })
+        {
+            store.SetInt("n", n);
+            store.Save();
+            Assert.Equal(n, ReadInt(PrefsPath, "n"));
+            Assert.Equal(n - 1, ReadInt(store.PreviousFilePath!, "n"));
+        }
+
+        // An edit of the save in place (by hand, by another tool) cannot reach the previous one.
+        using (var edit = new FileStream(PrefsPath, FileMode.Open, FileAccess.Write)) edit.SetLength(5);
+        Assert.Equal(2, ReadInt(store.PreviousFilePath!, "n"));
+    }
+
+    private static int ReadInt(string path, string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("ints").GetProperty(key).GetInt32();
+    }
+
+    private const string GoodMain = "{\"ints\": {\"from\": 2}}";
+    private const string GoodPrevious = "{\"ints\": {\"from\": 1}}";
+    private const string Damaged = "{\"ints\": {\"from\": ";
+    private const string WrongShape = "[{\"from\": 1}]";
+
+    [Theory]
+    [InlineData(Damaged, GoodPrevious, 1, "the previous save", new[] { "prefs.json.damaged-" })]
+    [InlineData(WrongShape, GoodPrevious, 1, "the previous save", new[] { "prefs.json.damaged-" })]
+    [InlineData(null, GoodPrevious, 1, "is missing; the previous save", new string[0])]
+    [InlineData(Damaged, Damaged, 0, "an empty store is used", new[] { "prefs.json.damaged-", "prefs.json.previous.damaged-" })]
+    [InlineData(Damaged, WrongShape, 0, "an empty store is used", new[] { "prefs.json.damaged-", "prefs.json.previous.damaged-" })]
+    [InlineData(Damaged, null, 0, "an empty store is used", new[] { "prefs.json.damaged-" })]
+    [InlineData(GoodMain, Damaged, 2, null, new string[0])]
+    public void A_save_that_cannot_be_loaded_falls_back_to_the_previous_one_and_then_to_an_empty_store(
+        string? main, string? previous, int loaded, string? error, string[] movedAside)
+    {
+        var previousPath = PrefsPath + ".previous";
+        if (main != null) File.WriteAllText(PrefsPath, main);
+        if (previous != null) File.WriteAllText(previousPath, previous);
+
+        var store = new PreferencesStore(PrefsPath);
+
+        Assert.Equal(loaded, store.GetInt("from"));
+        var errors = ErrorsAbout(PrefsPath);
+        if (error is null) Assert.Empty(errors);
+        else Assert.Contains(error, Assert.Single(errors));
+        var aside = folder.Names().Where(n => n.Contains(".damaged-", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(movedAside, aside.Select(n => n[..(n.IndexOf(".damaged-", StringComparison.Ordinal) + 9)]));
+        foreach (var name in aside)
+            Assert.Equal(name.StartsWith("prefs.json.previous.", StringComparison.Ordinal) ? previous : main, File.ReadAllText(folder.File(name)));
+
+        // Nothing moved aside is written over, and the save that was used stays until a save replaces it.
+        store.SetInt("fresh", 1);
+        store.Save();
+        Assert.Equal(1, new PreferencesStore(PrefsPath).GetInt("fresh"));
+        Assert.Equal(aside.Length, folder.Names().Count(n => n.Contains(".damaged-", StringComparison.Ordinal)));
+        if (previous == GoodPrevious) Assert.Equal(GoodPrevious, File.ReadAllText(previousPath));
     }
 
     [Fact]

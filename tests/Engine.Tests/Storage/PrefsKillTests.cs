@@ -49,26 +49,47 @@ public sealed class PrefsKillTests : IDisposable
             Assert.True(
                 !log.Lines(LogLevel.Error).Any(m => m.Contains(prefsPath, StringComparison.Ordinal)),
                 $"{context}: {string.Join(" | ", log.Lines(LogLevel.Error))}");
-            // The check's own load removed the dead process's temporary file, if any.
-            Assert.Equal(["prefs.json"], Directory.GetFiles(Path.GetDirectoryName(prefsPath)!).Select(Path.GetFileName));
-            Assert.Equal(KeyCount, store.Keys.Count);
+            // The check's own load removed the dead process's temporary files, if any.
+            Assert.Equal(["prefs.json", "prefs.json.previous"], Directory.GetFiles(Path.GetDirectoryName(prefsPath)!).Select(Path.GetFileName).Order(StringComparer.Ordinal));
 
-            var burst = store.GetInt("key000");
-            for (var i = 0; i < KeyCount; i++)
-            {
-                var key = $"key{i:000}";
-                var value = (i % 3) switch
-                {
-                    0 => store.GetInt(key, -1),
-                    1 => (int)store.GetFloat(key, -1f),
-                    _ => int.Parse(store.GetString(key, "-1")),
-                };
-                Assert.True(value == burst, $"{context}: {key} = {value}, key000 = {burst}");
-            }
+            var burst = WholeBurst(store, context);
             Assert.True(burst > lastBurst, $"{context}: burst {burst} after {lastBurst}: the file went back in time");
-            output.WriteLine($"{context}: burst {burst}");
+            // The previous save is a whole one too, and older than the save itself.
+            var previousBurst = WholeBurst(LoadAlone(store.PreviousFilePath!), context + ", previous save");
+            Assert.True(previousBurst < burst, $"{context}: previous save holds burst {previousBurst}, the save {burst}");
+            output.WriteLine($"{context}: burst {burst}, previous {previousBurst}");
             lastBurst = burst;
         }
+    }
+
+    private static int WholeBurst(PreferencesStore store, string context)
+    {
+        Assert.Equal(KeyCount, store.Keys.Count);
+        var burst = store.GetInt("key000");
+        for (var i = 0; i < KeyCount; i++)
+        {
+            var key = $"key{i:000}";
+            var value = (i % 3) switch
+            {
+                0 => store.GetInt(key, -1),
+                1 => (int)store.GetFloat(key, -1f),
+                _ => int.Parse(store.GetString(key, "-1")),
+            };
+            Assert.True(value == burst, $"{context}: {key} = {value}, key000 = {burst}");
+        }
+        return burst;
+    }
+
+    // A file read as a store's main file, so its damage would show as an error and not be hidden by a fallback.
+    private PreferencesStore LoadAlone(string path)
+    {
+        var copy = folder.File("previous-check.json");
+        File.Copy(path, copy, overwrite: true);
+        using var log = new LogCapture();
+        var store = new PreferencesStore(copy);
+        Assert.DoesNotContain(log.Lines(LogLevel.Error), m => m.Contains(copy, StringComparison.Ordinal));
+        File.Delete(copy);
+        return store;
     }
 
     /// <summary>The burst program, staged beside the Engine.dll these tests run against.</summary>

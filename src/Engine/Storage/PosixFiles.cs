@@ -1,0 +1,65 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Engine;
+
+/// <summary>The two file calls the store needs that .NET does not offer: hard links and advisory locks.</summary>
+internal static class PosixFiles
+{
+    private const int LOCK_EX = 2;
+    private const int LOCK_NB = 4;
+
+    private static bool Available => !OperatingSystem.IsWindows();
+
+    // The error a lock held by another open file gives: EWOULDBLOCK, or Windows' sharing violation.
+    private static int LockedElsewhereError =>
+        OperatingSystem.IsWindows() ? unchecked((int)0x80070020) : OperatingSystem.IsLinux() ? 11 : 35;
+
+    /// <summary>True when opening a file failed only because another open file holds its lock.</summary>
+    public static bool IsLockedElsewhere(IOException ex) => ex.HResult == LockedElsewhereError;
+
+    /// <summary>Gives <paramref name="existing"/> a second name; false where the file system has no hard links.</summary>
+    public static bool TryHardLink(string existing, string newPath)
+    {
+        if (!Available) return false;
+        try
+        {
+            return link(existing, newPath) == 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Takes an exclusive advisory lock on the open file without waiting; false when another
+    /// open file holds it. The system drops the lock when the file is closed or the process dies.
+    /// Where the call is missing or the file system has no locks, the exclusive share mode the
+    /// file was opened with stands in.
+    /// </summary>
+    public static bool TryLockExclusive(SafeFileHandle file)
+    {
+        if (!Available) return true;
+        var added = false;
+        try
+        {
+            file.DangerousAddRef(ref added);
+            return flock((int)file.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0 || Marshal.GetLastPInvokeError() != LockedElsewhereError;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+        finally
+        {
+            if (added) file.DangerousRelease();
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string oldPath, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int flock(int fd, int operation);
+}
