@@ -38,6 +38,7 @@ public static class FlowManagers
         label.Bold = true;
         label.ShadowOffset = new Vector2(0, 6);
         label.RectTransform.Place(UiFactory.Centre, new Vector2(0, -160), new Vector2(1000, 140));
+        GameTexts.Localize(label, "scene_tablero");
 
         var hidden = new Vector2(0, Canvas.ReferenceSize.Y);
         var idle = new AnimationClip("CurtainIdle", 0f).AddAnchoredPosition("Curtain", new Key<Vector2>(0f, hidden));
@@ -86,6 +87,10 @@ public static class FlowManagers
             "Your suitcases will be waiting for you.", new Vector2(860, 640));
         var quit = PopupBuilder.AddButton(exit, "Quit", PopupBuilder.Red, null, -205f, 370f);
         var stay = PopupBuilder.AddButton(exit, "Stay", PopupBuilder.Green, null, 205f, 370f);
+        GameTexts.Localize(exit.Title, "exit_title");
+        GameTexts.Localize(exit.Message, "exit_text");
+        GameTexts.Localize(quit, "exit_quit");
+        GameTexts.Localize(stay, "exit_stay");
         var panel = exit.Popup.GameObject.AddComponent<ExitPanel>();
         panel._popup = exit.Popup;
         panel.exitButton = quit;

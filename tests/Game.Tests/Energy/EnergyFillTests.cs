@@ -104,7 +104,7 @@ public sealed class EnergyFillTests : IDisposable
 
         Assert.Equal(50, Energy);
         Assert.Equal(Now, fill.lastEnergyUpdateTime, 3);
-        Assert.Equal("Energy full", fill.CurrentStatus());
+        Assert.Equal("No refill for now", fill.CurrentStatus());
     }
 
     [Fact]
@@ -172,10 +172,27 @@ public sealed class EnergyFillTests : IDisposable
         fx.Host.Frames(2);
 
         Assert.Equal(10, Energy);
-        Assert.Equal("Energy full", fill.CurrentStatus());
+        Assert.Equal("No refill for now", fill.CurrentStatus());
 
         fx.Game.EarnEnergy(50, true);
         Assert.Equal("+10 extra", fill.CurrentStatus());
+    }
+
+    // one text stands for a full bar and for a refill not unlocked yet: it must be true of both
+    [Theory]
+    [InlineData(Quorvane.LanguageCode.English, "No refill for now")]
+    [InlineData(Quorvane.LanguageCode.Spanish, "Sin recarga por ahora")]
+    public void The_idle_line_is_true_for_a_full_bar_and_for_a_new_player(Quorvane.LanguageCode language, string expected)
+    {
+        Quorvane.Localization.Instance!.SetLanguage(language);
+        fx.Economy.energy.ForceSetCount(GlobalConstants.DEFAULT_ENERGY); // a new player: 5 of 50, no refill yet
+        var locked = EnterScene(unlocked: false);
+        Assert.True(fx.Economy.EnergyAmount() < fx.Economy.energy_max);
+        Assert.Equal(expected, locked.CurrentStatus());
+        LeaveScene(locked);
+
+        fx.Economy.energy.ForceSetCount(fx.Economy.energy_max);
+        Assert.Equal(expected, EnterScene().CurrentStatus());
     }
 
     [Fact]

@@ -67,6 +67,32 @@ public class BackKeyTests : PopupFixture
         Assert.DoesNotContain("open Exit", Events);
     }
 
+    [Fact]
+    public void While_anyone_holds_the_back_key_it_neither_closes_a_popup_nor_opens_the_exit_panel()
+    {
+        MakeExitPanel(out var exit);
+        var p = MakePopup("P");
+        object first = new(), second = new();
+        Manager.HoldBackKey(first);
+        Manager.HoldBackKey(second);
+
+        Host.PressKey(Key.Escape);
+        Assert.Empty(Stack); // nothing open: the exit panel stays shut
+        p.Open();
+        Host.PressKey(Key.Escape);
+        Assert.Equal(new[] { "P" }, Stack);
+
+        Manager.ReleaseBackKey(first);
+        Host.PressKey(Key.Escape);
+        Assert.Equal(new[] { "P" }, Stack);
+        Manager.ReleaseBackKey(second);
+        Host.PressKey(Key.Escape);
+        Assert.Empty(Stack);
+        Host.Frames(1);
+        Host.PressKey(Key.Escape);
+        Assert.True(exit.isOpen);
+    }
+
     // The exit panel updating before or after the stack must not matter: one press, one action.
     [Theory]
     [InlineData(true)]

@@ -42,7 +42,10 @@ public class TelephoneSuitcase : Behaviour
 
     protected override void OnEnable() => TelephoneManager ??= ZELT_Telephone.Instance;
 
-    protected override void OnDisable()
+    protected override void OnDisable() => DestroyMadeObjects();
+
+    // the amounts shown over it; the panel only hides between calls, so a reset clears them too
+    private void DestroyMadeObjects()
     {
         foreach (var go in DestroyOnDisable)
             if (go is { IsDestroyed: false }) Destroy(go);
@@ -90,9 +93,13 @@ public class TelephoneSuitcase : Behaviour
         rt.TweenAnchorPosY(110f, 0.45f).SetEase(Ease.OutQuad);
     }
 
+    /// <summary>Back to a closed suitcase with no prize: its look, its "?" and nothing shown over it.</summary>
     public void ResetSuitcase()
     {
+        CancelInvoke(nameof(OpenSuitcaseEffect));
+        DestroyMadeObjects();
         Opened = false;
+        Prize = 0;
         var tint = TelephoneManager?.default_suitcase_material ?? Color.White;
         usesOwnTint = false;
         foreach (var r in renderers)

@@ -82,8 +82,9 @@ public partial class ZELT_Telephone
         sheen.RaycastTarget = false;
         sheen.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(940, 300));
 
-        var title = Text("Title", popupRect, "banker_pick", "Open 3 suitcases!", 54, Color.White);
+        var title = Text("Title", popupRect, HeaderPick, "Open 3 suitcases!", 54, Color.White);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(900, 80));
+        telephone.BankerHeader = title.GetComponent<SetText>();
 
         var sumPlate = UiFactory.CreatePanel("SumPlate", popupRect, Color.FromBytes(14, 10, 30, 220), new Vector2(820, 190), 40);
         sumPlate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(820, 190));
@@ -240,10 +241,10 @@ public partial class ZELT_Telephone
 
         var deal = UiFactory.CreateButton("DealButton", box, "Deal unavailable", new Vector2(380, 150), Color.FromBytes(120, 120, 132), popup.ClickDeal, 44);
         deal.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-200, 60), new Vector2(380, 150));
-        Localize(deal.GetComponentsInChildren<Label>().First(), "banker_deal_unavailable");
+        GameTexts.Localize(deal, "banker_deal_unavailable");
         var noDeal = UiFactory.CreateButton("NoDealButton", box, "No deal", new Vector2(380, 150), Color.FromBytes(214, 58, 58), popup.ClickNoDeal, 52);
         noDeal.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(380, 150));
-        Localize(noDeal.GetComponentsInChildren<Label>().First(), "banker_no_deal");
+        GameTexts.Localize(noDeal, "banker_no_deal");
 
         return popup;
     }
@@ -255,16 +256,8 @@ public partial class ZELT_Telephone
         label.ShadowOffset = new Vector2(0, 4);
         label.OutlineWidth = 3f;
         label.OutlineColor = new Color(0, 0, 0, 0.45f);
-        Localize(label, code);
+        GameTexts.Localize(label, code);
         return label;
-    }
-
-    // the English text stays until the texts manager gives the current language's
-    private static void Localize(Label label, string code)
-    {
-        var set = label.GameObject.AddComponent<SetText>();
-        set.label = label;
-        set.textCode = code;
     }
 
     /// <summary>A one-shot pop of spinning sprites that fall and fade, played by hand.</summary>

@@ -29,6 +29,12 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     public const string EndBankerTutorialEvent = "end_banker_tutorial";
     public const string TweenId = "clean_on_transition";
 
+    // the panel's header follows the call: what to open, then what the rest held, then the pay
+    public const string HeaderPick = "banker_pick";
+    public const string HeaderPickMore = "banker_pick_more";
+    public const string HeaderReveal = "banker_reveal";
+    public const string HeaderPayout = "banker_payout";
+
     // ---------------- scene data ----------------
 
     public bool IsTelephoneActive { get; set; }
@@ -39,6 +45,8 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     /// <summary>The banker's panel with the big prize text and the suitcases.</summary>
     public Popup? BankerPopup;
     public Label? BigTextPrize;
+    /// <summary>The panel's header; its text code follows the call.</summary>
+    public SetText? BankerHeader;
     public TelephoneSuitcase[] TelephoneSuitcases = Array.Empty<TelephoneSuitcase>();
     public ZELT_BankerDealPopup? BankerDealPopup;
     public float OfferTime = 5f;
@@ -105,6 +113,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
 
     protected override void OnDisable()
     {
+        ReleaseBackKey();
         StopWaitingForPayment();
         Tween.Kill(this);
         offerTween = null;
@@ -140,6 +149,9 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
             return false;
         }
         SubscribeRewardedClosed();
+        // from the ring to the payment the call plays like a popup the back key cannot close,
+        // also while none of its dialogs is up: no exit panel may open beneath them
+        PopupManager.LiveInstance?.HoldBackKey(this);
         IsTelephoneActive = true;
         exiting = false;
         round.Start(0);
@@ -148,6 +160,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         if (BigTextPrize != null) BigTextPrize.Text = "0";
         dealClicked = false;
         RewardedAdSuccess = false;
+        SetHeader(HeaderPick);
         Phase = BankerCallPhase.Calling;
         return true;
     }
@@ -225,6 +238,8 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         {
             var s = TelephoneSuitcases[i];
             s.TelephoneManager = this;
+            // every call starts from closed suitcases: nothing of the last call's prizes may show
+            s.ResetSuitcase();
             s.InPlay = i < inPlay;
             s.GameObject.SetActive(s.InPlay);
         }
@@ -351,6 +366,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     {
         Phase = BankerCallPhase.Exiting;
         CanOpenSuitcases = false;
+        SetHeader(HeaderReveal);
         yield return new WaitSeconds(1f);
         RevealUnopenedSuitcases();
         yield return new WaitSeconds(2f);
@@ -358,6 +374,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         int m = ZELT_GameManager.Actual_Multiplier;
         int final = round.FinalPrize(m);
         LastPayment = final;
+        SetHeader(HeaderPayout);
         if (m >= 2)
         {
             ShowMultiplierBadge(m);
@@ -413,6 +430,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         UnsubscribeRewardedClosed();
         Phase = BankerCallPhase.Idle;
         exiting = false;
+        ReleaseBackKey();
         // input comes back in auto mode too: the next automatic opening takes it again, and one that
         // is refused (a popup, too little energy) leaves the board playable instead of locked
         ZELT_GameManager.Input_Enabled = true;
@@ -544,6 +562,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         if (!IsTelephoneActive) return;
         CancelInvoke(nameof(NoDeal));
         DealPaid("Banker");
+        SetHeader(HeaderPickMore);
         Phase = BankerCallPhase.Opening;
         CheckSuitcaseTimeout();
     }
@@ -636,6 +655,10 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     private void OpenBankerPopup() => BankerPopup?.Open();
 
     private void CloseBankerPopup() => BankerPopup?.Close();
+
+    private void SetHeader(string code) => BankerHeader?.SetTextCode(code);
+
+    private void ReleaseBackKey() => PopupManager.LiveInstance?.ReleaseBackKey(this);
 
     private static ZELT_GameManager? Game => ZELT_GameManager.LiveInstance;
 }

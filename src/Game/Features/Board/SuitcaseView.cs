@@ -169,7 +169,7 @@ public class SuitcaseView : WorldRenderer
         g.DrawSprite(icon, new RectF(at.X - size / 2, at.Y - size / 2, size, size), Color.White.WithAlpha(alpha), wobble);
         if (Content == SuitcaseTypes.Raid)
         {
-            const string raid = "RAID!";
+            string raid = GameTexts.Get("raid_tag", "RAID!");
             float ts = size * 0.34f;
             var m = g.MeasureText(raid, ts, bold: true);
             g.DrawText(raid, new Vector2(at.X - m.X / 2 + 4, at.Y + size * 0.35f + 5), ts, PlateInk.WithAlpha(alpha * 0.6f), bold: true);

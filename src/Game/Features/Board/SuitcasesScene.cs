@@ -83,13 +83,14 @@ public static class SuitcasesScene
         var build = UiFactory.CreateButton("BuildButton", canvas.Transform, "BUILD", new Vector2(310, 150), ArtColors.ButtonGreen, board.GoBuildScene, 62f);
         build.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-36f, 50f), new Vector2(280, 140));
         build.GameObject.AddComponent<ButtonSound>();
+        GameTexts.Localize(build, "build_button");
 
         // the banker's telephone game, called by the board when an opening holds a call
         ZELT_Telephone.Build(null);
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;
-        hud.RoomName = "Room " + (ZELT_GameManager.RoomLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        hud.RoomName = GameTexts.LevelName(ZELT_GameManager.RoomLevel);
     }
 
     private static ParticleEmitter Emitter(GameObject parent, string name, Sprite sprite, int burst, bool attractor)

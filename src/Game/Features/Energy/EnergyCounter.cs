@@ -130,6 +130,7 @@ public class EnergyCounter : Singleton<EnergyCounter>
         free.RaycastTarget = false;
         var freeText = UiFactory.CreateLabel("Text", free.Transform, "FREE", 30f, Color.White);
         freeText.Bold = true;
+        GameTexts.Localize(freeText, "free_tag");
 
         var status = UiFactory.CreateLabel("Status", root, "", 34f, new Color(1f, 0.95f, 0.7f));
         status.Bold = true;

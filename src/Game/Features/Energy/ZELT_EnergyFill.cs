@@ -33,15 +33,12 @@ public class ZELT_EnergyFill : Behaviour
     private static readonly Dictionary<string, string> fallbackTexts = new()
     {
         [EnergyRefill.ExtraCode] = "extra",
-        [EnergyRefill.FullCode] = "Energy full",
+        [EnergyRefill.FullCode] = "No refill for now",
         [EnergyRefill.MoreInCode] = "more in",
     };
 
-    public static string DefaultText(string code)
-    {
-        if (Localization.LiveInstance is { } texts) return texts.GetText(code);
-        return fallbackTexts.TryGetValue(code, out var text) ? text : "'" + code + "' NOT FOUND";
-    }
+    public static string DefaultText(string code) =>
+        GameTexts.Get(code, fallbackTexts.TryGetValue(code, out var text) ? text : "'" + code + "' NOT FOUND");
 
     private static EconomyManager? Economy => EconomyManager.LiveInstance;
 

@@ -57,6 +57,7 @@ public static class LoadingScene
 
         var hint = UiFactory.CreateLabel("Hint", root, "Polishing the latches...", 46f, Color.White.WithAlpha(0.85f));
         hint.RectTransform.Place(UiFactory.Centre, new Vector2(0, -530), new Vector2(900, 80));
+        GameTexts.Localize(hint, "loading_hint");
 
         if (ZELT_GameManager.LiveInstance is { DebuggingPanel: true })
         {
@@ -69,7 +70,9 @@ public static class LoadingScene
         var popup = PopupBuilder.Build("NoInternetPopup", null, "No connection",
             "We could not reach the game's services.\nCheck your internet connection and try again.", new Vector2(880, 720));
         popup.Popup._canCloseWithBackButton = false;
-        PopupBuilder.AddButton(popup, "Retry", PopupBuilder.Green, controller.PopupClick);
+        GameTexts.Localize(popup.Title, "no_internet_title");
+        GameTexts.Localize(popup.Message, "no_internet_text");
+        GameTexts.Localize(PopupBuilder.AddButton(popup, "Retry", PopupBuilder.Green, controller.PopupClick), "retry");
         controller.nointernetPopup = popup.Popup;
     }
 

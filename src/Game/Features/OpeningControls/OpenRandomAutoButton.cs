@@ -229,9 +229,11 @@ public class OpenRandomAutoButton : Behaviour, IPointerDownHandler, IPointerUpHa
         caption.MinFontSize = 24f;
         caption.ShadowOffset = new Vector2(0, 4);
         caption.RectTransform.Fill(48);
+        GameTexts.Localize(caption, "open_button");
 
         var autoTag = UiFactory.CreateLabel("AutoHint", face.Transform, "hold for AUTO", 26f, new Color(1f, 1f, 1f, 0.85f));
         autoTag.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(240, 40));
+        GameTexts.Localize(autoTag, "open_hint");
 
         var control = root.GameObject.AddComponent<OpenRandomAutoButton>();
         control.HoldRing = ring;

@@ -101,8 +101,7 @@ public class CollectPrize : Behaviour
     }
 
     /// <summary>The text of a code in the player's language (the code itself while no texts are loaded).</summary>
-    public static string GameText(string code) =>
-        Localization.LiveInstance is { } texts ? texts.GetText(code) : code;
+    public static string GameText(string code) => GameTexts.Get(code);
 
     // ---------------- the generic tile ----------------
 

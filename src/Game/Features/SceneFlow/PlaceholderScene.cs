@@ -23,20 +23,21 @@ public class PlaceholderSceneController : Behaviour
 /// </summary>
 public static class PlaceholderScene
 {
-    public const string BackCaption = "Back to the suitcases";
-    public const string ComingSoon = "Coming soon";
+    public const string BackCaptionCode = "back_to_suitcases";
+    public const string ComingSoonCode = "coming_soon";
 
-    public sealed record Look(Color Top, Color Bottom, Func<Sprite> Icon, string Subtitle);
+    /// <summary>A scene's colours and icon, and the text codes of its title and its line.</summary>
+    public sealed record Look(Color Top, Color Bottom, Func<Sprite> Icon, string TitleCode, string SubtitleCode);
 
     public static readonly IReadOnlyDictionary<Scenes, Look> Looks = new Dictionary<Scenes, Look>
     {
-        [Scenes.Build] = new(Color.FromBytes(255, 190, 120), Color.FromBytes(200, 90, 60), () => GameSprites.Furniture(FurnitureKind.Sofa), "Furnish the rooms"),
-        [Scenes.Levels] = new(Color.FromBytes(120, 200, 255), Color.FromBytes(40, 80, 170), () => GameSprites.Star(), "The road of rooms"),
-        [Scenes.Raid] = new(Color.FromBytes(255, 120, 120), Color.FromBytes(110, 20, 50), () => GameSprites.Bomb(), "Raid a rival's room"),
-        [Scenes.Pachinko] = new(Color.FromBytes(140, 240, 200), Color.FromBytes(20, 110, 110), () => GameSprites.Coin(), "Drop the balls"),
-        [Scenes.Tablero] = new(Color.FromBytes(190, 150, 255), Color.FromBytes(60, 30, 120), () => GameSprites.Gift(), "Roll the dice"),
-        [Scenes.Cards] = new(Color.FromBytes(255, 170, 220), Color.FromBytes(140, 40, 110), () => GameSprites.Card(), "Collect the cards"),
-        [Scenes.Suitcases] = new(Color.FromBytes(110, 70, 190), Color.FromBytes(40, 20, 80), () => GameSprites.Suitcase(SuitcaseColor.Red), "Pick a scene"),
+        [Scenes.Build] = new(Color.FromBytes(255, 190, 120), Color.FromBytes(200, 90, 60), () => GameSprites.Furniture(FurnitureKind.Sofa), "scene_build", "scene_build_hint"),
+        [Scenes.Levels] = new(Color.FromBytes(120, 200, 255), Color.FromBytes(40, 80, 170), () => GameSprites.Star(), "scene_levels", "scene_levels_hint"),
+        [Scenes.Raid] = new(Color.FromBytes(255, 120, 120), Color.FromBytes(110, 20, 50), () => GameSprites.Bomb(), "scene_raid", "scene_raid_hint"),
+        [Scenes.Pachinko] = new(Color.FromBytes(140, 240, 200), Color.FromBytes(20, 110, 110), () => GameSprites.Coin(), "scene_pachinko", "scene_pachinko_hint"),
+        [Scenes.Tablero] = new(Color.FromBytes(190, 150, 255), Color.FromBytes(60, 30, 120), () => GameSprites.Gift(), "scene_tablero", "scene_tablero_hint"),
+        [Scenes.Cards] = new(Color.FromBytes(255, 170, 220), Color.FromBytes(140, 40, 110), () => GameSprites.Card(), "scene_album", "scene_album_hint"),
+        [Scenes.Suitcases] = new(Color.FromBytes(110, 70, 190), Color.FromBytes(40, 20, 80), () => GameSprites.Suitcase(SuitcaseColor.Red), "scene_suitcases", "scene_suitcases_hint"),
     };
 
     /// <summary>A builder for the plain scene of one game scene.</summary>
@@ -58,13 +59,13 @@ public static class PlaceholderScene
         icon.PreserveAspect = true;
         icon.RectTransform.AnchoredPosition = new Vector2(0, 240);
 
-        var title = UiFactory.CreateLabel("Title", card.Transform, SceneNames.Of(which), 130f, Color.White);
+        var title = Text("Title", card.Transform, look.TitleCode, 130f, Color.White);
         title.Bold = true;
         title.OutlineWidth = 5f;
         title.OutlineColor = Color.FromBytes(40, 20, 60);
         title.ShadowOffset = new Vector2(0, 8);
         title.RectTransform.Place(UiFactory.Centre, new Vector2(0, -50), new Vector2(860, 170));
-        var subtitle = UiFactory.CreateLabel("Subtitle", card.Transform, look.Subtitle, 56f, Color.White.WithAlpha(0.92f));
+        var subtitle = Text("Subtitle", card.Transform, look.SubtitleCode, 56f, Color.White.WithAlpha(0.92f));
         subtitle.RectTransform.Place(UiFactory.Centre, new Vector2(0, -170), new Vector2(860, 80));
 
         if (which == Scenes.Suitcases)
@@ -76,18 +77,27 @@ public static class PlaceholderScene
                 var target = others[i];
                 var button = UiFactory.CreateButton(SceneNames.Of(target) + "Button", root, SceneNames.Of(target),
                     new Vector2(400, 130), Tint(Looks[target].Bottom), () => PlaceholderSceneController.Go(target), 52f);
+                GameTexts.Localize(button, Looks[target].TitleCode);
                 button.RectTransform.AnchoredPosition = new Vector2(i % 2 == 0 ? -215 : 215, -560 - 160 * (i / 2));
             }
         }
         else
         {
-            var soon = UiFactory.CreateLabel("ComingSoon", card.Transform, ComingSoon, 60f, Color.FromBytes(255, 214, 102));
+            var soon = Text("ComingSoon", card.Transform, ComingSoonCode, 60f, Color.FromBytes(255, 214, 102));
             soon.Bold = true;
             soon.RectTransform.Place(UiFactory.Centre, new Vector2(0, -330), new Vector2(860, 90));
-            var back = UiFactory.CreateButton("BackButton", root, BackCaption, new Vector2(760, 150), PopupBuilder.Green, controller.BackToSuitcases, 56f);
+            var back = UiFactory.CreateButton("BackButton", root, "", new Vector2(760, 150), PopupBuilder.Green, controller.BackToSuitcases, 56f);
+            GameTexts.Localize(back, BackCaptionCode);
             back.RectTransform.AnchoredPosition = new Vector2(0, -700);
         }
     }
 
     private static Color Tint(Color c) => Color.Lerp(c, Color.White, 0.15f);
+
+    private static Label Text(string name, Transform parent, string code, float size, Color color)
+    {
+        var label = UiFactory.CreateLabel(name, parent, GameTexts.Get(code), size, color);
+        GameTexts.Localize(label, code);
+        return label;
+    }
 }

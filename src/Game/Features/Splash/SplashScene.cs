@@ -76,6 +76,7 @@ public static class SplashScene
         var subtitle = UiFactory.CreateLabel("Subtitle", root, Subtitle, 54f, Color.White.WithAlpha(0.92f));
         subtitle.RectTransform.Place(UiFactory.Centre, new Vector2(0, -290), new Vector2(1000, 90));
         subtitle.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        GameTexts.Localize(subtitle, "splash_tagline");
 
         var controller = new AnimatorController("Splash");
         controller.AddState("Splash", BuildClip());

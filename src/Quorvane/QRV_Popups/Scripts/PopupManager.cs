@@ -28,6 +28,7 @@ namespace Quorvane
         // index 0 is the bottom of the stack; queue index 0 is the next to show
         private readonly List<Popup> popupStack = new();
         private readonly List<Popup> popupsQueue = new();
+        private readonly HashSet<object> backKeyHolders = new();
 
         // weak, so a press remembered from an earlier run does not keep that whole world alive
         private static readonly WeakReference<EngineRuntime?> backKeyRuntime = new(null);
@@ -56,13 +57,25 @@ namespace Quorvane
         public bool IsOnTop(Popup popup) => popupStack.Count > 0 && popupStack[^1] == popup;
 
         /// <summary>
+        /// Something on screen plays like a popup the back key cannot close even while none of its
+        /// dialogs is on the stack (a sequence between two of its popups). Until every holder has
+        /// released it, the back key does nothing: no popup closes and the exit panel stays shut.
+        /// </summary>
+        public void HoldBackKey(object holder) => backKeyHolders.Add(holder);
+
+        public void ReleaseBackKey(object holder) => backKeyHolders.Remove(holder);
+
+        public bool IsBackKeyHeld => backKeyHolders.Count > 0;
+
+        /// <summary>
         /// Takes this frame's back-key press for whoever asks first. The stack and the exit panel both
         /// listen to the key; whichever acts on a press claims it, so one press never both opens and
-        /// closes a popup.
+        /// closes a popup. A held key is nobody's.
         /// </summary>
         public static bool TryConsumeBackKey()
         {
             if (!Input.GetKeyDown(Key.Escape)) return false;
+            if (LiveInstance is { IsBackKeyHeld: true }) return false;
             var runtime = EngineRuntime.Current;
             int frame = runtime.Time.FrameCount;
             if (backKeyRuntime.TryGetTarget(out var last) && last == runtime && backKeyFrame == frame) return false;
@@ -197,7 +210,12 @@ namespace Quorvane
             catch (Exception e) { Log.Error($"[PopupManager.SendScreenEvent] {e.Message}"); }
         }
 
-        private void OnActiveSceneChanged(Scene? previous, Scene next) => RemoveNullPopupsOnStack();
+        private void OnActiveSceneChanged(Scene? previous, Scene next)
+        {
+            // a holder of an unloaded scene can no longer release the key
+            backKeyHolders.RemoveWhere(h => h is EngineObject { IsDestroyed: true });
+            RemoveNullPopupsOnStack();
+        }
 
         /// <summary>
         /// Drops the popups of an unloaded scene. The popup left on top takes input again, the
