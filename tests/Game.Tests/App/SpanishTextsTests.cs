@@ -37,7 +37,7 @@ public sealed class SpanishTextsTests : IDisposable
     /// <summary>Notes every word of the labels of the loaded objects and of one drawn frame that is not Spanish.</summary>
     private string Look(string where)
     {
-        var painter = new TextRecorder();
+        var painter = new DrawRecorder();
         Host.Session.Frame(1f / 60f, painter);
         return Check(where, EngineObject.FindObjectsOfType<Label>().Select(l => l.Text).Concat(painter.Texts));
     }
@@ -76,7 +76,7 @@ public sealed class SpanishTextsTests : IDisposable
         // the words the board draws over an opened suitcase
         var view = EngineObject.FindObjectsOfType<SuitcaseView>().First();
         (view.Open01, view.Content, view.ContentAlpha) = (1f, SuitcaseTypes.Raid, 1f);
-        var drawn = new TextRecorder();
+        var drawn = new DrawRecorder();
         view.DrawWorld(drawn, Camera.Main!);
         Assert.Contains("¡ASALTO!", Check("raid suitcase", drawn.Texts));
 

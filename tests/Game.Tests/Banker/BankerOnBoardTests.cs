@@ -83,6 +83,11 @@ public class BankerOnBoardTests
         Assert.False(f.Game.OpeningProtection);
         Assert.True(ZELT_GameManager.Input_Enabled);
 
+        // and the music: the banker's tune and the reward panel's give way to the board's
+        f.Host.RunSeconds(1.1f);
+        Assert.False(f.Host.LogLines.Contains(LogLevel.Error, AudioManager.NoPreviousMusicMessage));
+        Assert.Same(ZELT_SoundSystem.Instance!.baseGameMusic, AudioManager.Instance!.musicSource!.Clip);
+
         // the board plays on
         f.Host.LogLines.Clear();
         f.TapSuitcase(3);

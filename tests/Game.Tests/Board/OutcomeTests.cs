@@ -47,7 +47,7 @@ public class OutcomeTests
     }
 
     [Fact]
-    public void A_rigged_multi_suitcase_grants_its_prizes_in_order_and_shows_its_real_count()
+    public void A_rigged_multi_suitcase_plays_its_intro_then_grants_its_prizes_in_order()
     {
         using var f = Board(Tables.Level(l => l.RiggedOpenings.Add(Tables.Rigged(1, SuitcaseTypes.MultiSuitcase, r =>
         {
@@ -56,7 +56,14 @@ public class OutcomeTests
         }))), energy: 50);
         f.TapSuitcase(0);
         f.Host.Frames(10);
-        Assert.Equal("x2", f.Board.AllSuitcases[0].View!.MultiText);
+        // two prizes show as the intro for three (the only counts it is drawn for), and the tap's own
+        // click animation does not cut that intro short
+        var suitcase = f.Board.AllSuitcases[0];
+        Assert.Equal("x3", suitcase.View!.MultiText);
+        Assert.Equal("Multi_3", suitcase.SuitcaseAnimator!.GetCurrentStateInfo(0).Name);
+        f.Host.RunSeconds(0.9f);
+        Assert.Equal("Multi_3", suitcase.SuitcaseAnimator.GetCurrentStateInfo(0).Name);
+        Assert.True(suitcase.View.MultiAlpha > 0.9f);
         Assert.True(f.RunUntilSettled());
         Assert.Equal(1000, f.Economy.MoneyAmount());
         Assert.Equal(50 - 1 + 7, f.Economy.EnergyAmount());

@@ -16,7 +16,7 @@ public sealed class RewardSceneSmokeTests : IDisposable
         fx.Panel.ShowPanel(new List<Prize> { new(PrizeType.Money, 100), new(PrizeType.Energy, 5), new(PrizeType.Money, 50), new(PrizeType.DiceBoard, 2) }, false, true);
         fx.Host.RunSeconds(0.5f);
 
-        var painter = new TextRecorder();
+        var painter = new DrawRecorder();
         fx.Host.Session.Frame(1f / 60f, painter);
         string drawn = string.Join("|", painter.Texts);
 

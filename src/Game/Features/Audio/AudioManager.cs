@@ -10,7 +10,7 @@ namespace LuckyLatches.Features.Audio;
 /// tunes played, and the saved sound switch. A game-wide object; unlike the other managers the first
 /// instance is kept and a later one removes itself.
 /// </summary>
-public class AudioManager : Behaviour, IGameAudioLink
+public class AudioManager : Behaviour, IGameAudioLink, IGameMusicLink
 {
     public const string SoundOnKey = GlobalConstants.PP_Sound;
     public const string MissingSoundMessage = "Sonido no asignado!!!";
@@ -62,6 +62,7 @@ public class AudioManager : Behaviour, IGameAudioLink
         }
         Instance = this;
         Links.Register<IGameAudioLink>(this);
+        Links.Register<IGameMusicLink>(this);
 
         audioMixer ??= Engine.Audio.Mixer;
         musicMixerGroup ??= audioMixer.Music;
@@ -89,6 +90,7 @@ public class AudioManager : Behaviour, IGameAudioLink
     {
         if (ReferenceEquals(Instance, this)) Instance = null;
         Links.Unregister<IGameAudioLink>(this);
+        Links.Unregister<IGameMusicLink>(this);
     }
 
     // ---------------- sound switch ----------------
@@ -323,6 +325,10 @@ public class AudioManager : Behaviour, IGameAudioLink
         if (clip == null) Log.Warning($"{MissingSoundMessage} ({soundName})");
         else PlaySound_2D(clip, volume, minPitch, maxPitch, delay, true);
     }
+
+    /// <summary>Plays a tune of the sound bank by its field name; a name the bank has no clip for is the missing-music warning.</summary>
+    public void PlayBankMusic(string musicName, float volume, float fadeDuration, float delay, bool triggerMusicEndedEvent) =>
+        PlayMusic(ZELT_SoundSystem.LiveInstance?.GetClip(musicName), volume, fadeDuration, delay, triggerMusicEndedEvent);
 
     /// <summary>Forgets the static state (a new run in the same process: tests).</summary>
     internal static void ResetStaticState()

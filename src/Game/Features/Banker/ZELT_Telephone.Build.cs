@@ -99,10 +99,12 @@ public partial class ZELT_Telephone
         big.ShadowColor = new Color(0, 0, 0, 0.6f);
         big.AutoSize = true;
         big.MaxFontSize = 132;
-        big.MinFontSize = 60;
+        big.MinFontSize = 48;
         big.WordWrap = false;
-        big.RectTransform.OffsetMin = new Vector2(160, 0);
-        big.RectTransform.OffsetMax = new Vector2(-40, 0);
+        // between the coin and the corner the multiplier badge lands on, so a sum at x100 shrinks
+        // instead of running under either
+        big.RectTransform.OffsetMin = new Vector2(184, 0);
+        big.RectTransform.OffsetMax = new Vector2(-140, 0);
         telephone.BigTextPrize = big;
 
         // the multiplier badge, shown over the sum's corner at the end

@@ -11,7 +11,11 @@ namespace LuckyLatches.Features.Board;
 public class BoardHud : Drawable
 {
     public const float TopBarHeight = 250f;
-    public const float BottomBarTop = 1680f;
+    /// <summary>The top of the control strip; the suitcases stand above it, the buttons inside it.</summary>
+    public const float BottomBarTop = 1650f;
+
+    /// <summary>Height of the strip's middle above the screen's bottom edge, where the buttons centre.</summary>
+    public const float ControlStripMiddle = (Camera.ReferenceHeight - BottomBarTop) / 2f;
 
     private static readonly Color Ink = Tint.Hex("#3A1E5C");
     private static readonly Color BarTop = Tint.Hex("#5B2D8E");
@@ -41,7 +45,7 @@ public class BoardHud : Drawable
     public override void Draw(IGraphics g)
     {
         DrawBar(g, new RectF(0, 0, 1080, TopBarHeight), top: true);
-        DrawBar(g, new RectF(0, BottomBarTop, 1080, 1920 - BottomBarTop), top: false);
+        DrawBar(g, new RectF(0, BottomBarTop, 1080, Camera.ReferenceHeight - BottomBarTop), top: false);
 
         // the room's name sits under the money counter; the energy counter takes the middle
         const float roomSize = 40f;

@@ -21,9 +21,10 @@ public class BoardSounds : Behaviour
     public const string RaidClip = "rouletteRaidClip";
     public const string BankerPhoneRing = "bankerPhoneRingClip";
     public const string ClickLocked = "clickLockedButtonWhileRouletteClip";
-    public const string ButtonClick = "GenericButtonClip";
+    public const string ButtonClick = "genericTapClip";
     public const string CaseLevelUp = "caseLevelUpClip";
     public const string LastDollar = "LastDollarSound";
+    public const string BaseGameMusic = "baseGameMusic";
 
     public static BoardSounds? Instance { get; private set; }
 

@@ -2,15 +2,22 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Particles;
+using Engine.UI;
 
 namespace LuckyLatches.Features.Board;
 
 /// <summary>
 /// A number that floats up from a suitcase and fades (money won, money burnt, energy won), drawn
-/// over the board in screen space. The templates below are the board's effect templates.
+/// over the board in screen space. Each one is a canvas of its own, so it shows above the coins and
+/// bolts that fly out with it; it stays inside the screen, below the top bar, shrinking when the
+/// amount is too wide. The templates below are the board's effect templates.
 /// </summary>
-public class FloatingText : Drawable
+public class FloatingText : Behaviour, ICanvasContent
 {
+    /// <summary>Above the board's buttons, below the top bar and the popups.</summary>
+    public const int CanvasOrder = 50;
+    public const float ScreenMargin = 16f;
+
     public Color Fill = ArtColors.GoldMetal;
     public Color Outline = Tint.Hex("#4A2A6E");
     public Sprite? Icon;
@@ -19,6 +26,7 @@ public class FloatingText : Drawable
     public float Life = 1.6f;
 
     private static readonly Vector2[] OutlineOffsets = { new(-4, 0), new(4, 0), new(0, -4), new(0, 6) };
+    private const float IconGap = 12f;
 
     private Vector2 at;
     private string text = "";
@@ -42,21 +50,47 @@ public class FloatingText : Drawable
 
     protected override void Update() => age += Time.DeltaTime;
 
-    public override void Draw(IGraphics g)
+    /// <summary>Where the icon and the text are drawn now: the box they take, the text's size, the icon's size and the gap between.</summary>
+    public readonly record struct Placement(RectF Box, float TextSize, float IconSize, float Gap);
+
+    public Placement Layout(IGraphics g)
+    {
+        float t = age / Life;
+        float pop = t < 0.12f ? 0.6f + 0.4f * MathF.Sin(t / 0.12f * MathF.PI * 0.5f) * 1.15f : 1f;
+        float size = Size * pop;
+        var m = g.MeasureText(text, size, bold: true);
+        float icon = Icon != null ? size * 1.1f : 0f;
+        float gap = Icon != null ? IconGap : 0f;
+        float width = m.X + icon + gap;
+        float room = Camera.ReferenceWidth - 2f * ScreenMargin;
+        if (width > room)
+        {
+            // an amount too wide for the screen shrinks as a whole
+            float k = room / width;
+            size *= k;
+            m *= k;
+            icon *= k;
+            gap *= k;
+            width = room;
+        }
+        float height = MathF.Max(m.Y, icon);
+        float x = Math.Clamp(at.X - width / 2f, ScreenMargin, Camera.ReferenceWidth - ScreenMargin - width);
+        float y = Math.Clamp(at.Y - RiseSpeed * age - height / 2f, BoardHud.TopBarHeight, Camera.ReferenceHeight - ScreenMargin - height);
+        return new Placement(new RectF(x, y, width, height), size, icon, gap);
+    }
+
+    public void DrawInCanvas(IGraphics g, float alpha)
     {
         if (age >= Life || text.Length == 0) return;
         float t = age / Life;
-        float pop = t < 0.12f ? 0.6f + 0.4f * MathF.Sin(t / 0.12f * MathF.PI * 0.5f) * 1.15f : 1f;
-        float alpha = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
-        float size = Size * pop;
+        alpha *= t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
+        var (box, size, icon, gap) = Layout(g);
         var m = g.MeasureText(text, size, bold: true);
-        float iconSize = Icon != null ? size * 1.1f : 0f;
-        float width = m.X + (Icon != null ? iconSize + 12f : 0f);
-        var p = new Vector2(at.X - width / 2f, at.Y - RiseSpeed * age - m.Y / 2f);
+        var p = new Vector2(box.X, box.Y + (box.Height - m.Y) / 2f);
         if (Icon != null)
         {
-            g.DrawSprite(Icon, new RectF(p.X, p.Y + (m.Y - iconSize) / 2f, iconSize, iconSize), Color.White.WithAlpha(alpha));
-            p.X += iconSize + 12f;
+            g.DrawSprite(Icon, new RectF(p.X, box.Y + (box.Height - icon) / 2f, icon, icon), Color.White.WithAlpha(alpha));
+            p.X += icon + gap;
         }
         foreach (var d in OutlineOffsets)
             g.DrawText(text, p + d, size, Outline.WithAlpha(alpha), bold: true);
@@ -65,10 +99,11 @@ public class FloatingText : Drawable
 
     private static Template TextTemplate(string name, Color fill, Func<Sprite> icon) => new(name, root =>
     {
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>().SortingOrder = CanvasOrder;
         var f = root.AddComponent<FloatingText>();
         f.Fill = fill;
         f.Icon = icon();
-        f.SortingOrder = 50;
     });
 
     public static readonly Template MoneyTemplate = TextTemplate("MoneyAmountSuitcase", ArtColors.GoldMetal, () => GameSprites.Coin(128));

@@ -81,12 +81,17 @@ public class Suitcase : Behaviour
         Trigger(trigger);
     }
 
-    /// <summary>Shows the real count ("x2" for two prizes); the animation exists for 3 and 5 only.</summary>
+    /// <summary>
+    /// The intro of a multi-suitcase: the animation and its label exist for 3 and 5 only, so any other
+    /// count shows as 3; the board still grants the real number of prizes.
+    /// </summary>
     public void AnimateMultiSuitcase(int number)
     {
-        int shown = number is 3 or 5 ? number : 3;
-        if (View != null) View.MultiText = "x" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Trigger("Multi_" + shown.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var shown = (number is 3 or 5 ? number : 3).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (View != null) View.MultiText = "x" + shown;
+        // the tap's own click would cut the intro short as soon as it began
+        ForgetClosedTriggers();
+        Trigger("Multi_" + shown);
     }
 
     public void ResetTriggers()

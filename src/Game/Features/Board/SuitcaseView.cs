@@ -48,6 +48,7 @@ public class SuitcaseView : WorldRenderer
     private static readonly Color Shadow = new(0.10f, 0.04f, 0.18f, 0.28f);
     private static readonly Color PlateFill = Tint.Hex("#FFF6E6");
     private static readonly Color PlateInk = Tint.Hex("#4A2A6E");
+    private static readonly Color MultiDisc = Tint.Hex("#E0327A");
 
     public static Color BadgeColor(SuitcaseBadge badge) => badge switch
     {
@@ -101,14 +102,29 @@ public class SuitcaseView : WorldRenderer
 
         if (open && ContentAlpha > 0f) DrawContent(g, new Vector2(c.X, c.Y - h * (0.05f + 0.45f * ContentRise)), h * 0.50f, ContentAlpha);
 
-        if (MultiAlpha > 0f)
+        if (MultiAlpha > 0f) DrawMultiCount(g, new Vector2(c.X, c.Y + h * 0.02f), h * 0.25f);
+    }
+
+    // the count of a multi-suitcase, stamped on the case itself so it never reads as its neighbour's
+    private void DrawMultiCount(IGraphics g, Vector2 at, float r)
+    {
+        float a = MultiAlpha;
+        float k = 0.75f + 0.25f * a;
+        r *= k;
+        g.FillCircle(at + new Vector2(0, r * 0.12f), r * 1.06f, Shadow.WithAlpha(Shadow.A * a));
+        g.FillCircle(at, r, ArtColors.GoldMetal.WithAlpha(a));
+        g.FillCircle(at, r * 0.84f, MultiDisc.WithAlpha(a));
+        g.FillCircle(at + new Vector2(-r * 0.25f, -r * 0.3f), r * 0.3f, Color.White.WithAlpha(0.18f * a));
+        float size = r * 0.95f;
+        var m = g.MeasureText(MultiText, size, bold: true);
+        if (m.X > r * 1.5f)
         {
-            float size = h * 0.36f;
-            var m = g.MeasureText(MultiText, size, bold: true);
-            var p = new Vector2(c.X - m.X / 2, c.Y - h * 0.62f - m.Y / 2);
-            g.DrawText(MultiText, p + new Vector2(5, 6), size, PlateInk.WithAlpha(0.6f * MultiAlpha), bold: true);
-            g.DrawText(MultiText, p, size, ArtColors.GoldMetal.WithAlpha(MultiAlpha), bold: true);
+            size *= r * 1.5f / m.X;
+            m = g.MeasureText(MultiText, size, bold: true);
         }
+        var p = new Vector2(at.X - m.X / 2, at.Y - m.Y / 2);
+        g.DrawText(MultiText, p + new Vector2(0, r * 0.08f), size, PlateInk.WithAlpha(0.7f * a), bold: true);
+        g.DrawText(MultiText, p, size, Color.White.WithAlpha(a), bold: true);
     }
 
     private void DrawPlate(IGraphics g, Vector2 at, float r)

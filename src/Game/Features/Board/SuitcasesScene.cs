@@ -65,13 +65,14 @@ public static class SuitcasesScene
         EngineObject.Instantiate(ZELT_MoneyEnergy.TopBarTemplate);
         EngineObject.Instantiate(ZELT_CollectPrizes.PanelTemplate);
 
-        // the multiplier and the open-at-random buttons sit on the bottom bar
+        // the multiplier, open-at-random and Build buttons sit inside the control strip, below the
+        // suitcases, so a tap on any part of a suitcase that shows reaches that suitcase
         var canvas = UiFactory.CreateCanvas("BoardCanvas", 10);
         board.multiplierButton = MultiplierButton.Build(canvas.Transform);
-        ((RectTransform)board.multiplierButton.Transform).Place(new Vector2(0.5f, 0f), new Vector2(-370f, 110f), new Vector2(200, 200));
+        PlaceInControlStrip(board.multiplierButton.Transform, new Vector2(0.5f, 0f), -370f, new Vector2(200, 200));
         board.MultiplierButton = board.multiplierButton.GameObject;
         board.RandomAutoButton = OpenRandomAutoButton.Build(canvas.Transform);
-        ((RectTransform)board.RandomAutoButton.Transform).Place(new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(250, 250));
+        PlaceInControlStrip(board.RandomAutoButton.Transform, new Vector2(0.5f, 0f), 0f, new Vector2(244, 244));
 
         // the energy counter carries the refill: the board starts it with the level's unlocks
         var counter = EnergyCounter.Build(canvas.Transform, board.multiplierButton);
@@ -81,8 +82,7 @@ public static class SuitcasesScene
         board.EnergyFill = counter.GetComponent<ZELT_EnergyFill>();
 
         var build = UiFactory.CreateButton("BuildButton", canvas.Transform, "BUILD", new Vector2(310, 150), ArtColors.ButtonGreen, board.GoBuildScene, 62f);
-        build.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-36f, 50f), new Vector2(280, 140));
-        build.GameObject.AddComponent<ButtonSound>();
+        PlaceInControlStrip(build.Transform, new Vector2(1f, 0f), -36f, new Vector2(280, 140));
         GameTexts.Localize(build, "build_button");
 
         // the banker's telephone game, called by the board when an opening holds a call
@@ -92,6 +92,10 @@ public static class SuitcasesScene
         hud.SortingOrder = 10;
         hud.RoomName = GameTexts.LevelName(ZELT_GameManager.RoomLevel);
     }
+
+    /// <summary>Centres a button of the bottom bar on the control strip's middle line.</summary>
+    private static void PlaceInControlStrip(Transform button, Vector2 bottomAnchor, float x, Vector2 size) =>
+        ((RectTransform)button).Place(bottomAnchor, new Vector2(x, BoardHud.ControlStripMiddle - size.Y / 2f), size);
 
     private static ParticleEmitter Emitter(GameObject parent, string name, Sprite sprite, int burst, bool attractor)
     {

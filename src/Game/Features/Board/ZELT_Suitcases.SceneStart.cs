@@ -20,6 +20,8 @@ public partial class ZELT_Suitcases
             game.clearx50Flag = false;
         }
         probabilityData = ZELT_ProbabilityData_ScriptableObject.Shared;
+        // the board's tune lies under every temporary one (the banker's, the reward panel's) on the stack
+        Links.Get<IGameMusicLink>()?.PlayBankMusic(BoardSounds.BaseGameMusic, 1f, 0.5f, 0f, true);
         BlockInput_AnyTutorial();
         x100Unlocked = Prefs.GetInt(GlobalConstants.PP_x100Unlocker, 0) == 1;
         currentLevel = ZELT_GameManager.RoomLevel;

@@ -208,10 +208,21 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
             return img.RectTransform;
         }
 
+        // every figure the bar can reach (money up to 2.147.483.647) shrinks into its box rather than
+        // running under the icon beside it
+        void FitToBox(Label label, float maxSize)
+        {
+            label.AutoSize = true;
+            label.MaxFontSize = maxSize;
+            label.MinFontSize = 24f;
+            label.WordWrap = false;
+        }
+
         Label Text(string name, RectTransform parent, float leftInset)
         {
             var label = UiFactory.CreateLabel(name, parent, "0", 56f, Color.White);
             label.Bold = true;
+            FitToBox(label, 56f);
             label.OutlineWidth = 3f;
             label.OutlineColor = Tint.Hex("#1E1036");
             label.RectTransform.OffsetMin = new Vector2(leftInset, 0);
@@ -230,17 +241,19 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
 
         var moneyHolder = Holder("MoneyHolder", new Vector2(0, 0.5f), new Vector2(30, 0), 420);
         var coin = Icon("MoneyIcon", moneyHolder, GameSprites.Coin(256), 140);
-        var moneyText = Text("MoneyText", moneyHolder, 110);
+        var moneyText = Text("MoneyText", moneyHolder, 128);
 
         var levelHolder = UiFactory.CreateImage("LevelHolder", bar, Color.White, new Vector2(150, 150), GameSprites.Star(256));
         levelHolder.RaycastTarget = false;
         levelHolder.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 150));
         var levelText = UiFactory.CreateLabel("LevelText", levelHolder.RectTransform, "1", 52f, Tint.Hex("#5B3A8C"));
         levelText.Bold = true;
+        FitToBox(levelText, 52f);
+        levelText.RectTransform.Fill(38);
 
         var energyHolder = Holder("EnergyHolder", new Vector2(1, 0.5f), new Vector2(-30, 0), 320);
         Icon("EnergyIcon", energyHolder, GameSprites.Energy(256, false), 130);
-        var keysText = Text("KeysText", energyHolder, 100);
+        var keysText = Text("KeysText", energyHolder, 118);
 
         var bank = root.AddComponent<ZELT_MoneyEnergy>();
         bank.MoneyText = moneyText;

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Engine;
+using Engine.Particles;
+using Engine.UI;
+using Xunit;
+
+namespace Game.Tests.Board;
+
+/// <summary>Where the board puts its suitcases, buttons and numbers, at the sizes the game can reach.</summary>
+public class BoardLayoutTests
+{
+    /// <summary>The board from the third room on: both buttons of the control strip show.</summary>
+    private static BoardFixture UnlockedBoard(int money = 0)
+    {
+        var f = new BoardFixture();
+        for (int level = 1; level <= 2; level++) Prefs.SetInt(GlobalConstants.LevelUnlockedKey(level), 1);
+        Prefs.SetInt(GlobalConstants.PP_Level2_UnlocksTutorial_Animation, 1);
+        Prefs.SetInt(GlobalConstants.PP_Level3_UnlocksTutorial_Animation, 1);
+        Prefs.SetInt(GlobalConstants.PP_Energy, 100);
+        Prefs.SetInt(GlobalConstants.PP_Money, money);
+        f.UseTables(Tables.With(Tables.Level()));
+        f.Start();
+        return f;
+    }
+
+    private static (float Top, float Bottom) ScreenSpanOf(Suitcase suitcase)
+    {
+        var box = suitcase.GetComponent<BoxCollider>()!;
+        var centre = suitcase.Transform.Position + box.Center;
+        var half = new Vector3(0, box.Size.Y / 2f, 0);
+        var camera = Camera.Main!;
+        return (camera.WorldToScreenPoint(centre + half).Y, camera.WorldToScreenPoint(centre - half).Y);
+    }
+
+    private static RectTransform Rect(string name) => (RectTransform)GameObject.Find(name)!.Transform;
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
+    public void The_suitcases_stand_between_the_bars_and_the_buttons_sit_inside_the_control_strip()
+    {
+        using var f = UnlockedBoard();
+        foreach (var suitcase in f.Board.AllSuitcases)
+        {
+            var (top, bottom) = ScreenSpanOf(suitcase);
+            Assert.InRange(top, BoardHud.TopBarHeight, BoardHud.BottomBarTop);
+            Assert.InRange(bottom, BoardHud.TopBarHeight, BoardHud.BottomBarTop);
+        }
+        foreach (var button in new[] { Rect("MultiplierButton"), Rect("OpenRandomAutoButton"), Rect("BuildButton") })
+        {
+            Assert.True(button.GameObject.ActiveInHierarchy, button.Name + " is hidden");
+            var r = button.ScreenRect;
+            Assert.True(r.Y >= BoardHud.BottomBarTop && r.Bottom <= Camera.ReferenceHeight, $"{button.Name} at {r} leaves the control strip");
+        }
+    }
+
+    [Theory]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    public void A_tap_on_the_lowest_part_of_a_bottom_row_suitcase_opens_that_suitcase(int id)
+    {
+        using var f = UnlockedBoard();
+        var (_, bottom) = ScreenSpanOf(f.Board.AllSuitcases[id]);
+        f.Host.Tap(f.ScreenPointOf(id).X, bottom - 8f);
+        Assert.True(f.RunUntilSettled());
+
+        var opened = f.Board.AllSuitcases.Where(s => s.IsOpened).Select(s => s.SuitcaseId);
+        Assert.Equal(new[] { id }, opened);
+    }
+
+    /// <summary>Lays a label out with the headless measure: its text must fit its box at the size chosen.</summary>
+    private static void AssertFitsItsBox(Label label, string text, params RectTransform[] neighbours)
+    {
+        label.Text = text;
+        label.ComputeLayout(NullGraphics.Instance);
+        var box = label.RectTransform.Size;
+        var size = NullGraphics.Instance.MeasureText(text, label.ResolvedFontSize, label.Bold);
+        Assert.True(size.X <= box.X + 0.5f && label.ResolvedFontSize * Label.LineHeightFactor <= box.Y + 0.5f,
+            $"'{text}' at {label.ResolvedFontSize} is {size.X} wide in the {box} box of {label.Name}");
+        foreach (var n in neighbours)
+            Assert.False(Overlap(label.RectTransform.ScreenRect, n.ScreenRect), $"{label.Name} runs under {n.Name}");
+    }
+
+    [Fact]
+    public void Every_number_fits_its_box_at_the_largest_the_game_can_reach()
+    {
+        using var f = UnlockedBoard(money: int.MaxValue);
+        string most = ZELT_GameManager.FormatNumberWithDots(int.MaxValue);
+
+        var bar = ZELT_MoneyEnergy.Instance!;
+        var star = (RectTransform)bar.LevelText!.Transform.Parent!;
+        Assert.Equal(most, bar.MoneyText!.Text);
+        AssertFitsItsBox(bar.MoneyText, most, bar.MoneyAtractor!, star);
+        AssertFitsItsBox(bar.KeysText!, "9999/9999", Rect("EnergyIcon"), star);
+        AssertFitsItsBox(bar.LevelText, "99");
+
+        // the banker's sum at x100, between his coin and the multiplier badge that lands on its corner
+        var banker = ZELT_Telephone.Instance!;
+        AssertFitsItsBox(banker.BigTextPrize!, ZELT_Telephone.FormatBig(int.MaxValue),
+            (RectTransform)banker.FinalMultiplier!.Transform, Rect("Coin"));
+
+        var multiplier = f.Board.multiplierButton!;
+        foreach (var m in Enum.GetValues<Multiplier>())
+            if (multiplier.FaceOf(m) is { } face)
+                AssertFitsItsBox(face.GetComponentsInChildren<Label>(includeInactive: true).Single(), m.ToString());
+    }
+
+    [Theory]
+    [InlineData(10f, 300f, int.MaxValue)]
+    [InlineData(1075f, 1900f, -int.MaxValue)]
+    [InlineData(540f, 260f, 7)]
+    public void A_floating_amount_stays_on_screen_below_the_top_bar(float x, float y, int amount)
+    {
+        using var host = new HeadlessHost();
+        var text = EngineObject.Instantiate(FloatingText.MoneyTemplate).GetComponent<FloatingText>()!;
+        text.Show(new Vector2(x, y), FloatingText.FormatAmount(amount));
+        for (float age = 0f; age < text.Life; age += 0.1f)
+        {
+            var box = text.Layout(NullGraphics.Instance).Box;
+            Assert.True(box.X >= 0f && box.Right <= Camera.ReferenceWidth && box.Y >= BoardHud.TopBarHeight && box.Bottom <= Camera.ReferenceHeight,
+                $"{text.Text} at {box} after {age:0.0} s");
+            host.RunSeconds(0.1f);
+        }
+    }
+
+    [Fact]
+    public void A_floating_amount_is_drawn_over_the_coins_that_fly_out_with_it()
+    {
+        using var f = UnlockedBoard();
+        f.TapSuitcase(4);
+        Assert.True(f.Host.RunUntil(() => EngineObject.FindObjectsOfType<FloatingText>().Any(), 300));
+        f.Host.RunSeconds(0.2f);
+        var coins = EngineObject.FindObjectsOfType<UiParticleAttractor>().Single(a => a.ParticleCount > 0 && a.Name.StartsWith("CollectMoneySuitcase", StringComparison.Ordinal));
+        var amount = EngineObject.FindObjectsOfType<FloatingText>().Single().Text;
+
+        var painter = new DrawRecorder();
+        f.Host.Session.Frame(1f / 60f, painter);
+
+        int lastCoin = painter.Calls.FindLastIndex(c => ReferenceEquals(c, coins.Sprite));
+        int text = painter.Calls.FindLastIndex(c => c as string == amount);
+        Assert.True(lastCoin >= 0 && text > lastCoin, $"the amount is drawn at {text}, the last coin at {lastCoin}");
+    }
+}
