@@ -175,7 +175,7 @@ public static class Program
         private void SaveOnce()
         {
             if (Interlocked.Exchange(ref saved, 1) != 0) return;
-            try { session.Store.Save(); }
+            try { session.Store.TrySave(); }
             catch (Exception e) { Log.Error($"[Game] could not save on exit: {e.Message}"); }
         }
 

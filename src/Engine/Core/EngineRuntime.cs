@@ -470,12 +470,14 @@ public sealed class EngineRuntime
 
     public void Render(IGraphics graphics) => ForSystems(s => s.Draw(graphics), nameof(EngineSystem.Draw));
 
-    /// <summary>End-of-frame routines, then destroys that are due.</summary>
+    /// <summary>End-of-frame routines, destroys that are due, then the one write of the frame's saves.</summary>
     public void EndFrame()
     {
         Routines.Run(endOfFrame: true);
         ForSystems(s => s.EndOfFrame(), nameof(EngineSystem.EndOfFrame));
         ApplyDestroys();
+        // last: whatever the frame saved, destroy hooks included, is on disk once it ends
+        Prefs.Store.EndFrame(Time.UnscaledDeltaTime);
     }
 
     private void ApplyDestroys()
@@ -507,7 +509,13 @@ public sealed class EngineRuntime
 
     // ---------------- application notices ----------------
 
-    public void NotifyPause(bool paused) => ForActive(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
+    /// <summary>Tells every behaviour; going to the background also writes and syncs the store, as the system may end a paused program.</summary>
+    public void NotifyPause(bool paused)
+    {
+        ForActive(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
+        if (paused) Prefs.Store.TrySave();
+    }
+
     public void NotifyFocus(bool focused) => ForActive(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));
     public void NotifyQuit() => ForActive(b => b.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit));
 

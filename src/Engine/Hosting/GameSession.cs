@@ -62,7 +62,8 @@ public sealed class GameSession : IDisposable
             DeviceInfo.ResetToDefaults();
             Haptics.ClearRecorded();
             Network.Override = null;
-            Store = new PreferencesStore(Path.Combine(DataDir, StoreFileName));
+            // the frames write it, once at the end of each
+            Store = new PreferencesStore(Path.Combine(DataDir, StoreFileName)) { CoalescesSaves = true };
             Prefs.Use(Store);
 
             if (options.Seed is int seed) EngineRandom.InitFromRunSeed(seed);
@@ -114,19 +115,20 @@ public sealed class GameSession : IDisposable
     /// <summary>True once the game asked to quit or the frame budget of --frames is spent.</summary>
     public bool ShouldStop => Runtime.QuitRequested || (Options.Frames is int n && Runtime.Time.FrameCount >= n);
 
-    /// <summary>Tells every behaviour the application quits, then saves the store. Safe to call twice.</summary>
+    /// <summary>Tells every behaviour the application quits, then writes and syncs the store. Safe to call twice.</summary>
     public void Shutdown()
     {
         if (shutDown) return;
         shutDown = true;
         Runtime.NotifyQuit();
-        Store.Save();
+        Store.TrySave();
         Log.Info("[GameSession] saved and quit");
     }
 
     /// <summary>
-    /// Ends the session the way a kill would: no quit notice and no save, only what the system
-    /// does for a dead process (its files closed, the data folder's lock released).
+    /// Ends the session the way a kill would: no quit notice and no save (saves asked for since
+    /// the last frame's end are lost), only what the system does for a dead process (its files
+    /// closed, the data folder's lock released).
     /// </summary>
     public void Abandon()
     {

@@ -3,11 +3,12 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
 
-/// <summary>The two file calls the store needs that .NET does not offer: hard links and advisory locks.</summary>
+/// <summary>The file calls the store needs that .NET does not offer: hard links, advisory locks and syncing a folder.</summary>
 internal static class PosixFiles
 {
     private const int LOCK_EX = 2;
     private const int LOCK_NB = 4;
+    private const int O_RDONLY = 0;
 
     private static bool Available => !OperatingSystem.IsWindows();
 
@@ -56,6 +57,36 @@ internal static class PosixFiles
             if (added) file.DangerousRelease();
         }
     }
+
+    /// <summary>
+    /// Syncs a folder's entries to disk, so a rename in it survives a power cut; false where that
+    /// cannot be done (the rename still stands, it is only not known to be on disk yet).
+    /// </summary>
+    public static bool TrySyncFolder(string folder)
+    {
+        if (!Available) return false;
+        try
+        {
+            var fd = open(folder, O_RDONLY);
+            if (fd < 0) return false;
+            var synced = fsync(fd) == 0;
+            close(fd);
+            return synced;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string oldPath, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath);

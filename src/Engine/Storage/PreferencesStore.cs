@@ -11,11 +11,13 @@ namespace Engine;
 /// </summary>
 /// <remarks>
 /// A key holds one type at a time: setting it as another type replaces it, and reading it
-/// as the wrong type answers the default. <see cref="Save"/> writes a temporary file beside
-/// the real one, syncs it to disk and renames it over the old file, so a kill at any moment
-/// leaves either the old or the new file whole. A file that cannot be read is moved aside
-/// (never overwritten in place), logged as an error and replaced by an empty store.
-/// All members are thread-safe.
+/// as the wrong type answers the default. A write goes to a temporary file beside the real one
+/// that is renamed over the old file, so a kill at any moment leaves either the old or the new
+/// file whole. With <see cref="CoalescesSaves"/> set (a running game) <see cref="Save"/> only
+/// asks, and <see cref="EndFrame"/> writes once for all the frame's saves; the sync to disk that
+/// makes a write survive a power cut is done for durable saves and every few seconds. A file
+/// that cannot be read is moved aside (never overwritten in place), logged as an error and
+/// replaced by an empty store. All members are thread-safe.
 /// </remarks>
 public sealed class PreferencesStore
 {
@@ -64,6 +66,17 @@ public sealed class PreferencesStore
 
     // Set when a damaged file could not be moved aside: saving would overwrite it in place.
     private bool damagedFileInPlace;
+
+    private bool coalescesSaves;
+    // A save was asked for since the last write.
+    private bool savePending;
+    // A durable save was asked for since the last synced write.
+    private bool syncPending;
+    // The last write was not synced (or failed): the periodic sync still owes it.
+    private bool unsynced;
+    private double secondsSinceSync;
+    private long writeCount;
+    private long syncCount;
 
     /// <summary>Opens the store saved at <paramref name="filePath"/>; null keeps it in memory only.</summary>
     public PreferencesStore(string? filePath)
@@ -130,55 +143,159 @@ public sealed class PreferencesStore
     }
 
     /// <summary>
-    /// Writes the whole store to its file (always, even when nothing changed). A failure is
-    /// logged as an error; the values stay in memory and the next save tries again.
+    /// True while a frame loop owns the writes: <see cref="Save"/> and <see cref="SaveDurably"/>
+    /// only ask, and <see cref="EndFrame"/> writes. False (the default): every save writes and
+    /// syncs at once. Turning it off writes what is still asked for.
     /// </summary>
-    public void Save() => TrySave();
+    public bool CoalescesSaves
+    {
+        get { lock (gate) return coalescesSaves; }
+        set
+        {
+            lock (gate)
+            {
+                coalescesSaves = value;
+                if (!value && savePending) WriteNow(sync: true);
+            }
+        }
+    }
 
-    /// <summary>Like <see cref="Save"/>, answering whether the file was written.</summary>
+    /// <summary>How long a coalesced write may stay unsynced; the first write after it syncs.</summary>
+    public float SyncIntervalSeconds { get; set; } = 5f;
+
+    /// <summary>Writes of the file so far (diagnostics).</summary>
+    public long WriteCount
+    {
+        get { lock (gate) return writeCount; }
+    }
+
+    /// <summary>Writes synced to disk so far (diagnostics).</summary>
+    public long SyncCount
+    {
+        get { lock (gate) return syncCount; }
+    }
+
+    /// <summary>True while a save was asked for and not written yet.</summary>
+    public bool HasPendingSave
+    {
+        get { lock (gate) return savePending; }
+    }
+
+    /// <summary>
+    /// Saves the whole store: at once (always, even when nothing changed), or at the frame's
+    /// end while <see cref="CoalescesSaves"/> is set. A failure is logged as an error; the
+    /// values stay in memory and the next save tries again.
+    /// </summary>
+    public void Save() => Request(durable: false);
+
+    /// <summary>Like <see cref="Save"/>, and the write that carries it is synced to disk.</summary>
+    public void SaveDurably() => Request(durable: true);
+
+    /// <summary>Writes and syncs the whole store now, whatever was asked, answering whether the file was written.</summary>
     public bool TrySave()
+    {
+        if (FilePath is null) return true;
+        lock (gate) return WriteNow(sync: true);
+    }
+
+    /// <summary>
+    /// The end of a frame that lasted <paramref name="frameSeconds"/>: one write for every save
+    /// asked for since the last one, synced when one of them was durable or the last sync is
+    /// <see cref="SyncIntervalSeconds"/> old; an unsynced write that old is synced even when
+    /// nothing new was asked. False when a write failed.
+    /// </summary>
+    public bool EndFrame(float frameSeconds)
     {
         if (FilePath is null) return true;
         lock (gate)
         {
-            if (damagedFileInPlace && File.Exists(FilePath))
-            {
-                var moved = MoveAside(FilePath, out var failure);
-                if (moved is null)
-                {
-                    Log.Error($"[Prefs] not saved: the damaged file {FilePath} is still in place and would be overwritten ({failure}).");
-                    return false;
-                }
-                Log.Error($"[Prefs] the damaged file {FilePath} was moved to {moved}.");
-            }
-            damagedFileInPlace = false;
+            if (frameSeconds > 0) secondsSinceSync += frameSeconds;
+            bool syncDue = secondsSinceSync >= SyncIntervalSeconds;
+            if (!savePending && !(unsynced && syncDue)) return true;
+            return WriteNow(sync: syncPending || syncDue);
+        }
+    }
 
-            var bytes = cachedBytes ??= Serialize();
-            var tempPath = FilePath + tempSuffix;
-            // Named like a temporary file, so a kill before the rename leaves nothing a later load keeps.
-            var keptPath = tempPath + PreviousSuffix;
-            try
+    private void Request(bool durable)
+    {
+        if (FilePath is null) return;
+        lock (gate)
+        {
+            if (!coalescesSaves)
             {
-                var folder = Path.GetDirectoryName(FilePath);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-
-                using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-                {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
-                var keepsOld = KeepUnderSecondName(FilePath, keptPath);
-                File.Move(tempPath, FilePath, overwrite: true);
-                if (keepsOld) ReplacePrevious(keptPath);
-                return true;
+                WriteNow(sync: true);
+                return;
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            savePending = true;
+            syncPending |= durable;
+        }
+    }
+
+    // Called under the gate. Whatever the outcome, what was asked is settled: a failure is
+    // retried by the next save or, at the latest, by the periodic sync.
+    private bool WriteNow(bool sync)
+    {
+        savePending = false;
+        var written = Write(sync);
+        if (written)
+        {
+            writeCount++;
+            if (sync) syncCount++;
+        }
+        if (written && sync)
+        {
+            syncPending = false;
+            unsynced = false;
+        }
+        else
+        {
+            unsynced = true;
+        }
+        if (sync || !written) secondsSinceSync = 0;
+        return written;
+    }
+
+    private bool Write(bool sync)
+    {
+        if (damagedFileInPlace && File.Exists(FilePath))
+        {
+            var moved = MoveAside(FilePath!, out var failure);
+            if (moved is null)
             {
-                Log.Error($"[Prefs] could not save {FilePath}: {ex.Message}");
-                TryDelete(tempPath);
-                TryDelete(keptPath);
+                Log.Error($"[Prefs] not saved: the damaged file {FilePath} is still in place and would be overwritten ({failure}).");
                 return false;
             }
+            Log.Error($"[Prefs] the damaged file {FilePath} was moved to {moved}.");
+        }
+        damagedFileInPlace = false;
+
+        var bytes = cachedBytes ??= Serialize();
+        var tempPath = FilePath + tempSuffix;
+        // Named like a temporary file, so a kill before the rename leaves nothing a later load keeps.
+        var keptPath = tempPath + PreviousSuffix;
+        try
+        {
+            var folder = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: sync);
+            }
+            var keepsOld = KeepUnderSecondName(FilePath!, keptPath);
+            File.Move(tempPath, FilePath!, overwrite: true);
+            if (keepsOld) ReplacePrevious(keptPath);
+            // The rename itself lives in the folder: synced too, or a power cut could undo it.
+            if (sync && !string.IsNullOrEmpty(folder)) PosixFiles.TrySyncFolder(folder);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"[Prefs] could not save {FilePath}: {ex.Message}");
+            TryDelete(tempPath);
+            TryDelete(keptPath);
+            return false;
         }
     }
 

@@ -23,7 +23,10 @@ public static class Prefs
     public static bool HasKey(string key) => store.HasKey(key);
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();
+    /// <summary>Saves; while a frame loop owns the store, written once at the frame's end.</summary>
     public static void Save() => store.Save();
+    /// <summary>Saves, and the write that carries it is synced to disk (a state a power cut must not lose).</summary>
+    public static void SaveDurably() => store.SaveDurably();
     public static bool TrySave() => store.TrySave();
     public static string? FilePath => store.FilePath;
     public static IReadOnlyCollection<string> Keys => store.Keys;

@@ -338,6 +338,77 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void Coalesced_saves_make_one_write_at_the_frames_end_synced_when_asked_or_when_the_last_sync_is_old()
+    {
+        var store = new PreferencesStore(PrefsPath) { CoalescesSaves = true };
+        var interval = store.SyncIntervalSeconds;
+        store.SetInt("a", 1);
+        store.Save();
+        store.Save();
+        store.Save();
+        Assert.False(File.Exists(PrefsPath));
+        Assert.True(store.EndFrame(1f / 60));
+        Assert.Equal((1L, 0L), (store.WriteCount, store.SyncCount));
+        Assert.Equal(1, new PreferencesStore(PrefsPath).GetInt("a"));
+
+        // nothing asked, nothing written
+        store.EndFrame(1f / 60);
+        Assert.Equal(1L, store.WriteCount);
+
+        // one durable save among many syncs the frame's one write
+        store.SetInt("a", 2);
+        store.Save();
+        store.SaveDurably();
+        store.Save();
+        store.EndFrame(1f / 60);
+        Assert.Equal((2L, 1L), (store.WriteCount, store.SyncCount));
+
+        // an unsynced write is synced once the interval has passed, even with nothing new asked, and only once
+        store.Save();
+        store.EndFrame(1f);
+        Assert.Equal((3L, 1L), (store.WriteCount, store.SyncCount));
+        store.EndFrame(interval);
+        Assert.Equal((4L, 2L), (store.WriteCount, store.SyncCount));
+        store.EndFrame(interval);
+        Assert.Equal((4L, 2L), (store.WriteCount, store.SyncCount));
+
+        // the first write after the interval is a synced one
+        store.Save();
+        store.EndFrame(1f / 60);
+        Assert.Equal((5L, 3L), (store.WriteCount, store.SyncCount));
+
+        // turning coalescing off writes what is still asked; from then on every save writes and syncs
+        store.SetInt("a", 3);
+        store.Save();
+        store.CoalescesSaves = false;
+        Assert.Equal((6L, 4L), (store.WriteCount, store.SyncCount));
+        Assert.Equal(3, new PreferencesStore(PrefsPath).GetInt("a"));
+        store.Save();
+        Assert.Equal((7L, 5L), (store.WriteCount, store.SyncCount));
+    }
+
+    [Fact]
+    public void A_coalesced_write_that_fails_is_retried_by_the_next_save_or_the_periodic_sync_not_every_frame()
+    {
+        var blocker = folder.File("not-a-folder");
+        File.WriteAllText(blocker, "");
+        var path = Path.Combine(blocker, "prefs.json");
+        var store = new PreferencesStore(path) { CoalescesSaves = true };
+        store.SetInt("a", 1);
+        store.Save();
+
+        Assert.False(store.EndFrame(1f / 60));
+        Assert.True(store.EndFrame(1f / 60));
+        Assert.Single(ErrorsAbout(path));
+        Assert.False(store.EndFrame(store.SyncIntervalSeconds));
+        Assert.Equal(2, ErrorsAbout(path).Length);
+        store.Save();
+        Assert.False(store.EndFrame(1f / 60));
+        Assert.Equal(3, ErrorsAbout(path).Length);
+        Assert.Equal(0L, store.WriteCount);
+    }
+
+    [Fact]
     public void Leftover_temporary_files_do_not_disturb_loading_and_those_of_dead_processes_are_removed()
     {
         var store = new PreferencesStore(PrefsPath);

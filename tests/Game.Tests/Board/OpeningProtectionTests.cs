@@ -148,6 +148,61 @@ public class OpeningProtectionTests
         Assert.Equal(0, again.Board.currentOpeningNumber);
     }
 
+    private static bool SnapshotHeld() => Prefs.GetInt(GlobalConstants.PP_OpeningInProgress, 0) == 1;
+
+    [Fact]
+    public void An_opening_writes_at_most_once_a_frame_syncs_its_snapshot_frame_and_a_kill_right_after_that_frame_rolls_back()
+    {
+        string dataDir;
+        int energy, money;
+        using (var f = new BoardFixture())
+        {
+            dataDir = f.Host.DataDir;
+            Prefs.SetInt(GlobalConstants.PP_Energy, 50);
+            Prefs.SetInt(GlobalConstants.PP_Money, 300);
+            f.UseTables(Tables.With(Tables.Level()));
+            f.Start();
+            var store = f.Host.Store;
+
+            // a whole opening, frame by frame
+            long syncsBefore = store.SyncCount;
+            int snapshotFrames = 0;
+            var p = f.ScreenPointOf(0);
+            f.Host.PointerDown(p.X, p.Y);
+            for (int frame = 0; frame < 600 && (frame < 2 || f.Board.OpeningRunning || !ZELT_GameManager.Input_Enabled); frame++)
+            {
+                if (frame == 1) f.Host.PointerUp(p.X, p.Y);
+                long writes = store.WriteCount, syncs = store.SyncCount;
+                bool held = SnapshotHeld();
+                f.Host.Frames(1);
+                Assert.InRange(store.WriteCount - writes, 0, 1);
+                if (held || !SnapshotHeld()) continue;
+                snapshotFrames++;
+                Assert.Equal(syncs + 1, store.SyncCount);
+            }
+            Assert.False(f.Board.OpeningRunning);
+            Assert.Equal(1, snapshotFrames);
+            Assert.InRange(store.SyncCount - syncsBefore, 1, 2);
+
+            // the next opening is killed as soon as the frame that paid it has ended
+            energy = f.Economy.EnergyAmount();
+            money = f.Economy.MoneyAmount();
+            p = f.ScreenPointOf(1);
+            f.Host.PointerDown(p.X, p.Y);
+            f.Host.Frames(1);
+            f.Host.PointerUp(p.X, p.Y);
+            Assert.True(f.Host.RunUntil(SnapshotHeld, 60));
+            Assert.Equal(energy - 1, f.Economy.EnergyAmount());
+            f.Host.Kill();
+        }
+
+        using var again = new BoardFixture(dataDir: dataDir);
+        again.Start();
+        Assert.True(again.LogHas($"Opening protection restored -> Energy: {energy - 1} -> {energy}, Money: {money} -> {money}, Opening #: 2 -> 1"));
+        Assert.Equal(energy, again.Economy.EnergyAmount());
+        Assert.Equal(1, again.Board.currentOpeningNumber);
+    }
+
     [Theory]
     [InlineData(GlobalConstants.PP_PreviousEnergyAmount, -40, 0)]
     [InlineData(GlobalConstants.PP_PreviousEnergyAmount, 1_000_000, 200)] // the limit, or what x100 could have spent of 100

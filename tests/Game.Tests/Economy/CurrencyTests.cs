@@ -39,7 +39,9 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal(expected, energy.GetCount());
         Assert.Equal(expected, fx.Host.Store.GetInt(GlobalConstants.PP_Energy, -999));
         Assert.Equal(new[] { (CurrencyType.Energy, delta) }, reported);
-        // saved to disk, not only set in memory
+        // saved, not only set in memory: on disk once the frame ends
+        Assert.True(fx.Host.Store.HasPendingSave);
+        fx.Host.Frames(1);
         Assert.Contains(GlobalConstants.PP_Energy, File.ReadAllText(fx.Host.Store.FilePath!));
     }
 

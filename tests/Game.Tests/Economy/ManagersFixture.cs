@@ -26,11 +26,12 @@ public sealed class ManagersFixture : IDisposable
     public void CompleteFirstTutorial() => Prefs.SetInt(GlobalConstants.PP_FirstTutorialCompleted, 1);
 
     /// <summary>
-    /// A new data folder holding only what this run has written to disk so far: the state a kill at
-    /// this moment leaves behind (a clean exit would save what is still in memory).
+    /// A new data folder holding what this run has saved so far, as a frame ending here writes it:
+    /// the state a kill right after that leaves behind (a clean exit would save what is still in memory).
     /// </summary>
     public string DiskStateNow()
     {
+        Host.Store.EndFrame(0f);
         var copy = Path.Combine(Path.GetTempPath(), "lucky-latches-killed", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(copy);
         var saved = Path.Combine(Host.DataDir, GameSession.StoreFileName);

@@ -91,6 +91,23 @@ public class PrizeJournalTests
     }
 
     [Fact]
+    public void The_journal_is_synced_to_disk_in_the_write_of_the_frame_that_decided_or_credited_a_list()
+    {
+        using var fx = new RewardFixture(Seed);
+        var store = fx.Host.Store;
+        long syncs = store.SyncCount;
+        fx.Panel.ShowPanel(Reward(), false, true);
+        fx.Host.Frames(1);
+        Assert.Equal(syncs + 1, store.SyncCount);
+        Assert.True(new PreferencesStore(store.FilePath).HasKey(GlobalConstants.PP_PrizeJournal));
+
+        fx.Panel.ClickToCollect();
+        fx.Host.Frames(1);
+        Assert.Equal(syncs + 2, store.SyncCount);
+        Assert.False(new PreferencesStore(store.FilePath).HasKey(GlobalConstants.PP_PrizeJournal));
+    }
+
+    [Fact]
     public void A_list_credited_at_once_or_shown_by_no_panel_leaves_nothing_journaled()
     {
         using var fx = new RewardFixture(Seed);

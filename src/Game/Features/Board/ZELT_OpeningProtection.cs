@@ -70,7 +70,8 @@ public class ZELT_OpeningProtection : Behaviour
         Prefs.SetInt(GlobalConstants.PP_CurrentOpeningNumber, currentOpeningNumber);
         Prefs.SetInt(GlobalConstants.PP_PreviousMoneyAmount, economy?.MoneyAmount() ?? Prefs.GetInt(GlobalConstants.PP_Money, 0));
         Prefs.SetInt(GlobalConstants.PP_PreviousFreeSpinsAmount, economy?.FreeSpinAmount() ?? Prefs.GetInt(GlobalConstants.PP_FreeSpins, 0));
-        Prefs.Save();
+        // synced: the payment that follows lands in this write, so a paid opening is on disk protected before it plays out
+        Prefs.SaveDurably();
     }
 
     public static void ClearSpinState()

@@ -29,7 +29,8 @@ public class JournaledPrizes
 /// is credited, and a list still saved at the next start is credited then. Each credited type leaves
 /// the journal in the same save as its new count, so a kill at any moment credits every prize once.
 /// A list decided inside an unsettled opening belongs to it: the opening's rollback drops it (the
-/// opening is played again), its settlement makes it a list like any other.
+/// opening is played again), its settlement makes it a list like any other. Its saves are synced
+/// to disk: a reward decided (a purchase among them) must outlive a power cut too.
 /// </summary>
 public static class PrizeJournal
 {
@@ -55,7 +56,7 @@ public static class PrizeJournal
             });
             return true;
         });
-        Prefs.Save();
+        Prefs.SaveDurably();
         return id;
     }
 
@@ -72,7 +73,7 @@ public static class PrizeJournal
         RemovePrizes(ids, p => !PrizeHandlers.CreditsTotal(p.Type));
         PrizeHandlers.Grant(prizes, fromOutsideMainScene, type => RemovePrizes(ids, p => p.Type == type));
         Update(data => data.Lists.RemoveAll(l => ids.Contains(l.Id)) > 0);
-        Prefs.Save();
+        Prefs.SaveDurably();
     }
 
     /// <summary>
@@ -148,7 +149,7 @@ public static class PrizeJournal
             Log.Error($"[PrizeJournal] the journal cannot be read ({e.Message}); it is kept under \"{GlobalConstants.PP_PrizeJournalDamaged}\" and a new one is started");
             Prefs.SetString(GlobalConstants.PP_PrizeJournalDamaged, text);
             Prefs.DeleteKey(GlobalConstants.PP_PrizeJournal);
-            Prefs.Save();
+            Prefs.SaveDurably();
             return new PrizeJournalData();
         }
     }
