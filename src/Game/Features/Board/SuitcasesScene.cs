@@ -63,7 +63,8 @@ public static class SuitcasesScene
 
         // the money and energy bar, and the reward panel every grant of the scene shows through
         EngineObject.Instantiate(ZELT_MoneyEnergy.TopBarTemplate);
-        EngineObject.Instantiate(ZELT_CollectPrizes.PanelTemplate);
+        var panel = EngineObject.Instantiate<ZELT_CollectPrizes>(ZELT_CollectPrizes.PanelTemplate);
+        panel.CardPopup = EngineObject.Instantiate(BoosterArt.PopupTemplate);
 
         // the multiplier, open-at-random and Build buttons sit inside the control strip, below the
         // suitcases, so a tap on any part of a suitcase that shows reaches that suitcase
