@@ -216,6 +216,7 @@ public class ZELT_BoosterPack : Behaviour, IBoosterPackOpener
         SetHint("");
         AudioManager.Instance?.PlaySound_2D(ZELT_SoundSystem.Instance?.boosterSlashClip);
         PackOpeningParticle();
+        specialBoosterOpenParticle?.SetActive(false);
         if (closedBoosterImage is { } pack)
         {
             pack.RectTransform.TweenAnchorPos(PackAt + new Vector2(0, 700), 0.45f).SetEase(Ease.InBack);
