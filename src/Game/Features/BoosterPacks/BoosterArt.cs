@@ -85,20 +85,27 @@ public static class BoosterArt
         rays.GameObject.AddComponent<AuraSpin>();
         var glow = UiFactory.CreateImage("Glow", root.Transform, color, new Vector2(440, 520), Glow());
         glow.RaycastTarget = false;
-        var sparks = root.AddComponent<ParticleEmitter>();
+        var sparks = Stars(root, 150f, new FloatRange(40f, 120f), new FloatRange(18f, 36f), new FloatRange(0.6f, 1.2f), -90f, 180f, Color.Lerp(color, Color.White, 0.4f));
         sparks.Loop = true;
-        sparks.Duration = 1f;
         sparks.EmissionRate = 14f;
-        sparks.Shape = EmitterShape.Circle;
-        sparks.Radius = 150f;
-        sparks.StartSpeed = new FloatRange(40f, 120f);
-        sparks.StartSize = new FloatRange(18f, 36f);
-        sparks.StartLifetime = new FloatRange(0.6f, 1.2f);
-        sparks.Gravity = new Vector2(0, -90f);
-        sparks.AngularVelocity = new FloatRange(-180f, 180f);
-        sparks.Sprite = GameSprites.Star(64);
-        sparks.ColorOverLifetime = Gradient.FadeOut(Color.Lerp(color, Color.White, 0.4f));
     });
+
+    // spinning stars thrown out of a circle, fading as they go
+    private static ParticleEmitter Stars(GameObject on, float radius, FloatRange speed, FloatRange size, FloatRange lifetime, float gravity, float spin, Color color)
+    {
+        var stars = on.AddComponent<ParticleEmitter>();
+        stars.Duration = 1f;
+        stars.Shape = EmitterShape.Circle;
+        stars.Radius = radius;
+        stars.StartSpeed = speed;
+        stars.StartSize = size;
+        stars.StartLifetime = lifetime;
+        stars.Gravity = new Vector2(0, gravity);
+        stars.AngularVelocity = new FloatRange(-spin, spin);
+        stars.Sprite = GameSprites.Star(64);
+        stars.ColorOverLifetime = Gradient.FadeOut(color);
+        return stars;
+    }
 
     public static readonly Vector2 CardSlotSize = ZELT_Card.Size;
 
@@ -144,19 +151,9 @@ public static class BoosterArt
 
         var burstGo = UiFactory.CreateRect("PackOpenParticle", scroll.Transform);
         burstGo.AnchoredPosition = ZELT_BoosterPack.PackAt;
-        var burst = burstGo.GameObject.AddComponent<ParticleEmitter>();
+        var burst = Stars(burstGo.GameObject, 60f, new FloatRange(400f, 900f), new FloatRange(30f, 60f), new FloatRange(0.5f, 0.9f), 900f, 360f, Color.FromBytes(255, 230, 120));
         burst.PlayOnAwake = false;
-        burst.Loop = false;
         burst.Duration = 0.1f;
-        burst.Shape = EmitterShape.Circle;
-        burst.Radius = 60f;
-        burst.StartSpeed = new FloatRange(400f, 900f);
-        burst.StartSize = new FloatRange(30f, 60f);
-        burst.StartLifetime = new FloatRange(0.5f, 0.9f);
-        burst.Gravity = new Vector2(0, 900f);
-        burst.AngularVelocity = new FloatRange(-360f, 360f);
-        burst.Sprite = GameSprites.Star(64);
-        burst.ColorOverLifetime = Gradient.FadeOut(Color.FromBytes(255, 230, 120));
         burst.Bursts.Add(new ParticleBurst(0f, 40));
         pack.packOpenParticle = burst;
 

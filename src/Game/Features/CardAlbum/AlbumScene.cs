@@ -34,14 +34,7 @@ public static class AlbumArt
         title.OutlineColor = Ink;
         view.title = title;
 
-        var bar = UiFactory.CreatePanel("Bar", root.Transform, BarBack, new Vector2(480, 44), 22f);
-        bar.RaycastTarget = false;
-        bar.RectTransform.AnchoredPosition = new Vector2(-20, -50);
-        var fill = UiFactory.CreatePanel("Fill", bar.Transform, BarFill, new Vector2(0, 36), 18f);
-        fill.RaycastTarget = false;
-        fill.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(0, 36));
-        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
-        view.fill = fill.RectTransform;
+        view.fill = ProgressBar(root.Transform, new Vector2(480, 44), new Vector2(-20, -50)).Fill;
         view.minX = 0f;
         view.maxX = 472f;
         view.fillText = Text("Count", root.Transform, "0/10", 48f, Color.White, new Vector2(320, -50), new Vector2(180, 70));
@@ -81,14 +74,7 @@ public static class AlbumArt
         page.title.OutlineColor = Ink;
         page.categoryIndex = Text("Index", edge.Transform, "", 44f, Color.White.WithAlpha(0.9f), new Vector2(0, 615), new Vector2(600, 60));
 
-        var bar = UiFactory.CreatePanel("Bar", edge.Transform, BarBack, new Vector2(560, 48), 24f);
-        bar.RaycastTarget = false;
-        bar.RectTransform.AnchoredPosition = new Vector2(-60, 545);
-        var fill = UiFactory.CreatePanel("Fill", bar.Transform, BarFill, new Vector2(0, 40), 20f);
-        fill.RaycastTarget = false;
-        fill.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(0, 40));
-        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
-        page.fill = fill.RectTransform;
+        page.fill = ProgressBar(edge.Transform, new Vector2(560, 48), new Vector2(-60, 545)).Fill;
         page.minX = 0f;
         page.maxX = 552f;
         page.progress = Text("Progress", edge.Transform, "", 50f, Color.White, new Vector2(300, 545), new Vector2(200, 70));
@@ -133,6 +119,20 @@ public static class AlbumArt
             r.AnchoredPosition = new Vector2((col - (inRow - 1) / 2f) * w, ((rows - 1) / 2f - row) * h);
             view.Transform.LocalScale = new Vector3(PageCardScale, PageCardScale, 1f);
         }
+    }
+
+    /// <summary>A dark bar with a green fill growing from its left edge (the fill's width is the progress).</summary>
+    public static (GameObject Bar, RectTransform Fill) ProgressBar(Transform parent, Vector2 size, Vector2 at)
+    {
+        var bar = UiFactory.CreatePanel("Bar", parent, BarBack, size, size.Y / 2f);
+        bar.RaycastTarget = false;
+        bar.RectTransform.AnchoredPosition = at;
+        float inner = size.Y - 8;
+        var fill = UiFactory.CreatePanel("Fill", bar.Transform, BarFill, new Vector2(0, inner), inner / 2f);
+        fill.RaycastTarget = false;
+        fill.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(0, inner));
+        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
+        return (bar.GameObject, fill.RectTransform);
     }
 
     private static Button Arrow(string name, Transform parent, Vector2 at, bool right, Action onClick)
@@ -182,15 +182,9 @@ public static class AlbumScene
         var caption = AlbumArt.Text("Caption", collection.Transform, "", 46f, Color.White, new Vector2(-250, 115), new Vector2(420, 60));
         GameTexts.Localize(caption, "album_collection");
         manager.cardCollectionCounter = AlbumArt.Text("Counter", collection.Transform, "0/0", 56f, Color.FromBytes(255, 214, 102), new Vector2(300, 115), new Vector2(300, 70));
-        var bar = UiFactory.CreatePanel("Bar", collection.Transform, AlbumArt.BarBack, new Vector2(ZELT_CardPoolManager.BarWidth + 8, 52), 26f);
-        bar.RaycastTarget = false;
-        bar.RectTransform.AnchoredPosition = new Vector2(0, 45);
-        var fill = UiFactory.CreatePanel("Fill", bar.Transform, AlbumArt.BarFill, new Vector2(0, 44), 22f);
-        fill.RaycastTarget = false;
-        fill.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(0, 44));
-        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
-        manager.fill = fill.RectTransform;
-        manager.fillBar = bar.GameObject;
+        var (bar, fill) = AlbumArt.ProgressBar(collection.Transform, new Vector2(ZELT_CardPoolManager.BarWidth + 8, 52), new Vector2(0, 45));
+        manager.fill = fill;
+        manager.fillBar = bar;
         var prizeCaption = AlbumArt.Text("PrizeCaption", collection.Transform, "", 36f, Color.White.WithAlpha(0.9f), new Vector2(-180, -30), new Vector2(560, 50));
         GameTexts.Localize(prizeCaption, "album_big_prize");
         var prizeRow = UiFactory.CreateRect("Prizes", collection.Transform);
