@@ -97,6 +97,25 @@ public sealed class AlbumSceneTests : IDisposable
     }
 
     [Fact]
+    public void Tapping_two_cards_in_turn_shrinks_the_first_back_and_grows_the_second_on_top()
+    {
+        Start(() => Prefs.SetInt(GlobalConstants.PP_CardColectionTutorial, 1));
+        Albums[0].cardPool[0].AddCard(1);
+        pool.ClickButton(Albums[0].albumId);
+        var cards = PageCards;
+
+        cards[0].ClickCard();
+        Host.RunSeconds(0.5f);
+        Assert.Equal(1.4f, cards[0].Transform.LocalScale.X, 2);
+
+        cards[1].ClickCard();
+        Host.RunSeconds(0.5f);
+        Assert.Equal(1f, cards[0].Transform.LocalScale.X, 2);
+        Assert.Equal(1.4f, cards[1].Transform.LocalScale.X, 2);
+        Assert.Same(cards[1].Transform, pool.openPage!.cardSpawnPoint!.Children.Last());
+    }
+
+    [Fact]
     public void The_tutorial_opens_on_the_first_visit_closes_only_after_its_delay_and_never_again()
     {
         Start();

@@ -109,7 +109,9 @@ public static class AlbumArt
     {
         if (page.cardSpawnPoint == null) return;
         int rows = (album.cardPool.Count + PageColumns - 1) / PageColumns;
-        float w = ZELT_Card.Size.X * PageCardScale + 24, h = ZELT_Card.Size.Y * PageCardScale + 24;
+        // the container is scaled, not the cards: a tapped card grows from and back to its own scale 1
+        page.cardSpawnPoint.LocalScale = new Vector3(PageCardScale, PageCardScale, 1f);
+        float w = ZELT_Card.Size.X + 30, h = ZELT_Card.Size.Y + 30;
         for (int i = 0; i < album.cardPool.Count; i++)
         {
             int row = i / PageColumns, col = i % PageColumns;
@@ -117,7 +119,6 @@ public static class AlbumArt
             var view = EngineObject.Instantiate<ZELT_Card>(ZELT_Card.CardTemplate, page.cardSpawnPoint);
             var r = view.GetComponent<RectTransform>()!;
             r.AnchoredPosition = new Vector2((col - (inRow - 1) / 2f) * w, ((rows - 1) / 2f - row) * h);
-            view.Transform.LocalScale = new Vector3(PageCardScale, PageCardScale, 1f);
         }
     }
 
