@@ -76,6 +76,8 @@ public sealed class BoosterPopupTests : IDisposable
         Assert.Equal(10, fx.Economy.MoneyAmount());
         Assert.True(pack.IsOpen);
         Assert.Equal(2, PacksInJournal);
+        // what was credited left the journal: a quit now credits the money once, not twice
+        Assert.All(PrizeJournal.Lists.SelectMany(l => l.Prizes), p => Assert.True(p.Type is PrizeType.BoosterPack or PrizeType.SpecialBoosterPack, p.Type.ToString()));
         Assert.Equal(5, OwnedCopies);
         Assert.Equal(0, fx.Collected);
 
