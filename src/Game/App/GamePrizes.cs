@@ -10,6 +10,6 @@ public static class GamePrizes
     {
         CurrencyPrizes.Register();     // money, energy, free openings, puzzle pieces, dice, pachinko balls
         BoardPrizes.Register();        // the x100 multiplier
-        BoosterPackPrizes.Register();  // handed to the card popup by the panel
+        BoosterPackPrizes.Register();  // opened by the card popup; drawn unseen when credited otherwise
     }
 }

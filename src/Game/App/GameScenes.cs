@@ -9,7 +9,7 @@ public static class GameScenes
     public static readonly IReadOnlyList<Scenes> PlaceholderScenes = new[]
     {
         Scenes.Build, Scenes.Levels, Scenes.Raid,
-        Scenes.Pachinko, Scenes.Tablero, Scenes.Cards,
+        Scenes.Pachinko, Scenes.Tablero,
     };
 
     public static void RegisterAll(EngineRuntime runtime)
@@ -17,6 +17,7 @@ public static class GameScenes
         runtime.RegisterScene(SplashScene.Name, SplashScene.Build);
         runtime.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         runtime.RegisterScene(SuitcasesScene.Name, SuitcasesScene.Build);
+        runtime.RegisterScene(AlbumScene.Name, AlbumScene.Build);
         foreach (var scene in PlaceholderScenes)
             runtime.RegisterScene(SceneNames.Of(scene), PlaceholderScene.For(scene));
     }

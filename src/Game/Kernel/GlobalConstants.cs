@@ -182,4 +182,8 @@ public static class GlobalConstants
     public static string LevelFurnitureLevelsKey(int level) => Format(PP_LevelFurnitureLevels, level);
     public static string IsSpecialLevelKey(int level) => Format(PP_IsSpecialLevel, level);
     public static string EventStartDateKey(string eventId) => PP_EventStartDatePrefix + eventId;
+    // the card keys are plain concatenations, no separators: existing saves use them so
+    public static string CardDataKey(string albumId, string cardId) => PP_CardData + albumId + cardId;
+    public static string CardNotificationKey(string albumId, string cardId) => PP_NewCArdNotification + albumId + cardId;
+    public static string CardCollectionPagePrizeKey(string albumId) => PP_CardCollectionPagePrize + albumId;
 }

@@ -21,7 +21,7 @@ public sealed class SoundBankTests : IDisposable
     [Fact]
     public void Every_clip_of_the_bank_is_synthesised_audible_and_within_full_scale()
     {
-        Assert.Equal(103, ZELT_SoundSystem.ClipFieldNames.Count);
+        Assert.Equal(109, ZELT_SoundSystem.ClipFieldNames.Count);
         foreach (var name in ZELT_SoundSystem.ClipFieldNames)
         {
             var clips = Bank.GetClips(name);

@@ -115,6 +115,12 @@ public class ZELT_SoundSystem : Singleton<ZELT_SoundSystem>
     public AudioClip? cardsMusic;
     public AudioClip? cardClickFeedback;
     public AudioClip? cardClickFeedbackAlbum;
+    public AudioClip? boosterPackMusic;
+    public AudioClip? goldFlipClip;
+    public AudioClip? holoFlipClip;
+    public AudioClip? goldParticleClip;
+    public AudioClip? holoParticleClip;
+    public AudioClip? boosterSlashClip;
     public AudioClip? sliderFill_DailyReward;
     public AudioClip? claimPrize_DailyReward;
     public AudioClip? claimFinalPrizeSlider_DailyReward;

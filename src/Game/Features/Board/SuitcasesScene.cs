@@ -63,7 +63,8 @@ public static class SuitcasesScene
 
         // the money and energy bar, and the reward panel every grant of the scene shows through
         EngineObject.Instantiate(ZELT_MoneyEnergy.TopBarTemplate);
-        EngineObject.Instantiate(ZELT_CollectPrizes.PanelTemplate);
+        var panel = EngineObject.Instantiate<ZELT_CollectPrizes>(ZELT_CollectPrizes.PanelTemplate);
+        panel.CardPopup = EngineObject.Instantiate(BoosterArt.PopupTemplate);
 
         // the multiplier, open-at-random and Build buttons sit inside the control strip, below the
         // suitcases, so a tap on any part of a suitcase that shows reaches that suitcase
@@ -84,6 +85,9 @@ public static class SuitcasesScene
         var build = UiFactory.CreateButton("BuildButton", canvas.Transform, "BUILD", new Vector2(310, 150), ArtColors.ButtonGreen, board.GoBuildScene, 62f);
         PlaceInControlStrip(build.Transform, new Vector2(1f, 0f), -36f, new Vector2(280, 140));
         GameTexts.Localize(build, "build_button");
+
+        var album = AlbumButton.Build(canvas.Transform, board.GoCardCollectionScene);
+        album.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-86f, -196f), new Vector2(110, 110));
 
         // the banker's telephone game, called by the board when an opening holds a call
         ZELT_Telephone.Build(null);

@@ -31,6 +31,10 @@ public class EconomyManager : Singleton<EconomyManager>
     public ZELT_PachinkoPrizesData_ScriptableObject? PachinkoPrizesData;
     public ZELT_PrizesConfigurationData_ScriptableObject? prizeConfigData;
     public List<MinigameData> minigameDatas = new();
+    /// <summary>The albums of the card collection, in order.</summary>
+    public List<ZELT_CardCollectionData_ScriptableObject> CardCollectionData = new();
+    /// <summary>The collection's page and collection prizes.</summary>
+    public CardAlbumSettings? cardAlbumSettings;
     public int energy_max;
     public List<RemoteCurrencyConversion> conversionData = new();
 
@@ -82,13 +86,46 @@ public class EconomyManager : Singleton<EconomyManager>
         remoteFeaturedEventPrizes = DataAssets.Load<ZELT_FeaturedEventPrizesData_ScriptableObject>(settings.remoteFeaturedEventPrizes) ?? remoteFeaturedEventPrizes;
         PachinkoPrizesData = DataAssets.Load<ZELT_PachinkoPrizesData_ScriptableObject>(settings.pachinkoPrizes) ?? PachinkoPrizesData;
         activeFeaturedEventPrizes ??= remoteFeaturedEventPrizes;
+        if (DataAssets.Load<CardAlbumSettings>(settings.cardAlbum) is { } album)
+        {
+            cardAlbumSettings = album;
+            CardCollectionData = LoadAlbums(album.albums);
+        }
     }
+
+    // a broken album is logged and left out; a second album with an id already taken would share its saved keys
+    private static List<ZELT_CardCollectionData_ScriptableObject> LoadAlbums(IEnumerable<string> names)
+    {
+        var albums = new List<ZELT_CardCollectionData_ScriptableObject>();
+        foreach (var name in names)
+        {
+            var album = DataAssets.Load<ZELT_CardCollectionData_ScriptableObject>(name);
+            if (album == null) continue;
+            if (string.IsNullOrWhiteSpace(album.albumId) || albums.Any(a => a.albumId == album.albumId))
+            {
+                Log.Error($"[EconomyManager] album '{name}' left out: its id '{album.albumId}' is empty or taken");
+                continue;
+            }
+            albums.Add(album);
+        }
+        return albums;
+    }
+
+    /// <summary>Loads the copies and new flags of every card of every album.</summary>
+    public void LoadCardCollection()
+    {
+        foreach (var album in CardCollectionData) album.InitializeCardCollection();
+    }
+
+    /// <summary>Any card of any album still marked new.</summary>
+    public bool CheckIfNewCards() => CardCollectionData.Any(a => a.GetNotificationDot());
 
     protected override IEnumerator? StartRoutine() => LoadRoutine();
 
     private IEnumerator LoadRoutine()
     {
         LoadCurrencies();
+        LoadCardCollection();
         // the placeholders can only be mapped once the schedule knows what runs
         yield return new WaitUntil(() => Links.Get<IEventScheduleLink>() is { RemoteConfigReady: true });
         UpdateRemotePrizesData();

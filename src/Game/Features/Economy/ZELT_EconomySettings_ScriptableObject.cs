@@ -21,4 +21,5 @@ public class ZELT_EconomySettings_ScriptableObject : GameDataAsset
     public string boosterFeaturedEventPrizes = "";
     public string remoteFeaturedEventPrizes = "";
     public string pachinkoPrizes = "";
+    public string cardAlbum = "";
 }

@@ -61,19 +61,45 @@ public static class PrizeJournal
     }
 
     /// <summary>Credits <paramref name="prizes"/> and takes the journaled lists they came from off the journal.</summary>
-    public static void Credit(IReadOnlyCollection<int> ids, IReadOnlyList<Prize> prizes, bool fromOutsideMainScene)
+    /// <remarks>
+    /// Prizes of a type <paramref name="staysJournaled"/> names are neither credited nor taken off: their
+    /// lists keep them until their owner takes each one (<see cref="TakeOne"/>).
+    /// </remarks>
+    public static void Credit(IReadOnlyCollection<int> ids, IReadOnlyList<Prize> prizes, bool fromOutsideMainScene, Predicate<PrizeType>? staysJournaled = null)
     {
+        if (staysJournaled != null) prizes = prizes.Where(p => !staysJournaled(p.Type)).ToList();
         if (ZELT_GameManager.LiveInstance == null)
         {
             // nothing can be credited: the lists stay for a start that has a game manager
             PrizeHandlers.Grant(prizes, fromOutsideMainScene);
             return;
         }
+        bool Stays(Prize p) => staysJournaled?.Invoke(p.Type) == true;
         // what no total credits (a per-prize step, or no handler) is done as the walk starts
-        RemovePrizes(ids, p => !PrizeHandlers.CreditsTotal(p.Type));
-        PrizeHandlers.Grant(prizes, fromOutsideMainScene, type => RemovePrizes(ids, p => p.Type == type));
-        Update(data => data.Lists.RemoveAll(l => ids.Contains(l.Id)) > 0);
+        RemovePrizes(ids, p => !Stays(p) && !PrizeHandlers.CreditsTotal(p.Type));
+        PrizeHandlers.Grant(prizes, fromOutsideMainScene, type => RemovePrizes(ids, p => p.Type == type && !Stays(p)));
+        Update(data => data.Lists.RemoveAll(l => ids.Contains(l.Id) && !l.Prizes.Any(Stays)) > 0);
         Prefs.SaveDurably();
+    }
+
+    /// <summary>
+    /// Takes one unit of a kept prize type off the oldest list that holds it; false when none is left.
+    /// Unsaved: the taker saves it with what the prize became.
+    /// </summary>
+    public static bool TakeOne(PrizeType type)
+    {
+        bool taken = false;
+        Update(data =>
+        {
+            var list = data.Lists.FirstOrDefault(l => l.Prizes.Any(p => p.Type == type && p.PrizeAmount > 0));
+            if (list == null) return false;
+            var prize = list.Prizes.First(p => p.Type == type && p.PrizeAmount > 0);
+            if (--prize.PrizeAmount <= 0) list.Prizes.Remove(prize);
+            if (list.Prizes.Count == 0) data.Lists.Remove(list);
+            taken = true;
+            return true;
+        });
+        return taken;
     }
 
     /// <summary>

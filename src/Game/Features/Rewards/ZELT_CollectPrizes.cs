@@ -208,7 +208,10 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
         foreach (var tile in instantiatedPrizes)
             if (tile is { IsDestroyed: false } && tile.GetComponent<CollectPrize>() is { } shown)
                 gathered.Add(shown.PrizeData);
-        PrizeJournal.Credit(journalIds.ToArray(), gathered, false);
+        var opener = cardPackFlag ? BoosterPack : null;
+        // packs stay journaled until the card popup draws each, so a quit mid-sequence loses none;
+        // without a popup they are drawn as they are credited
+        PrizeJournal.Credit(journalIds.ToArray(), gathered, false, opener != null ? IsPack : null);
         journalIds.Clear();
 
         ClearPrizes();
@@ -221,22 +224,18 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
 
         if (!collectFromOutside) Links.Get<ITicketRushLink>()?.CollectPrizes();
 
-        if (cardPackFlag)
+        if (opener != null)
         {
-            var opener = BoosterPack;
-            if (opener != null)
-            {
-                opener.InitializePack();
-                CardPopup?.SetActive(true);
-                return;
-            }
-            // without a card popup nobody would ever say the reward is done
-            Log.Warning("[ZELT_CollectPrizes] booster packs collected but no card popup to open them");
+            CardPopup?.SetActive(true);
+            opener.InitializePack();
+            return;
         }
         RaisePrizesCollected();
     }
 
-    /// <summary>Credits a list without any panel and says the reward is done; packs are not opened.</summary>
+    private static bool IsPack(PrizeType type) => type is PrizeType.BoosterPack or PrizeType.SpecialBoosterPack;
+
+    /// <summary>Credits a list without any panel and says the reward is done; packs are drawn unseen.</summary>
     public void CollectPrizesInstantly(List<Prize> prizes, bool fromOutsideMainScene)
     {
         var converted = Converted(prizes);
