@@ -53,7 +53,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     /// <summary>The fonts folder shipped beside the executable.</summary>
     public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
 
-    private static (Font Font, bool Owned) LoadFont(string path)
+    /// <summary>Loads a font file as the window draws text with it; a missing or broken file gives Raylib's own font (not owned).</summary>
+    public static (Font Font, bool Owned) LoadFont(string path)
     {
         if (!File.Exists(path))
         {

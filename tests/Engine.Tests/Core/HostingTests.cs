@@ -12,6 +12,7 @@ public class HostingTests : IDisposable
     [Theory]
     [InlineData(new[] { "--frames", "120", "--screenshot", "a.png", "--fixed-step" }, true)]
     [InlineData(new[] { "--headless", "--scene", "Build", "--data-dir", "/tmp/x", "--input", "in.txt" }, true)]
+    [InlineData(new[] { "--no-multisampling" }, true)]
     [InlineData(new[] { "--frames", "0" }, false)]
     [InlineData(new[] { "--frames" }, false)]
     [InlineData(new[] { "--bogus" }, false)]
@@ -21,6 +22,8 @@ public class HostingTests : IDisposable
         Assert.Equal(ok, LaunchOptions.TryParse(args, out var o, out var error));
         Assert.Equal(ok, error == null);
         if (args[0] == "--frames" && ok) Assert.Equal(120, o.Frames);
+        // unsaid, multisampling is the window settings' choice
+        if (ok) Assert.Equal(args.Contains("--no-multisampling") ? false : null, o.Multisampling);
     }
 
     [Fact]
