@@ -117,7 +117,13 @@ public abstract class Behaviour : Component
     }
 
     public bool IsInvoking() => delayedCalls.Any(c => !c.Cancelled);
-    public bool IsInvoking(string methodName) => delayedCalls.Any(c => !c.Cancelled && c.MethodName == methodName);
+    public bool IsInvoking(string methodName)
+    {
+        // asked every frame by some behaviours: a loop, not a query with a closure
+        foreach (var c in delayedCalls)
+            if (!c.Cancelled && c.MethodName == methodName) return true;
+        return false;
+    }
 
     private MethodInfo? FindMethod(string name)
     {

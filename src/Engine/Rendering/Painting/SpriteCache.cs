@@ -11,6 +11,10 @@ public sealed class SpriteCache
     private readonly ConcurrentDictionary<string, Lazy<Sprite>> _sprites = new();
 
     public Sprite GetOrPaint(string key, Func<PixelImage> paint) =>
+        _sprites.TryGetValue(key, out var known) ? known.Value : Paint(key, paint);
+
+    // apart, so a sprite already painted costs no closure
+    private Sprite Paint(string key, Func<PixelImage> paint) =>
         _sprites.GetOrAdd(key, _ => new Lazy<Sprite>(() => new Sprite(paint()), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     public bool Contains(string key) => _sprites.ContainsKey(key);
