@@ -220,6 +220,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             texture = Raylib.LoadTextureFromImage(img);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // a sprite never tiles: repeating would filter its far edge into this one (a hairline along it)
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 

@@ -22,6 +22,21 @@ public static class GameSprites
     public static Sprite Suitcase(SuitcaseColor color, SuitcaseState state = SuitcaseState.Closed, int size = 256) =>
         GetOrPaint($"suitcase:{color}:{state}:{size}", () => SpritePainters.Suitcase(color, state, size));
 
+    // the board's static shapes (see BoardPainters); callers keep the sprite, as the keys are built per call
+    public static Sprite BoardBackdrop() => GetOrPaint("board_backdrop", BoardPainters.Backdrop);
+    public static Sprite BoardShelf() => GetOrPaint("board_shelf", BoardPainters.Shelf);
+    public static Sprite BoardBar(RectF bar, bool top) =>
+        GetOrPaint(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"board_bar:{top}:{bar.X}:{bar.Y}:{bar.Width}:{bar.Height}"), () => BoardPainters.Bar(bar, top));
+    public static Sprite SuitcaseShadow() => GetOrPaint("suitcase_shadow", BoardPainters.SuitcaseShadow);
+    public static Sprite NumberPlate() => GetOrPaint("suitcase_plate", BoardPainters.NumberPlate);
+
+    /// <summary>A badge pill; the width is rounded to <see cref="BoardPainters.BadgeWidthStep"/>.</summary>
+    public static Sprite BadgePill(Color color, float widthInRadii)
+    {
+        float w = MathF.Max(1f, MathF.Round(widthInRadii / BoardPainters.BadgeWidthStep) * BoardPainters.BadgeWidthStep);
+        return GetOrPaint($"badge_pill:{Key(color)}:{w.ToString(System.Globalization.CultureInfo.InvariantCulture)}", () => BoardPainters.BadgePill(color, w));
+    }
+
     public static Sprite Padlock(int size = 256) => GetOrPaint($"padlock:{size}", () => SpritePainters.Padlock(size));
     public static Sprite Coin(int size = 256) => GetOrPaint($"coin:{size}", () => SpritePainters.Coin(size));
     public static Sprite CoinPile(int size = 256) => GetOrPaint($"coin_pile:{size}", () => SpritePainters.CoinPile(size));

@@ -47,6 +47,9 @@ public class SuitcaseView : WorldRenderer
     private SuitcaseTypes contentShown;
     private bool contentPileShown;
     private Sprite? contentIcon;
+    private Sprite? shadowSprite, plateSprite, badgeSprite;
+    private float badgeSpriteWidth;
+    private SuitcaseBadge badgeSpriteOf;
 
     /// <summary>The sparkle of a multiplier change played again mid-way.</summary>
     public void PlayMagic() => magic = 1f;
@@ -57,8 +60,6 @@ public class SuitcaseView : WorldRenderer
         if (magic > 0f) magic = MathF.Max(0f, magic - Time.DeltaTime * 2f);
     }
 
-    private static readonly Color Shadow = new(0.10f, 0.04f, 0.18f, 0.28f);
-    private static readonly Color PlateFill = Tint.Hex("#FFF6E6");
     private static readonly Color PlateInk = Tint.Hex("#4A2A6E");
     private static readonly Color FireOuter = Tint.Hex("#FF5A1F");
     private static readonly Color FireInner = Tint.Hex("#FFC83A");
@@ -85,9 +86,7 @@ public class SuitcaseView : WorldRenderer
         // shadow on the floor stays put while the case jumps
         var rest = camera.WorldToScreenPoint(Transform.Parent?.Position ?? Transform.Position);
         var restExt = ext / new Vector2(MathF.Max(0.01f, Transform.LocalScale.X), MathF.Max(0.01f, Transform.LocalScale.Y));
-        float sw = restExt.X * 0.42f;
-        for (int i = 0; i < 4; i++)
-            g.FillCircle(new Vector2(rest.X - sw * 0.5f + sw * i / 3f, rest.Y + restExt.Y * 0.40f), restExt.Y * 0.07f, Shadow.WithAlpha(0.10f));
+        g.DrawSprite(shadowSprite ??= GameSprites.SuitcaseShadow(), BoardPainters.ShadowBox(new Vector2(rest.X, rest.Y), restExt), Color.White);
 
         if (Glow > 0f || magic > 0f)
         {
@@ -105,8 +104,15 @@ public class SuitcaseView : WorldRenderer
 
         if (!open && flip > 0.3f)
         {
-            DrawPlate(g, new Vector2(c.X, c.Y + h * 0.12f), h * 0.13f);
-            DrawBadge(g, new Vector2(c.X + w * 0.30f, c.Y - h * 0.30f), h * 0.12f);
+            // both shapes before both texts: they do not overlap, and the window switches textures twice, not four times
+            var plateAt = new Vector2(c.X, c.Y + h * 0.12f);
+            float plateR = h * 0.13f;
+            var badgeAt = new Vector2(c.X + w * 0.30f, c.Y - h * 0.30f);
+            float badgeR = h * 0.12f;
+            g.DrawSprite(plateSprite ??= GameSprites.NumberPlate(), BoardPainters.PlateBox(plateAt, plateR), Color.White);
+            bool badge = DrawBadgePill(g, badgeAt, badgeR, out var badgeM);
+            DrawPlateNumber(g, plateAt, plateR);
+            if (badge) g.DrawText(badgeText, new Vector2(badgeAt.X - badgeM.X / 2, badgeAt.Y - badgeM.Y / 2), badgeR * 1.05f, Color.White, bold: true);
         }
 
         if (Flash > 0f)
@@ -126,11 +132,8 @@ public class SuitcaseView : WorldRenderer
         }
     }
 
-    private void DrawPlate(IGraphics g, Vector2 at, float r)
+    private void DrawPlateNumber(IGraphics g, Vector2 at, float r)
     {
-        g.FillCircle(at + new Vector2(0, r * 0.12f), r * 1.05f, Shadow);
-        g.FillCircle(at, r, ArtColors.GoldMetal);
-        g.FillCircle(at, r * 0.82f, PlateFill);
         if (numberText.Length == 0 || numberShown != Number)
         {
             numberShown = Number;
@@ -142,24 +145,28 @@ public class SuitcaseView : WorldRenderer
         g.DrawText(text, new Vector2(at.X - m.X / 2, at.Y - m.Y / 2), size, PlateInk, bold: true);
     }
 
-    private void DrawBadge(IGraphics g, Vector2 at, float r)
+    /// <summary>The badge's pill; false when there is no badge. Gives the size of its text.</summary>
+    private bool DrawBadgePill(IGraphics g, Vector2 at, float r, out Vector2 m)
     {
-        if (Badge == SuitcaseBadge.None) return;
+        m = default;
+        if (Badge == SuitcaseBadge.None) return false;
         if (badgeText.Length == 0 || badgeShown != Badge || badgeMultiplierShown != BadgeMultiplier)
         {
             badgeShown = Badge;
             badgeMultiplierShown = BadgeMultiplier;
             badgeText = Badge == SuitcaseBadge.FreeSpin ? "FREE" : "x" + BadgeMultiplier.ToString(CultureInfo.InvariantCulture);
         }
-        var text = badgeText;
-        float size = r * 1.05f;
-        var m = g.MeasureText(text, size, bold: true);
+        m = g.MeasureText(badgeText, r * 1.05f, bold: true);
         var rect = new RectF(at.X - m.X / 2 - r * 0.45f, at.Y - r * 0.72f, m.X + r * 0.9f, r * 1.44f);
-        g.FillRoundedRect(rect with { Y = rect.Y + r * 0.14f }, rect.Height / 2, Shadow);
-        g.FillRoundedRect(rect, rect.Height / 2, Color.White);
-        var inner = new RectF(rect.X + r * 0.12f, rect.Y + r * 0.12f, rect.Width - r * 0.24f, rect.Height - r * 0.24f);
-        g.FillRoundedRect(inner, inner.Height / 2, BadgeColor(Badge));
-        g.DrawText(text, new Vector2(at.X - m.X / 2, at.Y - m.Y / 2), size, Color.White, bold: true);
+        float widthInRadii = rect.Width / r;
+        if (badgeSprite == null || badgeSpriteOf != Badge || MathF.Abs(widthInRadii - badgeSpriteWidth) > BoardPainters.BadgeWidthStep / 2)
+        {
+            badgeSpriteOf = Badge;
+            badgeSpriteWidth = widthInRadii;
+            badgeSprite = GameSprites.BadgePill(BadgeColor(Badge), widthInRadii);
+        }
+        g.DrawSprite(badgeSprite, BoardPainters.BadgeBox(rect, r), Color.White);
+        return true;
     }
 
     private void DrawFire(IGraphics g, Vector2 c, float w, float h)
