@@ -185,17 +185,20 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         {
             if (cached.Version != image.Version)
             {
-                // an image keeps its size for life, so its texture is refreshed in place
+                // an image keeps its size for life, so its texture is refreshed in place; the version
+                // is read first, so a change made while this uploads is uploaded again next time
+                int version = image.Version;
                 Raylib.UpdateTexture(cached.Texture, image.Pixels);
-                cached.Version = image.Version;
+                cached.Version = version;
             }
             return cached.Texture;
         }
+        int uploaded = image.Version;
         cached = new CachedTexture
         {
             Image = new WeakReference<PixelImage>(image),
             Texture = Upload(image),
-            Version = image.Version,
+            Version = uploaded,
             Width = image.Width,
             Height = image.Height,
         };

@@ -186,10 +186,10 @@ public class SuitcaseView : WorldRenderer
     {
         if (open)
         {
-            if (openSprite == null || openSkin != Skin) (openSkin, openSprite) = (Skin, GameSprites.Suitcase(Skin, SuitcaseState.Open));
+            if (openSprite == null || openSkin != Skin) (openSkin, openSprite) = (Skin, GameSprites.BoardSuitcase(Skin, SuitcaseState.Open));
             return openSprite;
         }
-        if (closedSprite == null || closedSkin != Skin) (closedSkin, closedSprite) = (Skin, GameSprites.Suitcase(Skin, SuitcaseState.Closed));
+        if (closedSprite == null || closedSkin != Skin) (closedSkin, closedSprite) = (Skin, GameSprites.BoardSuitcase(Skin, SuitcaseState.Closed));
         return closedSprite;
     }
 
