@@ -8,16 +8,15 @@ namespace Benchmarks;
 
 /// <summary>
 /// The board's uncapped frame in a real window against a bare Raylib loop replaying the calls
-/// the board made before its shapes were painted into sprites, both in one window and
-/// interleaved so that load from elsewhere hits both alike; then the board in auto mode,
+/// the board made before its shapes were painted into sprites, both in one window and taking
+/// turns frame by frame so that load from elsewhere hits both alike; then the board in auto mode,
 /// headless and windowed, against the same replay. Both in a multisampled window, as the game
 /// opens it by default, and again in a plain one.
 /// </summary>
 public sealed class BoardWindowBenchmark : IBenchmark
 {
     public const double TargetRatio = 0.6;
-    private const int Rounds = 10;
-    private const int FramesPerRound = 60;
+    private const int IdleFrames = 900;
     private const int AutoFrames = 1200;
 
     public string Name => "window.board";
@@ -54,16 +53,18 @@ public sealed class BoardWindowBenchmark : IBenchmark
             for (int i = 0; i < 60; i++) { BoardFrame(rig, graphics); trace.ReplayFrame(); }
             counting.Reset();
             BoardFrame(rig, graphics, counting);
+            int runs = graphics.TextureRuns;
 
             var board = new List<double>();
             var bare = new List<double>();
-            for (int round = 0; round < Rounds; round++)
+            for (int i = 0; i < IdleFrames; i++)
             {
-                for (int i = 0; i < FramesPerRound; i++) board.Add(Time(() => BoardFrame(rig, graphics)));
-                for (int i = 0; i < FramesPerRound; i++) bare.Add(Time(trace.ReplayFrame));
+                // frame by frame in turn, so a burst of load from elsewhere lands on both alike
+                board.Add(Time(() => BoardFrame(rig, graphics)));
+                bare.Add(Time(trace.ReplayFrame));
             }
             double b50 = Measure.Percentile(board, 0.5), r50 = Measure.Percentile(bare, 0.5);
-            output.WriteLine(F($"{Name}{suffix}.idle: {b50:0.000} ms per frame, median ({counting}; bare replay of {trace.Mix} {r50:0.000} ms; ratio {b50 / r50:0.00}, target at most {TargetRatio:0.00})"));
+            output.WriteLine(F($"{Name}{suffix}.idle: {b50:0.000} ms per frame, median ({counting}, sent in {runs} texture runs; bare replay of {trace.Mix} {r50:0.000} ms; ratio {b50 / r50:0.00}, target at most {TargetRatio:0.00})"));
 
             rig.StartAutoMode();
             var headless = new List<double>();

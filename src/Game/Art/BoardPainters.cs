@@ -11,8 +11,11 @@ namespace LuckyLatches.Art;
 /// </summary>
 public static class BoardPainters
 {
-    /// <summary>Pixels per reference pixel of the full-screen pieces, as the room backgrounds are painted.</summary>
+    /// <summary>Pixels per reference pixel of the screen-wide pieces, as the room backgrounds are painted.</summary>
     public const float ScreenScale = 0.5f;
+    /// <summary>The stage behind everything has no detail finer than its spotlights' edges: a small texture is cheaper to fill the screen from.</summary>
+    public const float StageScale = 0.25f;
+    public const int SparkleCount = 40;
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
@@ -28,28 +31,41 @@ public static class BoardPainters
 
     // ---------- the stage ----------
 
-    /// <summary>The stage gradient with its soft spotlights and sparkles, the whole reference screen.</summary>
+    /// <summary>The stage gradient with its soft spotlights, the whole reference screen (the sparkles go over it).</summary>
     public static PixelImage Backdrop()
     {
-        var c = ScreenCanvas(ReferenceWidth, ReferenceHeight);
+        const float k = StageScale;
+        var c = new Canvas((int)MathF.Ceiling(ReferenceWidth * k), (int)MathF.Ceiling(ReferenceHeight * k));
         const int bands = 96;
         for (int i = 0; i < bands; i++)
         {
             float t = i / (float)(bands - 1);
             var color = t < 0.6f ? Color.Lerp(StageTop, StageMiddle, t / 0.6f) : Color.Lerp(StageMiddle, StageBottom, (t - 0.6f) / 0.4f);
-            c.Fill(ScreenRect(0, ReferenceHeight * i / bands, ReferenceWidth, ReferenceHeight / bands + 1), color);
+            c.Fill(new RoundedRect(new RectF(0, ReferenceHeight * i / bands * k, ReferenceWidth * k, (ReferenceHeight / bands + 1) * k), 0), color);
         }
-        c.Fill(ScreenCircle(540, 700, 620), Color.White.WithAlpha(0.06f));
-        c.Fill(ScreenCircle(540, 700, 420), Color.White.WithAlpha(0.06f));
-        c.Fill(ScreenCircle(120, 1500, 300), ArtColors.Glow.WithAlpha(0.07f));
-        c.Fill(ScreenCircle(960, 420, 260), ArtColors.Glow.WithAlpha(0.07f));
-        // little sparkles that give the stage some texture
-        for (int i = 0; i < 40; i++)
-        {
-            float x = (i * 137.5f) % 1080f, y = 260f + (i * 211.3f) % 1400f;
-            c.Fill(ScreenCircle(x, y, 3f + (i % 3)), Color.White.WithAlpha(0.18f));
-        }
+        c.Fill(new Circle(540 * k, 700 * k, 620 * k), Color.White.WithAlpha(0.06f));
+        c.Fill(new Circle(540 * k, 700 * k, 420 * k), Color.White.WithAlpha(0.06f));
+        c.Fill(new Circle(120 * k, 1500 * k, 300 * k), ArtColors.Glow.WithAlpha(0.07f));
+        c.Fill(new Circle(960 * k, 420 * k, 260 * k), ArtColors.Glow.WithAlpha(0.07f));
         return c.ToImage("board_backdrop");
+    }
+
+    /// <summary>Where the little sparkle <paramref name="index"/> (of <see cref="SparkleCount"/>) that gives the stage some texture goes.</summary>
+    public static RectF SparkleBox(int index)
+    {
+        float x = (index * 137.5f) % 1080f, y = 260f + (index * 211.3f) % 1400f, r = 3f + (index % 3);
+        return new RectF(x - r, y - r, 2 * r, 2 * r);
+    }
+
+    private const float SparklePixelsPerRadius = 4f;
+
+    /// <summary>One sparkle, a faint disc filling its box.</summary>
+    public static PixelImage Sparkle()
+    {
+        const float u = SparklePixelsPerRadius;
+        var c = new Canvas((int)(2 * u), (int)(2 * u));
+        c.Fill(new Circle(u, u, u), Color.White.WithAlpha(0.18f));
+        return c.ToImage("board_sparkle");
     }
 
     /// <summary>Where the shelf of a row whose floor projects to <paramref name="rowY"/> (reference space) is drawn: the shelf and its shadow below.</summary>
@@ -162,5 +178,4 @@ public static class BoardPainters
     private static Shape ScreenRoundedRect(RectF r, float radius) =>
         new RoundedRect(new RectF(r.X * ScreenScale, r.Y * ScreenScale, r.Width * ScreenScale, r.Height * ScreenScale), radius * ScreenScale);
 
-    private static Shape ScreenCircle(float x, float y, float r) => new Circle(x * ScreenScale, y * ScreenScale, r * ScreenScale);
 }

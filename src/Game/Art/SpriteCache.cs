@@ -27,6 +27,7 @@ public static class GameSprites
     // the board's static shapes (see BoardPainters); callers keep the sprite, as the keys are built per call
     public static Sprite BoardBackdrop() => GetOrPaint("board_backdrop", BoardPainters.Backdrop);
     public static Sprite BoardShelf() => OnBoard("board_shelf", BoardPainters.Shelf);
+    public static Sprite BoardSparkle() => OnBoard("board_sparkle", BoardPainters.Sparkle);
     public static Sprite BoardBar(RectF bar, bool top) =>
         GetOrPaint(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"board_bar:{top}:{bar.X}:{bar.Y}:{bar.Width}:{bar.Height}"), () => BoardPainters.Bar(bar, top));
 

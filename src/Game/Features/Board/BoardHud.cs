@@ -61,13 +61,26 @@ public class BoardHud : Drawable
 public class BoardBackdrop : WorldRenderer
 {
     public float[] ShelfRows = Array.Empty<float>();
+    /// <summary>The bars drawn over the stage; while they show, the stage under them is not drawn.</summary>
+    public BoardHud? Hud;
 
-    private Sprite? stage, shelf;
+    private Sprite? stage, stageBetweenBars, sparkle, shelf;
 
     public override void DrawWorld(IGraphics g, Camera camera)
     {
         // painted once: a sprite each rather than a hundred bands and circles every frame
-        g.DrawSprite(stage ??= GameSprites.BoardBackdrop(), new RectF(0, 0, BoardPainters.ReferenceWidth, BoardPainters.ReferenceHeight), Color.White);
+        stage ??= GameSprites.BoardBackdrop();
+        if (Hud is { IsActiveAndEnabled: true })
+        {
+            // the bars are opaque: filling the screen under them would only cost time
+            const float top = BoardHud.TopBarHeight, bottom = BoardHud.BottomBarTop;
+            float k = stage.Image.Height / BoardPainters.ReferenceHeight;
+            stageBetweenBars ??= new Sprite(stage.Image, new RectF(0, top * k, stage.Image.Width, (bottom - top) * k), stage.Name);
+            g.DrawSprite(stageBetweenBars, new RectF(0, top, BoardPainters.ReferenceWidth, bottom - top), Color.White);
+        }
+        else g.DrawSprite(stage, new RectF(0, 0, BoardPainters.ReferenceWidth, BoardPainters.ReferenceHeight), Color.White);
+        sparkle ??= GameSprites.BoardSparkle();
+        for (int i = 0; i < BoardPainters.SparkleCount; i++) g.DrawSprite(sparkle, BoardPainters.SparkleBox(i), Color.White);
         shelf ??= GameSprites.BoardShelf();
         foreach (var row in ShelfRows)
             g.DrawSprite(shelf, BoardPainters.ShelfBox(camera.WorldToScreenPoint(new Vector3(0, row, 0)).Y), Color.White);

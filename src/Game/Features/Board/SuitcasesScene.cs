@@ -90,6 +90,7 @@ public static class SuitcasesScene
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;
+        backdrop.Hud = hud;
         hud.RoomName = "Room " + (ZELT_GameManager.RoomLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
