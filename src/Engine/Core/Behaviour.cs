@@ -125,9 +125,15 @@ public abstract class Behaviour : Component
         return false;
     }
 
-    private MethodInfo? FindMethod(string name)
+    // looked up once per type and name: timers that schedule themselves again find their method every time
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
+
+    private MethodInfo? FindMethod(string name) =>
+        methods.TryGetValue((GetType(), name), out var known) ? known : methods.GetOrAdd((GetType(), name), static key => FindMethod(key.Item1, key.Item2));
+
+    private static MethodInfo? FindMethod(Type type, string name)
     {
-        for (var t = GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m != null) return m;

@@ -505,8 +505,12 @@ public sealed class EngineRuntime
         }
     }
 
-    // apart from the loop, whose calls would otherwise each pay for the closure, due or not
-    private static void Fire(DelayedCall call) => Call(call.Owner, call.MethodName, () => call.Method!.Invoke(call.Owner, null));
+    private static void Fire(DelayedCall call)
+    {
+        // no closure: a timer that fires should cost no garbage
+        try { call.Method!.Invoke(call.Owner, null); }
+        catch (Exception e) { LogHookException(call.Owner, call.MethodName, e); }
+    }
 
     // ---------------- application notices ----------------
 

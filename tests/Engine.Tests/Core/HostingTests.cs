@@ -91,6 +91,29 @@ public class HostingTests : IDisposable
     }
 
     [Fact]
+    public void Drawables_are_drawn_in_a_new_order_once_a_sorting_order_changes()
+    {
+        Box.Drawn.Clear();
+        var a = new GameObject("a").AddComponent<Box>();
+        var b = new GameObject("b").AddComponent<Box>();
+        a.SortingOrder = 1;
+        b.SortingOrder = 2;
+        host.Frames(1);
+        Assert.Equal(new[] { "a", "b" }, Box.Drawn);
+
+        a.SortingOrder = 3;
+        Box.Drawn.Clear();
+        host.Frames(1);
+        Assert.Equal(new[] { "b", "a" }, Box.Drawn);
+
+        // at equal orders the one made first is drawn first
+        b.SortingOrder = 3;
+        Box.Drawn.Clear();
+        host.Frames(1);
+        Assert.Equal(new[] { "a", "b" }, Box.Drawn);
+    }
+
+    [Fact]
     public void Fixed_steps_move_the_wall_clock_with_the_frames()
     {
         var before = Clock.UtcNow;
