@@ -50,19 +50,7 @@ public sealed class DrawableSystem : EngineSystem
 
     protected internal override void Draw(IGraphics graphics)
     {
-        for (int i = 0; i < drawables.Count; i++) drawables.SetKeys(i, 0f, drawables[i].SortingOrder);
-        drawables.Sort();
-        drawables.BeginWalk();
-        try
-        {
-            for (int i = 0; i < drawables.Count; i++)
-            {
-                var d = drawables[i];
-                if (!d.IsActiveAndEnabled) continue;
-                try { d.Draw(graphics); }
-                catch (Exception e) { Log.Error($"Exception while drawing '{d.Name}': {e}"); }
-            }
-        }
-        finally { drawables.EndWalk(); }
+        drawables.SortByOrder(static d => d.SortingOrder);
+        drawables.Draw(graphics, static d => d.IsActiveAndEnabled, static (d, g) => d.Draw(g));
     }
 }

@@ -453,20 +453,8 @@ public sealed class ParticleSystem : EngineSystem
 
     protected internal override void Draw(IGraphics graphics)
     {
-        for (int i = 0; i < drawOrder.Count; i++) drawOrder.SetKeys(i, 0f, drawOrder[i].SortingOrder);
-        drawOrder.Sort();
-        drawOrder.BeginWalk();
-        try
-        {
-            for (int i = 0; i < drawOrder.Count; i++)
-            {
-                var e = drawOrder[i];
-                // emitters inside a canvas are drawn by the canvas, in its order
-                if (!e.IsActiveAndEnabled || e.InsideCanvas) continue;
-                try { e.DrawParticles(graphics); }
-                catch (Exception ex) { Log.Error($"Exception while drawing the particles of '{e.Name}': {ex}"); }
-            }
-        }
-        finally { drawOrder.EndWalk(); }
+        drawOrder.SortByOrder(static e => e.SortingOrder);
+        // emitters inside a canvas are drawn by the canvas, in its order
+        drawOrder.Draw(graphics, static e => e.IsActiveAndEnabled && !e.InsideCanvas, static (e, g) => e.DrawParticles(g));
     }
 }

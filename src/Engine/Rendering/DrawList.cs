@@ -6,7 +6,7 @@ namespace Engine;
 /// changed, so a steady frame neither sorts nor allocates. Adds and removes made while the
 /// list is being walked take effect once the walk is over (the walk sees the list as it was).
 /// </summary>
-internal sealed class DrawList<T> where T : class
+internal sealed class DrawList<T> where T : Behaviour
 {
     private struct Entry
     {
@@ -76,10 +76,34 @@ internal sealed class DrawList<T> where T : class
         }
     }
 
-    /// <summary>Starts a walk: until <see cref="EndWalk"/> adds and removes wait.</summary>
-    public void BeginWalk() => walking = true;
+    /// <summary>Orders by sorting order alone, for things drawn flat (no depth).</summary>
+    public void SortByOrder(Func<T, int> order)
+    {
+        for (int i = 0; i < count; i++) SetKeys(i, 0f, order(entries[i].Item));
+        Sort();
+    }
 
-    public void EndWalk()
+    /// <summary>
+    /// Draws, in order, every entry <paramref name="shown"/> lets through; one that throws is logged
+    /// and the rest are still drawn. The state is passed in rather than captured, so a walk allocates nothing.
+    /// </summary>
+    public void Draw<TState>(TState state, Func<T, bool> shown, Action<T, TState> draw)
+    {
+        walking = true;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var item = entries[i].Item;
+                if (!shown(item)) continue;
+                try { draw(item, state); }
+                catch (Exception e) { Log.Error($"Exception while drawing '{item.Name}': {e}"); }
+            }
+        }
+        finally { EndWalk(); }
+    }
+
+    private void EndWalk()
     {
         walking = false;
         if (pending.Count == 0) return;

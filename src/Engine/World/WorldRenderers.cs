@@ -157,17 +157,6 @@ public sealed class WorldRenderSystem : EngineSystem
         if (camera == null) return;
         if (camera.BackgroundColor is { } bg) graphics.Clear(bg);
         SortFor(camera);
-        renderers.BeginWalk();
-        try
-        {
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                if (!r.IsActiveAndEnabled) continue;
-                try { r.DrawWorld(graphics, camera); }
-                catch (Exception e) { Log.Error($"Exception while drawing '{r.Name}': {e}"); }
-            }
-        }
-        finally { renderers.EndWalk(); }
+        renderers.Draw((graphics, camera), static r => r.IsActiveAndEnabled, static (r, s) => r.DrawWorld(s.graphics, s.camera));
     }
 }
