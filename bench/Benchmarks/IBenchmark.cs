@@ -35,4 +35,12 @@ public static class Measure
         Array.Sort(samples);
         return runs % 2 == 1 ? samples[runs / 2] : (samples[runs / 2 - 1] + samples[runs / 2]) / 2;
     }
+
+    /// <summary>The value below which a share <paramref name="p"/> (0..1) of the samples lie.</summary>
+    public static double Percentile(IReadOnlyCollection<double> samples, double p)
+    {
+        var s = samples.OrderBy(x => x).ToArray();
+        if (s.Length == 0) return double.NaN;
+        return s[Math.Clamp((int)Math.Ceiling(p * s.Length) - 1, 0, s.Length - 1)];
+    }
 }

@@ -18,24 +18,6 @@ public sealed class ShowcaseDrawBenchmark : IBenchmark
 
     public string Name => "window.showcase.frame";
 
-    /// <summary>Counts the draw calls of a frame while passing them on.</summary>
-    private sealed class CountingGraphics(IGraphics inner) : IGraphics
-    {
-        public int Calls;
-        public void Clear(Engine.Color c) { Calls++; inner.Clear(c); }
-        public void FillRect(RectF r, Engine.Color c) { Calls++; inner.FillRect(r, c); }
-        public void FillRoundedRect(RectF r, float radius, Engine.Color c) { Calls++; inner.FillRoundedRect(r, radius, c); }
-        public void DrawRectOutline(RectF r, float t, Engine.Color c) { Calls++; inner.DrawRectOutline(r, t, c); }
-        public void FillCircle(Vector2 p, float radius, Engine.Color c) { Calls++; inner.FillCircle(p, radius, c); }
-        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Engine.Color col) { Calls++; inner.FillTriangle(a, b, c, col); }
-        public void DrawLine(Vector2 a, Vector2 b, float t, Engine.Color c) { Calls++; inner.DrawLine(a, b, t, c); }
-        public void DrawSprite(Sprite s, RectF d, Engine.Color tint, float rot = 0f) { Calls++; inner.DrawSprite(s, d, tint, rot); }
-        public void DrawText(string text, Vector2 p, float size, Engine.Color c, bool bold = false) { Calls++; inner.DrawText(text, p, size, c, bold); }
-        public Vector2 MeasureText(string text, float size, bool bold = false) => inner.MeasureText(text, size, bold);
-        public void PushClip(RectF r) => inner.PushClip(r);
-        public void PopClip() => inner.PopClip();
-    }
-
     public void Run(TextWriter output)
     {
         if (!RaylibWindow.HasDisplay(out var why))
@@ -57,7 +39,7 @@ public sealed class ShowcaseDrawBenchmark : IBenchmark
             var engine = new double[Frames];
             for (int i = 0; i < Frames + 30; i++)
             {
-                counting.Calls = 0;
+                counting.Reset();
                 long start = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 graphics.BeginFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -66,7 +48,7 @@ public sealed class ShowcaseDrawBenchmark : IBenchmark
                 Raylib.EndDrawing();
                 if (i >= 30) engine[i - 30] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
-            int primitives = counting.Calls;
+            int primitives = counting.Total;
 
             var bare = new double[Frames];
             var font = Raylib.GetFontDefault();

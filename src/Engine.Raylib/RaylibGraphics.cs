@@ -53,7 +53,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     /// <summary>The fonts folder shipped beside the executable.</summary>
     public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
 
-    private static (Font Font, bool Owned) LoadFont(string path)
+    /// <summary>Loads a font file as the window draws text with it; a missing or broken file gives Raylib's own font (not owned).</summary>
+    public static (Font Font, bool Owned) LoadFont(string path)
     {
         if (!File.Exists(path))
         {
@@ -78,6 +79,9 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     {
         Letterbox = Letterbox.For(windowWidth, windowHeight);
         clips.Clear();
+        // draws of a frame that never ended are dropped, not sent into this one
+        batcher.Clear();
+        TextureRuns = 0;
         Raylib.ClearBackground(ToRaylib(BarColor));
         Raylib.BeginMode2D(new Camera2D
         {
@@ -92,6 +96,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Ends the frame's drawing and covers whatever spilled past the picture with the bars.</summary>
     public void EndFrame()
     {
+        Flush();
         if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
         Raylib.EndMode2D();
         var v = Letterbox.Viewport;
@@ -105,14 +110,75 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (bottom < h) Raylib.DrawRectangle(0, bottom, w, h - bottom, bar);
     }
 
+    // ---------------- the frame's draws, sent by texture ----------------
+
+    private enum Kind : byte { Rect, Rounded, Outline, Circle, Triangle, Line, Sprite, Text }
+
+    /// <summary>One draw as Raylib will be asked for it.</summary>
+    private struct Command
+    {
+        public Kind Kind;
+        public Rectangle Rect, Source;
+        public Vector2 A, B, C;
+        public float Value;
+        public int Segments;
+        public RColor Color;
+        public Texture2D Texture;
+        public bool Bold;
+        public string Text;
+    }
+
+    // what shapes draw from, apart from every texture id
+    private const int ShapesKey = -1;
+    // reference pixels around a draw's area that smoothing may still touch
+    private const float AreaMargin = 2f;
+
+    private readonly DrawBatcher batcher = new();
+    private Command[] commands = new Command[256];
+
+    private void Record(in Command command, int key, RectF area)
+    {
+        int i = batcher.Add(key, new RectF(area.X - AreaMargin, area.Y - AreaMargin, area.Width + 2 * AreaMargin, area.Height + 2 * AreaMargin));
+        if (i == commands.Length) Array.Resize(ref commands, commands.Length * 2);
+        commands[i] = command;
+    }
+
+    /// <summary>Sends the draws recorded so far, grouped by texture where no overlap forbids it.</summary>
+    private void Flush()
+    {
+        if (batcher.Count == 0) return;
+        TextureRuns += batcher.BatchCount;
+        foreach (int i in batcher.Order()) Issue(in commands[i]);
+        for (int i = 0; i < batcher.Count; i++) commands[i].Text = null!;
+        batcher.Clear();
+    }
+
+    private void Issue(in Command c)
+    {
+        switch (c.Kind)
+        {
+            case Kind.Rect: Raylib.DrawRectangleRec(c.Rect, c.Color); break;
+            case Kind.Rounded: Raylib.DrawRectangleRounded(c.Rect, c.Value, c.Segments, c.Color); break;
+            case Kind.Outline: Raylib.DrawRectangleLinesEx(c.Rect, c.Value, c.Color); break;
+            case Kind.Circle: Raylib.DrawCircleSector(c.A, c.Value, 0f, 360f, c.Segments, c.Color); break;
+            case Kind.Triangle: Raylib.DrawTriangle(c.A, c.B, c.C, c.Color); break;
+            case Kind.Line: Raylib.DrawLineEx(c.A, c.B, c.Value, c.Color); break;
+            case Kind.Sprite: Raylib.DrawTexturePro(c.Texture, c.Source, c.Rect, c.A, c.Value, c.Color); break;
+            case Kind.Text: Raylib.DrawTextEx(c.Bold ? bold : regular, c.Text, c.A, c.Value, Spacing(c.Value), c.Color); break;
+        }
+    }
+
+    /// <summary>Runs of one texture the frame so far was sent in: about the draw calls the GPU got (for diagnostics).</summary>
+    public int TextureRuns { get; private set; }
+
     // ---------------- shapes ----------------
 
-    public void Clear(EColor color) => Raylib.DrawRectangleRec(new Rectangle(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), ToRaylib(color));
+    public void Clear(EColor color) => FillRect(new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), color);
 
     public void FillRect(RectF rect, EColor color)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
-        Raylib.DrawRectangleRec(ToRaylib(rect), ToRaylib(color));
+        Record(new Command { Kind = Kind.Rect, Rect = ToRaylib(rect), Color = ToRaylib(color) }, ShapesKey, rect);
     }
 
     public void FillRoundedRect(RectF rect, float radius, EColor color)
@@ -122,19 +188,21 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (radius <= 0) { FillRect(rect, color); return; }
         // Raylib's roundness is the corner radius as a share of half the short side.
         float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        Raylib.DrawRectangleRounded(ToRaylib(rect), roundness, Segments(Math.Min(radius, shortSide / 2f), 4), ToRaylib(color));
+        Record(new Command { Kind = Kind.Rounded, Rect = ToRaylib(rect), Value = roundness, Segments = Segments(Math.Min(radius, shortSide / 2f), 4), Color = ToRaylib(color) },
+            ShapesKey, rect);
     }
 
     public void DrawRectOutline(RectF rect, float thickness, EColor color)
     {
         if (rect.Width <= 0 || rect.Height <= 0 || thickness <= 0) return;
-        Raylib.DrawRectangleLinesEx(ToRaylib(rect), thickness, ToRaylib(color));
+        Record(new Command { Kind = Kind.Outline, Rect = ToRaylib(rect), Value = thickness, Color = ToRaylib(color) }, ShapesKey, rect);
     }
 
     public void FillCircle(Vector2 center, float radius, EColor color)
     {
         if (radius <= 0) return;
-        Raylib.DrawCircleSector(center, radius, 0f, 360f, Segments(radius, 1), ToRaylib(color));
+        Record(new Command { Kind = Kind.Circle, A = center, Value = radius, Segments = Segments(radius, 1), Color = ToRaylib(color) },
+            ShapesKey, new RectF(center.X - radius, center.Y - radius, 2 * radius, 2 * radius));
     }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
@@ -144,13 +212,17 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross == 0f) return;
         if (cross > 0f) (b, c) = (c, b);
-        Raylib.DrawTriangle(a, b, c, ToRaylib(color));
+        var min = Vector2.Min(a, Vector2.Min(b, c));
+        var max = Vector2.Max(a, Vector2.Max(b, c));
+        Record(new Command { Kind = Kind.Triangle, A = a, B = b, C = c, Color = ToRaylib(color) }, ShapesKey, new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y));
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, EColor color)
     {
         if (thickness <= 0) return;
-        Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
+        var min = Vector2.Min(from, to) - new Vector2(thickness);
+        var max = Vector2.Max(from, to) + new Vector2(thickness);
+        Record(new Command { Kind = Kind.Line, A = from, B = to, Value = thickness, Color = ToRaylib(color) }, ShapesKey, new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y));
     }
 
     /// <summary>Enough segments for a smooth curve of this radius at the current scale.</summary>
@@ -170,11 +242,17 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         var r = sprite.Region;
         var source = new Rectangle(r.X, r.Y, r.Width, r.Height);
         var center = dest.Center;
-        var target = new Rectangle(center.X, center.Y, MathF.Abs(dest.Width), MathF.Abs(dest.Height));
+        float w = MathF.Abs(dest.Width), h = MathF.Abs(dest.Height);
+        var target = new Rectangle(center.X, center.Y, w, h);
         // A negative destination size mirrors the sprite, as it would on a flipped transform.
         if (dest.Width < 0) source.Width = -source.Width;
         if (dest.Height < 0) source.Height = -source.Height;
-        Raylib.DrawTexturePro(texture, source, target, new Vector2(target.Width / 2f, target.Height / 2f), rotationDegrees, ToRaylib(tint));
+        // the area a turned sprite may cover: the box around its turned corners
+        float turn = rotationDegrees * MathF.PI / 180f;
+        float cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
+        float ex = (w * cos + h * sin) / 2, ey = (w * sin + h * cos) / 2;
+        Record(new Command { Kind = Kind.Sprite, Texture = texture, Source = source, Rect = target, A = new Vector2(w / 2f, h / 2f), Value = rotationDegrees, Color = ToRaylib(tint) },
+            (int)texture.Id, new RectF(center.X - ex, center.Y - ey, 2 * ex, 2 * ey));
     }
 
     /// <summary>The texture of an image, uploaded on first use and again whenever the image changed.</summary>
@@ -184,17 +262,20 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         {
             if (cached.Version != image.Version)
             {
-                // an image keeps its size for life, so its texture is refreshed in place
+                // an image keeps its size for life, so its texture is refreshed in place; the version
+                // is read first, so a change made while this uploads is uploaded again next time
+                int version = image.Version;
                 Raylib.UpdateTexture(cached.Texture, image.Pixels);
-                cached.Version = image.Version;
+                cached.Version = version;
             }
             return cached.Texture;
         }
+        int uploaded = image.Version;
         cached = new CachedTexture
         {
             Image = new WeakReference<PixelImage>(image),
             Texture = Upload(image),
-            Version = image.Version,
+            Version = uploaded,
             Width = image.Width,
             Height = image.Height,
         };
@@ -219,6 +300,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             texture = Raylib.LoadTextureFromImage(img);
         }
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // a sprite never tiles: repeating would filter its far edge into this one (a hairline along it)
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 
@@ -241,7 +324,12 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     public void DrawText(string text, Vector2 position, float size, EColor color, bool bold = false)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
-        Raylib.DrawTextEx(bold ? this.bold : regular, text, position, size, Spacing(size), ToRaylib(color));
+        var font = bold ? this.bold : regular;
+        var m = Raylib.MeasureTextEx(font, text, size, Spacing(size));
+        // glyphs may reach a little past their advances
+        float over = size * 0.25f;
+        Record(new Command { Kind = Kind.Text, Text = text, A = position, Value = size, Bold = bold, Color = ToRaylib(color) },
+            (int)font.Texture.Id, new RectF(position.X - over, position.Y - over, m.X + 2 * over, m.Y + 2 * over));
     }
 
     public Vector2 MeasureText(string text, float size, bool bold = false)
@@ -257,6 +345,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
 
     public void PushClip(RectF rect)
     {
+        // the clip applies to what is drawn from now on, so what came before goes out first
+        Flush();
         var v = Letterbox.ToWindow(rect);
         float x0 = MathF.Floor(v.X), y0 = MathF.Floor(v.Y);
         float x1 = MathF.Ceiling(v.Right), y1 = MathF.Ceiling(v.Bottom);
@@ -269,6 +359,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     public void PopClip()
     {
         if (clips.Count == 0) return;
+        Flush();
         clips.Pop();
         if (clips.Count > 0) Apply(clips.Peek());
         else Raylib.EndScissorMode();

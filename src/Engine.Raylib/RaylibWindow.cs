@@ -20,7 +20,7 @@ public static class RaylibWindow
     /// spent or <paramref name="stop"/> is cancelled. Returns the process exit code: 0 after a
     /// clean run, <see cref="NoDisplayExitCode"/> when no window could be opened.
     /// </summary>
-    public static int Run(GameSession session, CancellationToken stop = default, int width = DefaultWidth, int height = DefaultHeight)
+    public static int Run(GameSession session, CancellationToken stop = default, int width = DefaultWidth, int height = DefaultHeight, bool multisampling = true)
     {
         if (!HasDisplay(out var why))
         {
@@ -28,16 +28,7 @@ public static class RaylibWindow
             return NoDisplayExitCode;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(width, height, session.Identity.ProductName);
-        if (!Raylib.IsWindowReady())
-        {
-            // Some virtual screens offer no multisampled surface; a plain one still shows the game.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(width, height, session.Identity.ProductName);
-        }
-        if (!Raylib.IsWindowReady())
+        if (!Open(session.Identity.ProductName, width, height, multisampling))
         {
             Log.Error("[Window] the window could not be opened (no usable display or graphics driver). Run with --headless to play without one.");
             return NoDisplayExitCode;
@@ -103,6 +94,24 @@ public static class RaylibWindow
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// Opens a resizable window, multisampled when asked and the screen offers it. False when no
+    /// window could be opened. Call <see cref="HasDisplay"/> first: Raylib crashes on a missing X server.
+    /// </summary>
+    public static bool Open(string title, int width = DefaultWidth, int height = DefaultHeight, bool multisampling = true)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(multisampling ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (multisampling && !Raylib.IsWindowReady())
+        {
+            // Some virtual screens offer no multisampled surface; a plain one still shows the game.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(width, height, title);
+        }
+        return Raylib.IsWindowReady();
     }
 
     /// <summary>False, with the reason, when this machine has no screen to open an OpenGL window on.</summary>

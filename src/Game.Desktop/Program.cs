@@ -90,7 +90,9 @@ public static class Program
             }
             else
             {
-                code = RaylibWindow.Run(session, exitGuard.Stop);
+                bool multisampling = options.Multisampling ?? Platform.Services.Settings.Window.Multisampling;
+                if (!multisampling) Log.Info("[Game] multisampling is off");
+                code = RaylibWindow.Run(session, exitGuard.Stop, multisampling: multisampling);
             }
             session.Shutdown();
             return code;

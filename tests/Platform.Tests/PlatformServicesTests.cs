@@ -20,14 +20,16 @@ public class PlatformServicesTests : IDisposable
         var missing = PlatformSettings.Load(f.DataDir);
         Assert.False(missing.Analytics.FailFetch);
         Assert.False(missing.Attribution.NeverInitialize);
+        Assert.True(missing.Window.Multisampling);
 
         WriteSettings("{ \"analytics\": { \"failFetch\": true, \"callbackDelaySeconds\": 0 },"
-                      + " \"Attribution\": { \"NeverInitialize\": true, \"ApiKey\": \"k\" } }");
+                      + " \"Attribution\": { \"NeverInitialize\": true, \"ApiKey\": \"k\" }, \"window\": { \"multisampling\": false } }");
         var read = PlatformSettings.Load(f.DataDir);
         Assert.True(read.Analytics.FailFetch);
         Assert.False(read.Analytics.FailDependencyCheck);
         Assert.True(read.Attribution.NeverInitialize);
         Assert.Equal("k", read.Attribution.ApiKey);
+        Assert.False(read.Window.Multisampling);
         Assert.DoesNotContain(f.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
     }
 

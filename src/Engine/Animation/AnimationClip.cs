@@ -15,15 +15,67 @@ public interface IAnimationTrack
     void Sample(GameObject root, float time, float length);
 }
 
+/// <summary>A track that writes one object found by a path under the animated root.</summary>
+internal interface ITargetedTrack
+{
+    TrackPath Target { get; }
+    /// <summary>Writes the value at a clip time into the object the path leads to.</summary>
+    void Write(GameObject target, float time);
+}
+
+/// <summary>
+/// A '/'-separated path of child names from an animated root (empty for the root itself),
+/// split once, so finding or checking its object allocates nothing.
+/// </summary>
+internal sealed class TrackPath
+{
+    private readonly string[] names;
+
+    public TrackPath(string path) => names = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>The live object at the path under root, or null.</summary>
+    public GameObject? Find(GameObject root)
+    {
+        var t = root.Transform;
+        foreach (var name in names)
+        {
+            t = t.FindChild(name);
+            if (t == null) return null;
+        }
+        return t.GameObject.IsDestroyed ? null : t.GameObject;
+    }
+
+    /// <summary>
+    /// The object at the path, reusing <paramref name="bound"/> while it is alive and still at
+    /// the path (not destroyed, moved or renamed); otherwise found again and bound anew.
+    /// </summary>
+    public GameObject? Bind(GameObject root, ref GameObject? bound)
+    {
+        if (bound != null && !bound.IsDestroyed && IsAt(bound.Transform, root.Transform)) return bound;
+        return bound = Find(root);
+    }
+
+    private bool IsAt(Transform t, Transform root)
+    {
+        for (int i = names.Length - 1; i >= 0; i--)
+        {
+            if (t.GameObject.Name != names[i] || t.Parent is not { } parent) return false;
+            t = parent;
+        }
+        return t == root;
+    }
+}
+
 /// <summary>
 /// A property of an object under the animated root (found by a '/'-separated path of child
 /// names; empty for the root itself) keyed over time, written through a setter.
 /// </summary>
-public sealed class Track<T> : IAnimationTrack
+public sealed class Track<T> : IAnimationTrack, ITargetedTrack
 {
     private readonly List<Key<T>> keys;
     private readonly Action<GameObject, T> setter;
     private readonly Func<T, T, float, T> lerp;
+    private readonly TrackPath target;
 
     public string Path { get; }
     public IReadOnlyList<Key<T>> Keys => keys;
@@ -31,9 +83,17 @@ public sealed class Track<T> : IAnimationTrack
     public Track(string path, Action<GameObject, T> setter, Func<T, T, float, T> lerp, IEnumerable<Key<T>> keys)
     {
         Path = path ?? "";
+        target = new TrackPath(Path);
         this.setter = setter;
         this.lerp = lerp;
         this.keys = keys.OrderBy(k => k.Time).ToList();
+    }
+
+    TrackPath ITargetedTrack.Target => target;
+
+    void ITargetedTrack.Write(GameObject target, float time)
+    {
+        if (keys.Count > 0) setter(target, Evaluate(time));
     }
 
     public T Evaluate(float time)
@@ -46,10 +106,8 @@ public sealed class Track<T> : IAnimationTrack
 
     public void Sample(GameObject root, float time, float length)
     {
-        if (keys.Count == 0) return;
-        var target = Path.Length == 0 ? root : root.Transform.Find(Path)?.GameObject;
-        if (target == null || target.IsDestroyed) return;
-        setter(target, Evaluate(time));
+        if (keys.Count == 0 || target.Find(root) is not { } found) return;
+        setter(found, Evaluate(time));
     }
 }
 
@@ -131,11 +189,26 @@ public sealed class AnimationClip
     }
 
     /// <summary>Writes every track at a clip time (seconds, within 0..Length).</summary>
-    public void Sample(GameObject root, float time)
+    public void Sample(GameObject root, float time) => Sample(root, time, null);
+
+    /// <summary>
+    /// Writes every track, each path track into the object bound for it in <paramref name="targets"/>
+    /// (one slot per track, kept by the caller across samples), so a path is looked up only when
+    /// its object went away or moved.
+    /// </summary>
+    internal void Sample(GameObject root, float time, GameObject?[]? targets)
     {
-        foreach (var t in tracks)
+        for (int i = 0; i < tracks.Count; i++)
         {
-            try { t.Sample(root, time, Length); }
+            var t = tracks[i];
+            try
+            {
+                if (targets != null && i < targets.Length && t is ITargetedTrack bound)
+                {
+                    if (bound.Target.Bind(root, ref targets[i]) is { } target) bound.Write(target, time);
+                }
+                else t.Sample(root, time, Length);
+            }
             catch (Exception e) { Log.Error($"Exception in a track of clip '{Name}': {e}"); }
         }
     }

@@ -52,6 +52,8 @@ public sealed class Animator : Behaviour
     private readonly Dictionary<string, float> values = new();
     private readonly HashSet<string> triggers = new();
     private LayerState[] layerStates = Array.Empty<LayerState>();
+    // per clip, the object each of its tracks writes, bound on first sample
+    private readonly Dictionary<AnimationClip, GameObject?[]> boundTargets = new();
     private bool resetOnEnable;
 
     public AnimatorController? Controller
@@ -84,6 +86,7 @@ public sealed class Animator : Behaviour
     {
         values.Clear();
         triggers.Clear();
+        boundTargets.Clear();
         if (controller == null) { layerStates = Array.Empty<LayerState>(); return; }
         foreach (var p in controller.Parameters)
             if (p.Type != AnimatorParameterType.Trigger) values[p.Name] = p.DefaultValue;
@@ -130,7 +133,9 @@ public sealed class Animator : Behaviour
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
     {
         if (controller == null) { Log.Warning($"Animator on '{Name}' has no controller; cannot play '{stateName}'."); return; }
-        if (layer < 0) layer = Enumerable.Range(0, controller.Layers.Count).FirstOrDefault(i => controller.Layers[i].GetState(stateName) != null, -1);
+        if (layer < 0)
+            for (int i = 0; i < controller.Layers.Count && layer < 0; i++)
+                if (controller.Layers[i].GetState(stateName) != null) layer = i;
         var state = layer >= 0 && layer < controller.Layers.Count ? controller.Layers[layer].GetState(stateName) : null;
         if (state == null) { Log.Warning($"Animator.Play: state '{stateName}' could not be found on '{Name}'."); return; }
         Enter(layer, state, normalizedTime);
@@ -253,19 +258,30 @@ public sealed class Animator : Behaviour
         if (clip == null || controller!.Layers[layer].Weight <= 0f) return;
         double len = clip.Length;
         double local = clip.Loop && len > 0 ? ls.Time - ls.Loop * len : Math.Min(ls.Time, len);
-        clip.Sample(GameObject, (float)Math.Clamp(local, 0, len));
+        clip.Sample(GameObject, (float)Math.Clamp(local, 0, len), TargetsOf(clip));
+    }
+
+    private GameObject?[] TargetsOf(AnimationClip clip)
+    {
+        if (!boundTargets.TryGetValue(clip, out var targets) || targets.Length != clip.Tracks.Count)
+            boundTargets[clip] = targets = new GameObject?[clip.Tracks.Count];
+        return targets;
     }
 
     private void TryTransition(int layer, LayerState ls)
     {
         var def = controller!.Layers[layer];
-        foreach (var tr in def.AnyStateTransitions.Concat(ls.State!.Transitions))
+        var any = def.AnyStateTransitions;
+        var own = ls.State!.Transitions;
+        // the any-state ways out first, then the state's own; plain loops, no delegate per check
+        for (int i = 0; i < any.Count + own.Count; i++)
         {
-            bool fromAny = def.AnyStateTransitions.Contains(tr);
+            var tr = i < any.Count ? any[i] : own[i - any.Count];
+            bool fromAny = i < any.Count || any.Contains(tr);
             if (fromAny && !tr.CanTransitionToSelf && tr.Destination == ls.State.Name) continue;
             if (!tr.HasExitTime && tr.Conditions.Count == 0) continue;
             if (tr.HasExitTime && Normalized(ls) + 1e-6 < tr.ExitTime) continue;
-            if (!tr.Conditions.All(Holds)) continue;
+            if (!AllHold(tr.Conditions)) continue;
             var dest = def.GetState(tr.Destination);
             if (dest == null) { Log.Warning($"Animator on '{Name}': transition to missing state '{tr.Destination}'."); continue; }
             foreach (var c in tr.Conditions)
@@ -273,6 +289,13 @@ public sealed class Animator : Behaviour
             Enter(layer, dest, 0f);
             return;
         }
+    }
+
+    private bool AllHold(List<AnimatorCondition> conditions)
+    {
+        foreach (var c in conditions)
+            if (!Holds(c)) return false;
+        return true;
     }
 
     private bool Holds(AnimatorCondition c)
@@ -297,6 +320,7 @@ public sealed class Animator : Behaviour
 public sealed class AnimatorSystem : EngineSystem
 {
     private readonly List<Animator> animators = new();
+    private readonly ListSnapshot<Animator> snapshot = new();
 
     public override int Order => 10;
 
@@ -305,7 +329,8 @@ public sealed class AnimatorSystem : EngineSystem
 
     protected internal override void PostUpdate()
     {
-        foreach (var a in animators.ToArray())
+        using var walk = snapshot.Of(animators);
+        foreach (var a in walk)
         {
             if (a.IsDestroyed || !a.IsActiveAndEnabled) continue;
             try { a.RunAnimatorFrame(); }

@@ -310,6 +310,7 @@ public sealed class AudioSource : Behaviour
 public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> sources = new();
+    private readonly ListSnapshot<AudioSource> snapshot = new();
 
     internal void Add(AudioSource source) { if (!sources.Contains(source)) sources.Add(source); }
     internal void Remove(AudioSource source) => sources.Remove(source);
@@ -318,13 +319,15 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void LateUpdate()
     {
-        foreach (var s in sources.ToArray()) s.PushGain();
+        using var walk = snapshot.Of(sources);
+        foreach (var s in walk) s.PushGain();
     }
 
     protected internal override void EndOfFrame()
     {
         float dt = Runtime.Time.UnscaledDeltaTime;
         Audio.Backend.Advance(dt);
-        foreach (var s in sources.ToArray()) s.AfterAdvance(dt);
+        using var walk = snapshot.Of(sources);
+        foreach (var s in walk) s.AfterAdvance(dt);
     }
 }

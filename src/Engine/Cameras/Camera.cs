@@ -132,6 +132,8 @@ public sealed class CameraSystem : EngineSystem
     internal readonly List<VirtualCamera> virtualCameras = new();
     internal readonly List<CameraBrain> brains = new();
     internal readonly List<DollyCart> carts = new();
+    private readonly ListSnapshot<CameraBrain> brainSnapshot = new();
+    private readonly ListSnapshot<DollyCart> cartSnapshot = new();
     private int enableCounter;
     internal int NextEnableStamp() => ++enableCounter;
 
@@ -177,8 +179,10 @@ public sealed class CameraSystem : EngineSystem
 
     protected internal override void LateUpdate()
     {
-        foreach (var cart in carts.ToArray()) if (cart.IsActiveAndEnabled) cart.Apply();
-        foreach (var brain in brains.ToArray()) if (brain.IsActiveAndEnabled) brain.Step(Time.DeltaTime);
+        using (var walk = cartSnapshot.Of(carts))
+            foreach (var cart in walk) if (cart.IsActiveAndEnabled) cart.Apply();
+        using (var walk = brainSnapshot.Of(brains))
+            foreach (var brain in walk) if (brain.IsActiveAndEnabled) brain.Step(Time.DeltaTime);
     }
 }
 

@@ -117,11 +117,23 @@ public abstract class Behaviour : Component
     }
 
     public bool IsInvoking() => delayedCalls.Any(c => !c.Cancelled);
-    public bool IsInvoking(string methodName) => delayedCalls.Any(c => !c.Cancelled && c.MethodName == methodName);
-
-    private MethodInfo? FindMethod(string name)
+    public bool IsInvoking(string methodName)
     {
-        for (var t = GetType(); t != null && t != typeof(Behaviour); t = t.BaseType)
+        // asked every frame by some behaviours: a loop, not a query with a closure
+        foreach (var c in delayedCalls)
+            if (!c.Cancelled && c.MethodName == methodName) return true;
+        return false;
+    }
+
+    // looked up once per type and name: timers that schedule themselves again find their method every time
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
+
+    private MethodInfo? FindMethod(string name) =>
+        methods.TryGetValue((GetType(), name), out var known) ? known : methods.GetOrAdd((GetType(), name), static key => FindMethod(key.Item1, key.Item2));
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
             if (m != null) return m;

@@ -41,6 +41,7 @@ public sealed class EngineRuntime
     /// <summary>Delays and answers of the service stand-ins, on this runtime's real-time clock.</summary>
     public ServiceScheduler ServiceScheduler { get; }
     internal readonly List<DelayedCall> Invokes = new();
+    private readonly ListSnapshot<DelayedCall> invokeSnapshot = new();
 
     internal readonly List<SceneDefinition> SceneRegistry = new();
     private readonly List<Scene> loadedScenes = new();
@@ -93,11 +94,15 @@ public sealed class EngineRuntime
         return system != null;
     }
 
-    private void ForSystems(Action<EngineSystem> action, string phase)
+    private void ForSystems(Action<EngineSystem> action, string phase) =>
+        ForSystems(static (s, a) => a(s), action, phase);
+
+    // the state is passed in, not captured, so a phase that needs one allocates no closure
+    private void ForSystems<TState>(Action<EngineSystem, TState> action, TState state, string phase)
     {
         foreach (var s in systemsSnapshot)
         {
-            try { action(s); }
+            try { action(s, state); }
             catch (Exception e) { Log.Error($"Exception in {s.GetType().Name}.{phase}: {e}"); }
         }
     }
@@ -468,7 +473,7 @@ public sealed class EngineRuntime
         ForSystems(s => s.LateUpdate(), nameof(EngineSystem.LateUpdate));
     }
 
-    public void Render(IGraphics graphics) => ForSystems(s => s.Draw(graphics), nameof(EngineSystem.Draw));
+    public void Render(IGraphics graphics) => ForSystems(static (s, g) => s.Draw(g), graphics, nameof(EngineSystem.Draw));
 
     /// <summary>End-of-frame routines, destroys that are due, then the one write of the frame's saves.</summary>
     public void EndFrame()
@@ -491,7 +496,8 @@ public sealed class EngineRuntime
     private void RunInvokes()
     {
         if (Invokes.Count == 0) return;
-        foreach (var call in Invokes.ToArray())
+        using var walk = invokeSnapshot.Of(Invokes);
+        foreach (var call in walk)
         {
             if (call.Cancelled || call.Owner.IsDestroyed) { Invokes.Remove(call); call.Owner.delayedCalls.Remove(call); continue; }
             if (Time.FrameCount <= call.ScheduledFrame || call.DueTime > Time.ScaledTime + 1e-9) continue;
@@ -502,9 +508,15 @@ public sealed class EngineRuntime
                 call.Owner.delayedCalls.Remove(call);
                 call.Cancel();
             }
-            if (call.Method != null)
-                Call(call.Owner, call.MethodName, () => call.Method.Invoke(call.Owner, null));
+            if (call.Method != null) Fire(call);
         }
+    }
+
+    private static void Fire(DelayedCall call)
+    {
+        // no closure: a timer that fires should cost no garbage
+        try { call.Method!.Invoke(call.Owner, null); }
+        catch (Exception e) { LogHookException(call.Owner, call.MethodName, e); }
     }
 
     // ---------------- application notices ----------------

@@ -41,19 +41,16 @@ public abstract class Drawable : Behaviour
 /// <summary>Draws every enabled <see cref="Drawable"/>.</summary>
 public sealed class DrawableSystem : EngineSystem
 {
-    private readonly List<Drawable> drawables = new();
+    private readonly DrawList<Drawable> drawables = new();
 
-    internal void Add(Drawable d) { if (!drawables.Contains(d)) drawables.Add(d); }
+    internal void Add(Drawable d) => drawables.Add(d);
     internal void Remove(Drawable d) => drawables.Remove(d);
 
     public override int Order => 100;
 
     protected internal override void Draw(IGraphics graphics)
     {
-        foreach (var d in drawables.Where(d => d.IsActiveAndEnabled).OrderBy(d => d.SortingOrder).ToArray())
-        {
-            try { d.Draw(graphics); }
-            catch (Exception e) { Log.Error($"Exception while drawing '{d.Name}': {e}"); }
-        }
+        drawables.SortByOrder(static d => d.SortingOrder);
+        drawables.Draw(graphics, static d => d.IsActiveAndEnabled, static (d, g) => d.Draw(g));
     }
 }

@@ -144,14 +144,27 @@ public sealed class GameObject : EngineObject
     /// </summary>
     public void SendMessage(string methodName, object? argument = null)
     {
-        foreach (var c in components.ToArray())
+        using var walk = (messageSnapshot ??= new ListSnapshot<Component>()).Of(components);
+        foreach (var c in walk)
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
-            var m = FindMessageTarget(c.GetType(), methodName, argument);
+            var (m, takesArgument) = MessageTarget(c.GetType(), methodName, argument);
             if (m == null) continue;
-            try { m.Invoke(b, m.GetParameters().Length == 0 ? null : new[] { argument }); }
+            try { m.Invoke(b, takesArgument ? new[] { argument } : null); }
             catch (System.Reflection.TargetInvocationException e) { Log.Error($"Exception in {c.GetType().Name}.{methodName} on '{Name}': {e.InnerException}"); }
         }
+    }
+
+    // animation events send the same few messages over and over: each target is looked up once
+    [ThreadStatic] private static ListSnapshot<Component>? messageSnapshot;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, Type?), (System.Reflection.MethodInfo?, bool)> messageTargets = new();
+
+    private static (System.Reflection.MethodInfo? Method, bool TakesArgument) MessageTarget(Type type, string name, object? argument)
+    {
+        var key = (type, name, argument?.GetType());
+        if (messageTargets.TryGetValue(key, out var known)) return known;
+        var m = FindMessageTarget(type, name, argument);
+        return messageTargets[key] = (m, m != null && m.GetParameters().Length == 1);
     }
 
     private static System.Reflection.MethodInfo? FindMessageTarget(Type type, string name, object? argument)

@@ -106,10 +106,18 @@ public class Transform : Component
         Transform? current = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            current = current.children.FirstOrDefault(c => c.GameObject.Name == part);
+            current = current.FindChild(part);
             if (current == null) return null;
         }
         return current;
+    }
+
+    /// <summary>The first direct child of that name.</summary>
+    public Transform? FindChild(string name)
+    {
+        foreach (var c in children)
+            if (c.GameObject.Name == name) return c;
+        return null;
     }
 
     public bool IsChildOf(Transform other)

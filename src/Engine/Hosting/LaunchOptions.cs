@@ -15,6 +15,8 @@ public sealed class LaunchOptions
     public bool Headless;
     public string? StartScene;
     public bool ShowHelp;
+    /// <summary>False with --no-multisampling; null leaves it to the window's settings.</summary>
+    public bool? Multisampling;
 
     /// <summary>The help for the program <paramref name="app"/>, which starts in <paramref name="firstScene"/> unless told otherwise.</summary>
     public static string HelpText(AppIdentity app, string firstScene) =>
@@ -35,6 +37,7 @@ Usage: {app.ExecutableName} [options]
                       (its clock then starts at {GameSession.ReproducibleClockStartUtc:yyyy-MM-dd HH:mm} UTC)
   --headless          no window; frames tick as fast as they can without drawing
   --scene NAME        start in that scene instead of {firstScene} (after the game-wide managers)
+  --no-multisampling  draw without multisampled edges (cheaper on a software renderer)
   --help              this text";
 
     /// <summary>Parses the arguments; an unknown or incomplete option is an error with a message.</summary>
@@ -82,6 +85,7 @@ Usage: {app.ExecutableName} [options]
                     options.Seed = seed;
                     break;
                 case "--headless": options.Headless = true; break;
+                case "--no-multisampling": options.Multisampling = false; break;
                 case "--scene":
                     options.StartScene = Next();
                     if (string.IsNullOrWhiteSpace(options.StartScene)) { error = "--scene needs a scene name"; return false; }

@@ -420,18 +420,31 @@ public class UiParticleAttractor : ParticleEmitter
 public sealed class ParticleSystem : EngineSystem
 {
     private readonly List<ParticleEmitter> emitters = new();
+    private readonly ListSnapshot<ParticleEmitter> snapshot = new();
 
     /// <summary>After the behaviour drawables (UI and world), so effects show on top.</summary>
     public override int Order => 200;
 
-    internal void Add(ParticleEmitter e) { if (!emitters.Contains(e)) emitters.Add(e); }
-    internal void Remove(ParticleEmitter e) => emitters.Remove(e);
+    private readonly DrawList<ParticleEmitter> drawOrder = new();
+
+    internal void Add(ParticleEmitter e)
+    {
+        if (!emitters.Contains(e)) emitters.Add(e);
+        drawOrder.Add(e);
+    }
+
+    internal void Remove(ParticleEmitter e)
+    {
+        emitters.Remove(e);
+        drawOrder.Remove(e);
+    }
 
     public int EmitterCount => emitters.Count;
 
     protected internal override void PostUpdate()
     {
-        foreach (var e in emitters.ToArray())
+        using var walk = snapshot.Of(emitters);
+        foreach (var e in walk)
         {
             if (e.IsDestroyed || !e.IsActiveAndEnabled) continue;
             try { e.Simulate(); }
@@ -441,11 +454,8 @@ public sealed class ParticleSystem : EngineSystem
 
     protected internal override void Draw(IGraphics graphics)
     {
+        drawOrder.SortByOrder(static e => e.SortingOrder);
         // emitters inside a canvas are drawn by the canvas, in its order
-        foreach (var e in emitters.Where(e => e.IsActiveAndEnabled && !e.InsideCanvas).OrderBy(e => e.SortingOrder).ToArray())
-        {
-            try { e.DrawParticles(graphics); }
-            catch (Exception ex) { Log.Error($"Exception while drawing the particles of '{e.Name}': {ex}"); }
-        }
+        drawOrder.Draw(graphics, static e => e.IsActiveAndEnabled && !e.InsideCanvas, static (e, g) => e.DrawParticles(g));
     }
 }

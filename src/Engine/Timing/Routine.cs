@@ -119,6 +119,8 @@ public sealed class RoutineScheduler
 
     public int Count => running.Count(r => r.IsRunning);
 
+    private readonly ListSnapshot<Routine> snapshot = new();
+
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine(owner, body);
@@ -136,7 +138,8 @@ public sealed class RoutineScheduler
         for (int pass = 0; pass < 8; pass++)
         {
             bool any = false;
-            foreach (var r in running.ToArray())
+            using var walk = snapshot.Of(running);
+            foreach (var r in walk)
             {
                 if (!r.IsRunning || r.atEndOfFrame != endOfFrame) continue;
                 if (pass > 0 && r.awaited == null) continue;

@@ -58,8 +58,12 @@ public sealed class ServiceScheduler
         {
             if (pending.Count == 0) return;
             double now = time.RealtimeSinceStartup + 1e-9;
+            // most frames nothing is due: find that out without allocating
+            bool any = false;
+            foreach (var w in pending)
+                if (w.Due <= now || w.IsCancelled) { any = true; break; }
+            if (!any) return;
             due = pending.Where(w => w.Due <= now || w.IsCancelled).ToArray();
-            if (due.Length == 0) return;
             pending.RemoveAll(w => w.Due <= now || w.IsCancelled);
         }
         Array.Sort(due, (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));

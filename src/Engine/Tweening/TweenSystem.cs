@@ -8,6 +8,7 @@ namespace Engine.Tweening;
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> tweens = new();
+    private readonly ListSnapshot<Tween> snapshot = new();
 
     public static TweenSystem Current => EngineRuntime.Current.GetSystem<TweenSystem>();
 
@@ -30,7 +31,8 @@ public sealed class TweenSystem : EngineSystem
     {
         if (tweens.Count == 0) return;
         var time = Runtime.Time;
-        foreach (var t in tweens.ToArray())
+        using var walk = snapshot.Of(tweens);
+        foreach (var t in walk)
         {
             if (!t.IsActive || t.system != this) continue;
             if (t.IsTargetDestroyed) { t.KillNow(quiet: true); continue; }

@@ -122,31 +122,41 @@ public sealed class ShapeRenderer : WorldRenderer
 /// </summary>
 public sealed class WorldRenderSystem : EngineSystem
 {
-    private readonly List<WorldRenderer> renderers = new();
+    private readonly DrawList<WorldRenderer> renderers = new();
 
     public static WorldRenderSystem Current => EngineRuntime.Current.GetSystem<WorldRenderSystem>();
 
     public override int Order => 10;
 
-    internal void Add(WorldRenderer r) { if (!renderers.Contains(r)) renderers.Add(r); }
+    internal void Add(WorldRenderer r) => renderers.Add(r);
     internal void Remove(WorldRenderer r) => renderers.Remove(r);
 
     /// <summary>The renderers in the order they would be drawn through a camera.</summary>
-    public IReadOnlyList<WorldRenderer> DrawList(Camera camera) =>
-        renderers.Where(r => r.IsActiveAndEnabled)
-            .Select((r, i) => (r, i, depth: camera.WorldToViewSpace(r.Transform.Position).Z))
-            .OrderByDescending(x => x.depth).ThenBy(x => x.r.SortingOrder).ThenBy(x => x.i)
-            .Select(x => x.r).ToArray();
+    public IReadOnlyList<WorldRenderer> DrawList(Camera camera)
+    {
+        SortFor(camera);
+        var list = new List<WorldRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].IsActiveAndEnabled) list.Add(renderers[i]);
+        return list;
+    }
+
+    private void SortFor(Camera camera)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            renderers.SetKeys(i, camera.WorldToViewSpace(r.Transform.Position).Z, r.SortingOrder);
+        }
+        renderers.Sort();
+    }
 
     protected internal override void Draw(IGraphics graphics)
     {
         var camera = Camera.Main;
         if (camera == null) return;
         if (camera.BackgroundColor is { } bg) graphics.Clear(bg);
-        foreach (var r in DrawList(camera))
-        {
-            try { r.DrawWorld(graphics, camera); }
-            catch (Exception e) { Log.Error($"Exception while drawing '{r.Name}': {e}"); }
-        }
+        SortFor(camera);
+        renderers.Draw((graphics, camera), static r => r.IsActiveAndEnabled, static (r, s) => r.DrawWorld(s.graphics, s.camera));
     }
 }

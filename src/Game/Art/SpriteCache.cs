@@ -11,6 +11,8 @@ namespace LuckyLatches.Art;
 public static class GameSprites
 {
     private static readonly SpriteCache Cache = new();
+    // the pieces every suitcase draws share pages, so a suitcase is drawn without switching textures
+    private static readonly SpriteAtlas BoardAtlas = new("board_atlas");
     private static readonly Lazy<Dictionary<string, Func<Sprite>>> Catalog = new(BuildCatalog);
 
     /// <summary>The cached sprite under a key, painting it once if it is not there yet.</summary>
@@ -21,6 +23,29 @@ public static class GameSprites
 
     public static Sprite Suitcase(SuitcaseColor color, SuitcaseState state = SuitcaseState.Closed, int size = 256) =>
         GetOrPaint($"suitcase:{color}:{state}:{size}", () => SpritePainters.Suitcase(color, state, size));
+
+    // the board's static shapes (see BoardPainters); callers keep the sprite, as the keys are built per call
+    public static Sprite BoardBackdrop() => GetOrPaint("board_backdrop", BoardPainters.Backdrop);
+    public static Sprite BoardShelf() => OnBoard("board_shelf", BoardPainters.Shelf);
+    public static Sprite BoardSparkle() => OnBoard("board_sparkle", BoardPainters.Sparkle);
+    public static Sprite BoardBar(RectF bar, bool top) =>
+        GetOrPaint(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"board_bar:{top}:{bar.X}:{bar.Y}:{bar.Width}:{bar.Height}"), () => BoardPainters.Bar(bar, top));
+
+    /// <summary>A suitcase as the board draws it: the picture of <see cref="Suitcase"/>, on the board's atlas.</summary>
+    public static Sprite BoardSuitcase(SuitcaseColor color, SuitcaseState state) =>
+        OnBoard($"board_suitcase:{color}:{state}", () => Suitcase(color, state).Image);
+
+    public static Sprite SuitcaseShadow() => OnBoard("suitcase_shadow", BoardPainters.SuitcaseShadow);
+    public static Sprite NumberPlate() => OnBoard("suitcase_plate", BoardPainters.NumberPlate);
+
+    /// <summary>A badge pill; the width is rounded to <see cref="BoardPainters.BadgeWidthStep"/>.</summary>
+    public static Sprite BadgePill(Color color, float widthInRadii)
+    {
+        float w = MathF.Max(1f, MathF.Round(widthInRadii / BoardPainters.BadgeWidthStep) * BoardPainters.BadgeWidthStep);
+        return OnBoard($"badge_pill:{Key(color)}:{w.ToString(System.Globalization.CultureInfo.InvariantCulture)}", () => BoardPainters.BadgePill(color, w));
+    }
+
+    private static Sprite OnBoard(string key, Func<PixelImage> paint) => Cache.GetOrMake(key, () => BoardAtlas.Add(paint()));
 
     public static Sprite Padlock(int size = 256) => GetOrPaint($"padlock:{size}", () => SpritePainters.Padlock(size));
     public static Sprite Coin(int size = 256) => GetOrPaint($"coin:{size}", () => SpritePainters.Coin(size));

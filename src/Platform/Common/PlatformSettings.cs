@@ -5,8 +5,8 @@ using Engine;
 namespace Platform;
 
 /// <summary>
-/// How the local services behave and which application keys they start with, read from
-/// platform-settings.json in the data folder. Keys are only ever handed to the services:
+/// How the local services and the window behave and which application keys the services start
+/// with, read from platform-settings.json in the data folder. Keys are only ever handed to the services:
 /// never logged, never written to the service files.
 /// </summary>
 public sealed class PlatformSettings
@@ -15,6 +15,13 @@ public sealed class PlatformSettings
 
     public AnalyticsSettings Analytics { get; set; } = new();
     public AttributionSettings Attribution { get; set; } = new();
+    public WindowSettings Window { get; set; } = new();
+
+    public sealed class WindowSettings
+    {
+        /// <summary>Multisampled (smooth) edges; a software renderer draws markedly faster without.</summary>
+        public bool Multisampling { get; set; } = true;
+    }
 
     public sealed class AnalyticsSettings
     {
@@ -70,6 +77,7 @@ public sealed class PlatformSettings
             if (s == null) throw new JsonException("null settings");
             s.Analytics ??= new AnalyticsSettings();
             s.Attribution ??= new AttributionSettings();
+            s.Window ??= new WindowSettings();
             s.Attribution.ApiKey ??= "";
             s.Attribution.ApiSecret ??= "";
             return s;

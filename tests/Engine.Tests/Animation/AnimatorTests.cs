@@ -192,4 +192,29 @@ public class AnimatorTests : IDisposable
         Assert.True(animator.GetCurrentStateInfo(0).IsName("Closed"));
         Assert.False(animator.GetBool("open"));
     }
+
+    [Fact]
+    public void A_track_keeps_to_its_object_and_finds_the_one_that_replaces_it()
+    {
+        var grow = new AnimationClip("Grow", 1f, loop: true)
+            .AddScale("Holder", new Key<Vector3>(0f, new Vector3(2f)), new Key<Vector3>(1f, new Vector3(3f)));
+        var c = new AnimatorController();
+        c.AddState("Grow", grow);
+        var root = new GameObject("root");
+        var holder = new GameObject("Holder", root.Transform);
+        root.AddComponent<Animator>().Controller = c;
+        host.Frames(10);
+        Assert.True(holder.Transform.LocalScale.X >= 2f);
+
+        EngineObject.DestroyImmediate(holder);
+        var replacement = new GameObject("Holder", root.Transform);
+        host.Frames(2);
+        Assert.True(replacement.Transform.LocalScale.X >= 2f);
+
+        // renamed, it is no longer the object the path names
+        replacement.Name = "Elsewhere";
+        replacement.Transform.LocalScale = Vector3.One;
+        host.Frames(2);
+        Assert.Equal(Vector3.One, replacement.Transform.LocalScale);
+    }
 }

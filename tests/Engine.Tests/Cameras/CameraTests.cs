@@ -173,6 +173,31 @@ public class CameraTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_that_moves_behind_another_is_drawn_before_it_from_then_on()
+    {
+        MakeCamera(new Vector3(0, 0, -10), Vector3.Zero);
+        var image = new PixelImage(4, 4, "dot");
+        SpriteRenderer Sprite(string name, float z)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = new Vector3(0, 0, z);
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite(image, name);
+            return r;
+        }
+        var a = Sprite("a", 0);
+        Sprite("b", 5);
+        var g = new RecordingGraphics();
+        host.Runtime.Render(g);
+        Assert.Equal(new[] { "b", "a" }, g.Sprites.Select(s => s.Sprite.Name));
+
+        a.Transform.Position = new Vector3(0, 0, 8);
+        g = new RecordingGraphics();
+        host.Runtime.Render(g);
+        Assert.Equal(new[] { "a", "b" }, g.Sprites.Select(s => s.Sprite.Name));
+    }
+
+    [Fact]
     public void Tapping_a_pickable_sprite_reaches_its_object()
     {
         MakeCamera(new Vector3(0, 4, -10), Vector3.Zero);

@@ -12,6 +12,7 @@ public class HostingTests : IDisposable
     [Theory]
     [InlineData(new[] { "--frames", "120", "--screenshot", "a.png", "--fixed-step" }, true)]
     [InlineData(new[] { "--headless", "--scene", "Build", "--data-dir", "/tmp/x", "--input", "in.txt" }, true)]
+    [InlineData(new[] { "--no-multisampling" }, true)]
     [InlineData(new[] { "--frames", "0" }, false)]
     [InlineData(new[] { "--frames" }, false)]
     [InlineData(new[] { "--bogus" }, false)]
@@ -25,6 +26,8 @@ public class HostingTests : IDisposable
         Assert.Equal(ok, LaunchOptions.TryParse(args, out var o, out var error));
         Assert.Equal(ok, error == null);
         if (args[0] == "--frames" && ok) Assert.Equal(120, o.Frames);
+        // unsaid, multisampling is the window settings' choice
+        if (ok) Assert.Equal(args.Contains("--no-multisampling") ? false : null, o.Multisampling);
     }
 
     [Fact]
@@ -89,6 +92,29 @@ public class HostingTests : IDisposable
         hidden.SetActive(false);
         host.Frames(1);
         Assert.Equal(new[] { "bottom", "top" }, Box.Drawn);
+    }
+
+    [Fact]
+    public void Drawables_are_drawn_in_a_new_order_once_a_sorting_order_changes()
+    {
+        Box.Drawn.Clear();
+        var a = new GameObject("a").AddComponent<Box>();
+        var b = new GameObject("b").AddComponent<Box>();
+        a.SortingOrder = 1;
+        b.SortingOrder = 2;
+        host.Frames(1);
+        Assert.Equal(new[] { "a", "b" }, Box.Drawn);
+
+        a.SortingOrder = 3;
+        Box.Drawn.Clear();
+        host.Frames(1);
+        Assert.Equal(new[] { "b", "a" }, Box.Drawn);
+
+        // at equal orders the one made first is drawn first
+        b.SortingOrder = 3;
+        Box.Drawn.Clear();
+        host.Frames(1);
+        Assert.Equal(new[] { "a", "b" }, Box.Drawn);
     }
 
     [Fact]

@@ -11,7 +11,15 @@ public sealed class SpriteCache
     private readonly ConcurrentDictionary<string, Lazy<Sprite>> _sprites = new();
 
     public Sprite GetOrPaint(string key, Func<PixelImage> paint) =>
-        _sprites.GetOrAdd(key, _ => new Lazy<Sprite>(() => new Sprite(paint()), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        _sprites.TryGetValue(key, out var known) ? known.Value : Make(key, () => new Sprite(paint()));
+
+    /// <summary>The sprite under a key, made once (a region of an atlas, say) if it is not there yet.</summary>
+    public Sprite GetOrMake(string key, Func<Sprite> make) =>
+        _sprites.TryGetValue(key, out var known) ? known.Value : Make(key, make);
+
+    // apart, so a sprite already made costs no closure
+    private Sprite Make(string key, Func<Sprite> make) =>
+        _sprites.GetOrAdd(key, _ => new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     public bool Contains(string key) => _sprites.ContainsKey(key);
 

@@ -17,10 +17,6 @@ public class BoardHud : Drawable
     /// <summary>Height of the strip's middle above the screen's bottom edge, where the buttons centre.</summary>
     public const float ControlStripMiddle = (Camera.ReferenceHeight - BottomBarTop) / 2f;
 
-    private static readonly Color Ink = Tint.Hex("#3A1E5C");
-    private static readonly Color BarTop = Tint.Hex("#5B2D8E");
-    private static readonly Color BarBottom = Tint.Hex("#3A1A63");
-
     private Func<Vector2, string?>? blocker;
 
     public string RoomName = "Room 1";
@@ -52,18 +48,16 @@ public class BoardHud : Drawable
         g.DrawText(RoomName, new Vector2(70, 196), roomSize, Color.White.WithAlpha(0.85f), bold: true);
     }
 
-    private static void DrawBar(IGraphics g, RectF r, bool top)
+    private Sprite? topBar, bottomBar;
+    private RectF topBarRect, bottomBarRect;
+
+    // painted once per bar rectangle: one sprite rather than eighteen rectangles
+    private void DrawBar(IGraphics g, RectF r, bool top)
     {
-        const int bands = 16;
-        for (int i = 0; i < bands; i++)
-        {
-            float t = i / (float)(bands - 1);
-            var c = Color.Lerp(top ? BarTop : BarBottom, top ? BarBottom : BarTop, t);
-            g.FillRect(new RectF(r.X, r.Y + r.Height * i / bands, r.Width, r.Height / bands + 1), c);
-        }
-        float edge = top ? r.Y + r.Height - 8 : r.Y;
-        g.FillRect(new RectF(0, edge, r.Width, 8), ArtColors.GoldMetal.WithAlpha(0.85f));
-        g.FillRect(new RectF(0, top ? edge + 8 : edge - 10, r.Width, 10), Ink.WithAlpha(0.25f));
+        ref var sprite = ref top ? ref topBar : ref bottomBar;
+        ref var painted = ref top ? ref topBarRect : ref bottomBarRect;
+        if (sprite == null || painted != r) (sprite, painted) = (GameSprites.BoardBar(r, top), r);
+        g.DrawSprite(sprite, BoardPainters.BarBox(r, top), Color.White);
     }
 }
 
@@ -71,37 +65,28 @@ public class BoardHud : Drawable
 public class BoardBackdrop : WorldRenderer
 {
     public float[] ShelfRows = Array.Empty<float>();
+    /// <summary>The bars drawn over the stage; while they show, the stage under them is not drawn.</summary>
+    public BoardHud? Hud;
 
-    private static readonly Color Top = Tint.Hex("#7A3FB8");
-    private static readonly Color Middle = Tint.Hex("#C2487A");
-    private static readonly Color Bottom = Tint.Hex("#F08A4B");
+    private Sprite? stage, stageBetweenBars, sparkle, shelf;
 
     public override void DrawWorld(IGraphics g, Camera camera)
     {
-        const int bands = 96;
-        for (int i = 0; i < bands; i++)
+        // painted once: a sprite each rather than a hundred bands and circles every frame
+        stage ??= GameSprites.BoardBackdrop();
+        if (Hud is { IsActiveAndEnabled: true })
         {
-            float t = i / (float)(bands - 1);
-            var c = t < 0.6f ? Color.Lerp(Top, Middle, t / 0.6f) : Color.Lerp(Middle, Bottom, (t - 0.6f) / 0.4f);
-            g.FillRect(new RectF(0, 1920f * i / bands, 1080, 1920f / bands + 1), c);
+            // the bars are opaque: filling the screen under them would only cost time
+            const float top = BoardHud.TopBarHeight, bottom = BoardHud.BottomBarTop;
+            float k = stage.Image.Height / BoardPainters.ReferenceHeight;
+            stageBetweenBars ??= new Sprite(stage.Image, new RectF(0, top * k, stage.Image.Width, (bottom - top) * k), stage.Name);
+            g.DrawSprite(stageBetweenBars, new RectF(0, top, BoardPainters.ReferenceWidth, bottom - top), Color.White);
         }
-        g.FillCircle(new Vector2(540, 700), 620, Color.White.WithAlpha(0.06f));
-        g.FillCircle(new Vector2(540, 700), 420, Color.White.WithAlpha(0.06f));
-        g.FillCircle(new Vector2(120, 1500), 300, ArtColors.Glow.WithAlpha(0.07f));
-        g.FillCircle(new Vector2(960, 420), 260, ArtColors.Glow.WithAlpha(0.07f));
-        // little sparkles that give the stage some texture
-        for (int i = 0; i < 40; i++)
-        {
-            float x = (i * 137.5f) % 1080f, y = 260f + (i * 211.3f) % 1400f;
-            g.FillCircle(new Vector2(x, y), 3f + (i % 3), Color.White.WithAlpha(0.18f));
-        }
+        else g.DrawSprite(stage, new RectF(0, 0, BoardPainters.ReferenceWidth, BoardPainters.ReferenceHeight), Color.White);
+        sparkle ??= GameSprites.BoardSparkle();
+        for (int i = 0; i < BoardPainters.SparkleCount; i++) g.DrawSprite(sparkle, BoardPainters.SparkleBox(i), Color.White);
+        shelf ??= GameSprites.BoardShelf();
         foreach (var row in ShelfRows)
-        {
-            var s = camera.WorldToScreenPoint(new Vector3(0, row, 0));
-            var shelf = new RectF(24, s.Y - 10, 1032, 34);
-            g.FillRoundedRect(shelf with { Y = shelf.Y + 10 }, 17, Tint.Hex("#2A0F45").WithAlpha(0.45f));
-            g.FillRoundedRect(shelf, 17, Tint.Hex("#8A4B2A"));
-            g.FillRoundedRect(new RectF(shelf.X + 8, shelf.Y + 4, shelf.Width - 16, 10), 5, Tint.Hex("#C98A55"));
-        }
+            g.DrawSprite(shelf, BoardPainters.ShelfBox(camera.WorldToScreenPoint(new Vector3(0, row, 0)).Y), Color.White);
     }
 }

@@ -36,6 +36,21 @@ public class SuitcaseView : WorldRenderer
     private float magic;
     private float time;
 
+    // what every frame draws, looked up or formatted again only when it changes
+    private SuitcaseColor closedSkin, openSkin;
+    private Sprite? closedSprite, openSprite;
+    private int numberShown;
+    private string numberText = "";
+    private SuitcaseBadge badgeShown;
+    private int badgeMultiplierShown;
+    private string badgeText = "";
+    private SuitcaseTypes contentShown;
+    private bool contentPileShown;
+    private Sprite? contentIcon;
+    private Sprite? shadowSprite, plateSprite, badgeSprite;
+    private float badgeSpriteWidth;
+    private SuitcaseBadge badgeSpriteOf;
+
     /// <summary>The sparkle of a multiplier change played again mid-way.</summary>
     public void PlayMagic() => magic = 1f;
 
@@ -45,10 +60,12 @@ public class SuitcaseView : WorldRenderer
         if (magic > 0f) magic = MathF.Max(0f, magic - Time.DeltaTime * 2f);
     }
 
-    private static readonly Color Shadow = new(0.10f, 0.04f, 0.18f, 0.28f);
-    private static readonly Color PlateFill = Tint.Hex("#FFF6E6");
     private static readonly Color PlateInk = Tint.Hex("#4A2A6E");
     private static readonly Color MultiDisc = Tint.Hex("#E0327A");
+    private static readonly Color Shadow = new(0.10f, 0.04f, 0.18f, 0.28f);
+    private static readonly Color FireOuter = Tint.Hex("#FF5A1F");
+    private static readonly Color FireInner = Tint.Hex("#FFC83A");
+    private static readonly Color RaidInk = Tint.Hex("#FF3B3B");
 
     public static Color BadgeColor(SuitcaseBadge badge) => badge switch
     {
@@ -71,9 +88,7 @@ public class SuitcaseView : WorldRenderer
         // shadow on the floor stays put while the case jumps
         var rest = camera.WorldToScreenPoint(Transform.Parent?.Position ?? Transform.Position);
         var restExt = ext / new Vector2(MathF.Max(0.01f, Transform.LocalScale.X), MathF.Max(0.01f, Transform.LocalScale.Y));
-        float sw = restExt.X * 0.42f;
-        for (int i = 0; i < 4; i++)
-            g.FillCircle(new Vector2(rest.X - sw * 0.5f + sw * i / 3f, rest.Y + restExt.Y * 0.40f), restExt.Y * 0.07f, Shadow.WithAlpha(0.10f));
+        g.DrawSprite(shadowSprite ??= GameSprites.SuitcaseShadow(), BoardPainters.ShadowBox(new Vector2(rest.X, rest.Y), restExt), Color.White);
 
         if (Glow > 0f || magic > 0f)
         {
@@ -83,7 +98,7 @@ public class SuitcaseView : WorldRenderer
         }
 
         bool open = Open01 >= 0.5f;
-        var sprite = GameSprites.Suitcase(Skin, open ? SuitcaseState.Open : SuitcaseState.Closed);
+        var sprite = CaseSprite(open);
         var dest = new RectF(c.X - w / 2, c.Y - h / 2, w, h);
         g.DrawSprite(sprite, dest, Color, q.RotationDegrees);
 
@@ -91,8 +106,15 @@ public class SuitcaseView : WorldRenderer
 
         if (!open && flip > 0.3f)
         {
-            DrawPlate(g, new Vector2(c.X, c.Y + h * 0.12f), h * 0.13f);
-            DrawBadge(g, new Vector2(c.X + w * 0.30f, c.Y - h * 0.30f), h * 0.12f);
+            // both shapes before both texts: they do not overlap, and the window switches textures twice, not four times
+            var plateAt = new Vector2(c.X, c.Y + h * 0.12f);
+            float plateR = h * 0.13f;
+            var badgeAt = new Vector2(c.X + w * 0.30f, c.Y - h * 0.30f);
+            float badgeR = h * 0.12f;
+            g.DrawSprite(plateSprite ??= GameSprites.NumberPlate(), BoardPainters.PlateBox(plateAt, plateR), Color.White);
+            bool badge = DrawBadgePill(g, badgeAt, badgeR, out var badgeM);
+            DrawPlateNumber(g, plateAt, plateR);
+            if (badge) g.DrawText(badgeText, new Vector2(badgeAt.X - badgeM.X / 2, badgeAt.Y - badgeM.Y / 2), badgeR * 1.05f, Color.White, bold: true);
         }
 
         if (Flash > 0f)
@@ -127,29 +149,41 @@ public class SuitcaseView : WorldRenderer
         g.DrawText(MultiText, p, size, Color.White.WithAlpha(a), bold: true);
     }
 
-    private void DrawPlate(IGraphics g, Vector2 at, float r)
+    private void DrawPlateNumber(IGraphics g, Vector2 at, float r)
     {
-        g.FillCircle(at + new Vector2(0, r * 0.12f), r * 1.05f, Shadow);
-        g.FillCircle(at, r, ArtColors.GoldMetal);
-        g.FillCircle(at, r * 0.82f, PlateFill);
-        var text = Number.ToString(CultureInfo.InvariantCulture);
+        if (numberText.Length == 0 || numberShown != Number)
+        {
+            numberShown = Number;
+            numberText = Number.ToString(CultureInfo.InvariantCulture);
+        }
+        var text = numberText;
         float size = r * (text.Length > 1 ? 1.05f : 1.25f);
         var m = g.MeasureText(text, size, bold: true);
         g.DrawText(text, new Vector2(at.X - m.X / 2, at.Y - m.Y / 2), size, PlateInk, bold: true);
     }
 
-    private void DrawBadge(IGraphics g, Vector2 at, float r)
+    /// <summary>The badge's pill; false when there is no badge. Gives the size of its text.</summary>
+    private bool DrawBadgePill(IGraphics g, Vector2 at, float r, out Vector2 m)
     {
-        if (Badge == SuitcaseBadge.None) return;
-        var text = Badge == SuitcaseBadge.FreeSpin ? "FREE" : "x" + BadgeMultiplier.ToString(CultureInfo.InvariantCulture);
-        float size = r * 1.05f;
-        var m = g.MeasureText(text, size, bold: true);
+        m = default;
+        if (Badge == SuitcaseBadge.None) return false;
+        if (badgeText.Length == 0 || badgeShown != Badge || badgeMultiplierShown != BadgeMultiplier)
+        {
+            badgeShown = Badge;
+            badgeMultiplierShown = BadgeMultiplier;
+            badgeText = Badge == SuitcaseBadge.FreeSpin ? "FREE" : "x" + BadgeMultiplier.ToString(CultureInfo.InvariantCulture);
+        }
+        m = g.MeasureText(badgeText, r * 1.05f, bold: true);
         var rect = new RectF(at.X - m.X / 2 - r * 0.45f, at.Y - r * 0.72f, m.X + r * 0.9f, r * 1.44f);
-        g.FillRoundedRect(rect with { Y = rect.Y + r * 0.14f }, rect.Height / 2, Shadow);
-        g.FillRoundedRect(rect, rect.Height / 2, Color.White);
-        var inner = new RectF(rect.X + r * 0.12f, rect.Y + r * 0.12f, rect.Width - r * 0.24f, rect.Height - r * 0.24f);
-        g.FillRoundedRect(inner, inner.Height / 2, BadgeColor(Badge));
-        g.DrawText(text, new Vector2(at.X - m.X / 2, at.Y - m.Y / 2), size, Color.White, bold: true);
+        float widthInRadii = rect.Width / r;
+        if (badgeSprite == null || badgeSpriteOf != Badge || MathF.Abs(widthInRadii - badgeSpriteWidth) > BoardPainters.BadgeWidthStep / 2)
+        {
+            badgeSpriteOf = Badge;
+            badgeSpriteWidth = widthInRadii;
+            badgeSprite = GameSprites.BadgePill(BadgeColor(Badge), widthInRadii);
+        }
+        g.DrawSprite(badgeSprite, BoardPainters.BadgeBox(rect, r), Color.White);
+        return true;
     }
 
     private void DrawFire(IGraphics g, Vector2 c, float w, float h)
@@ -160,16 +194,31 @@ public class SuitcaseView : WorldRenderer
             float x = c.X - w * 0.35f + w * 0.7f * i / 6f;
             float y = c.Y - h * 0.18f - MathF.Abs(MathF.Sin(t)) * h * 0.22f;
             float r = h * (0.08f + 0.04f * MathF.Sin(t * 1.3f));
-            g.FillCircle(new Vector2(x, y), r * 1.4f, Tint.Hex("#FF5A1F").WithAlpha(0.55f * Fire));
-            g.FillCircle(new Vector2(x, y + r * 0.3f), r, Tint.Hex("#FFC83A").WithAlpha(0.8f * Fire));
+            g.FillCircle(new Vector2(x, y), r * 1.4f, FireOuter.WithAlpha(0.55f * Fire));
+            g.FillCircle(new Vector2(x, y + r * 0.3f), r, FireInner.WithAlpha(0.8f * Fire));
         }
     }
 
-    private void DrawContent(IGraphics g, Vector2 at, float size, float alpha)
+    private Sprite CaseSprite(bool open)
     {
-        Sprite? icon = Content switch
+        if (open)
         {
-            SuitcaseTypes.Money => ContentAmount > 0 && BadgeMultiplier >= 10 ? GameSprites.CoinPile() : GameSprites.Banknote(256, 3),
+            if (openSprite == null || openSkin != Skin) (openSkin, openSprite) = (Skin, GameSprites.BoardSuitcase(Skin, SuitcaseState.Open));
+            return openSprite;
+        }
+        if (closedSprite == null || closedSkin != Skin) (closedSkin, closedSprite) = (Skin, GameSprites.BoardSuitcase(Skin, SuitcaseState.Closed));
+        return closedSprite;
+    }
+
+    private Sprite? ContentIcon()
+    {
+        bool pile = ContentAmount > 0 && BadgeMultiplier >= 10;
+        if (contentIcon != null && contentShown == Content && (Content != SuitcaseTypes.Money || contentPileShown == pile)) return contentIcon;
+        contentShown = Content;
+        contentPileShown = pile;
+        return contentIcon = Content switch
+        {
+            SuitcaseTypes.Money => pile ? GameSprites.CoinPile() : GameSprites.Banknote(256, 3),
             SuitcaseTypes.Energy => GameSprites.Energy(),
             SuitcaseTypes.Bomb => GameSprites.Bomb(),
             SuitcaseTypes.Telephone or SuitcaseTypes.SpecialTelephone => GameSprites.Telephone(),
@@ -179,7 +228,11 @@ public class SuitcaseView : WorldRenderer
             SuitcaseTypes.Raid => GameSprites.Padlock(),
             _ => null,
         };
-        if (icon == null) return;
+    }
+
+    private void DrawContent(IGraphics g, Vector2 at, float size, float alpha)
+    {
+        if (ContentIcon() is not { } icon) return;
         float wobble = Ring > 0f ? MathF.Sin(time * 40f) * 12f * Ring : 0f;
         g.FillCircle(at, size * 0.55f, ArtColors.Glow.WithAlpha(0.35f * alpha));
         g.DrawSprite(icon, new RectF(at.X - size / 2, at.Y - size / 2, size, size), Color.White.WithAlpha(alpha), wobble);
@@ -189,7 +242,7 @@ public class SuitcaseView : WorldRenderer
             float ts = size * 0.34f;
             var m = g.MeasureText(raid, ts, bold: true);
             g.DrawText(raid, new Vector2(at.X - m.X / 2 + 4, at.Y + size * 0.35f + 5), ts, PlateInk.WithAlpha(alpha * 0.6f), bold: true);
-            g.DrawText(raid, new Vector2(at.X - m.X / 2, at.Y + size * 0.35f), ts, Tint.Hex("#FF3B3B").WithAlpha(alpha), bold: true);
+            g.DrawText(raid, new Vector2(at.X - m.X / 2, at.Y + size * 0.35f), ts, RaidInk.WithAlpha(alpha), bold: true);
         }
     }
 }

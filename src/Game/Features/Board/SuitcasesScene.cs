@@ -22,7 +22,8 @@ public static class SuitcasesScene
         cameraObject.Transform.Position = new Vector3(0, 0, layout.CameraZ);
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = layout.FieldOfView;
-        camera.BackgroundColor = Tint.Hex("#7A3FB8");
+        // no clear: the backdrop paints every pixel, and a clear under it would cost a full-screen fill
+        camera.BackgroundColor = null;
 
         var backdrop = new GameObject("Backdrop").AddComponent<BoardBackdrop>();
         backdrop.Transform.Position = new Vector3(0, 0, 50);
@@ -94,6 +95,7 @@ public static class SuitcasesScene
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;
+        backdrop.Hud = hud;
         hud.RoomName = GameTexts.LevelName(ZELT_GameManager.RoomLevel);
     }
 

@@ -61,6 +61,7 @@ public partial class ZELT_Suitcases
     public IEnumerator RespawnSuitcaseCoroutine(Suitcase suitcase, float respawnDelay)
     {
         float t = respawnDelay;
+        var second = new WaitSeconds(1f);
         while (true)
         {
             UpdateSuitcaseRespawnTime(suitcase.SuitcaseId, t);
@@ -72,7 +73,7 @@ public partial class ZELT_Suitcases
                 PP_SaveData();
                 yield break;
             }
-            yield return new WaitSeconds(1f);
+            yield return second;
             t -= 1f;
         }
     }

@@ -210,10 +210,11 @@ public class ZELT_EnergyFill : Behaviour
 
     private IEnumerator StatusRoutine()
     {
+        var second = new WaitRealSeconds(1f);
         while (true)
         {
             UpdateEnergyStatusText();
-            yield return new WaitRealSeconds(1f);
+            yield return second;
         }
     }
 

@@ -98,12 +98,13 @@ public class Localization : Singleton<Localization>
         textCode ??= "";
         if (!_texts.HasCode(textCode)) return "'" + textCode + "' NOT FOUND";
 
-        var tried = new HashSet<LanguageCode>();
+        // the asked language first: the common case allocates nothing
+        if (_texts.TryGetText(language, textCode, out var direct)) return direct;
+        var tried = new HashSet<LanguageCode> { language };
         var current = language;
-        while (tried.Add(current))
+        while (_fallbackLanguagesDic.TryGetValue(current, out current) && tried.Add(current))
         {
             if (_texts.TryGetText(current, textCode, out var text)) return text;
-            if (!_fallbackLanguagesDic.TryGetValue(current, out current)) break;
         }
         return "'" + textCode + "' not valid SystemLanguage";
     }

@@ -1,0 +1,93 @@
+namespace Engine.RaylibWindow;
+
+/// <summary>
+/// Plans the order a frame's draws are sent to the GPU in, so draws from one texture go out
+/// together: each switch of texture costs the window a draw call. A draw may move in front of
+/// earlier draws only when it overlaps none of them, so every pixel is painted in the order the
+/// draws were asked for and the picture is the same. Plans made again each frame reuse their
+/// storage and allocate nothing.
+/// </summary>
+public sealed class DrawBatcher
+{
+    /// <summary>How far back a draw looks for a batch of its texture.</summary>
+    public const int MaxLookBack = 64;
+
+    private struct Batch
+    {
+        public int Key, First, Last;
+    }
+
+    private RectF[] bounds = new RectF[256];
+    private int[] next = new int[256];
+    private int[] order = new int[256];
+    private Batch[] batches = new Batch[64];
+    private int count, batchCount;
+
+    /// <summary>Draws added since the last <see cref="Clear"/>.</summary>
+    public int Count => count;
+
+    /// <summary>Runs of one texture the planned order sends (one draw call each).</summary>
+    public int BatchCount => batchCount;
+
+    public void Clear()
+    {
+        count = 0;
+        batchCount = 0;
+    }
+
+    /// <summary>
+    /// Adds the next draw: what it draws from (<paramref name="key"/>, a texture) and the area it
+    /// may touch. Answers its index, the place it was asked for.
+    /// </summary>
+    public int Add(int key, RectF area)
+    {
+        if (count == bounds.Length)
+        {
+            Array.Resize(ref bounds, count * 2);
+            Array.Resize(ref next, count * 2);
+        }
+        int index = count++;
+        bounds[index] = area;
+        next[index] = -1;
+
+        int target = -1;
+        int stop = Math.Max(0, batchCount - MaxLookBack);
+        for (int b = batchCount - 1; b >= stop; b--)
+        {
+            if (batches[b].Key == key) target = b;
+            // it may not pass a batch it overlaps; joining that batch keeps it after all of it
+            if (Overlaps(b, area)) break;
+        }
+        if (target < 0)
+        {
+            if (batchCount == batches.Length) Array.Resize(ref batches, batchCount * 2);
+            target = batchCount++;
+            batches[target] = new Batch { Key = key, First = index, Last = index };
+            return index;
+        }
+        ref var t = ref batches[target];
+        next[t.Last] = index;
+        t.Last = index;
+        return index;
+    }
+
+    /// <summary>The indices of the draws in the planned order.</summary>
+    public ReadOnlySpan<int> Order()
+    {
+        if (order.Length < count) order = new int[bounds.Length];
+        int n = 0;
+        for (int b = 0; b < batchCount; b++)
+            for (int i = batches[b].First; i >= 0; i = next[i]) order[n++] = i;
+        return order.AsSpan(0, n);
+    }
+
+    private bool Overlaps(int batch, RectF area)
+    {
+        for (int i = batches[batch].First; i >= 0; i = next[i])
+        {
+            var r = bounds[i];
+            if (area.X < r.Right && r.X < area.Right && area.Y < r.Bottom && r.Y < area.Bottom) return true;
+        }
+        return false;
+    }
+}
