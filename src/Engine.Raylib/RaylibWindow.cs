@@ -53,6 +53,7 @@ public static class RaylibWindow
         int monitor = Raylib.GetCurrentMonitor();
         int refresh = Raylib.GetMonitorRefreshRate(monitor);
         if (refresh > 0) DeviceInfo.RefreshRate = refresh;
+        if (MonitorDpi(monitor) is float dpi) DeviceInfo.Dpi = dpi;
         var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
         var audio = RaylibAudioBackend.TryOpen();
         if (audio != null) Audio.Backend = audio;
@@ -105,6 +106,17 @@ public static class RaylibWindow
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>The monitor's pixels per inch from its reported size, or null when it reports none that makes sense.</summary>
+    private static float? MonitorDpi(int monitor)
+    {
+        int millimetres = Raylib.GetMonitorPhysicalHeight(monitor);
+        int pixels = Raylib.GetMonitorHeight(monitor);
+        if (millimetres <= 0 || pixels <= 0) return null;
+        float dpi = pixels / (millimetres / 25.4f);
+        // virtual screens make up their size: keep the default rather than a silly figure
+        return dpi is >= 50f and <= 1000f ? dpi : null;
     }
 
     /// <summary>False, with the reason, when this machine has no screen to open a window on.</summary>
@@ -182,8 +194,8 @@ public static class RaylibWindow
         private readonly bool[] keyHeld = new bool[KeyMap.All.Count];
         private bool pointerHeld;
         private Vector2 lastPointer = new(float.NaN, float.NaN);
+        private const string PauseReason = "window";
         private bool focused = true;
-        private bool minimised;
 
         public InputPump(EngineRuntime runtime) => this.runtime = runtime;
 
@@ -235,12 +247,8 @@ public static class RaylibWindow
                 focused = nowFocused;
                 runtime.NotifyFocus(focused);
             }
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                runtime.NotifyPause(minimised);
-            }
+            // a window put aside is what a phone calls the app going to the background
+            runtime.SetPaused(PauseReason, !focused || Raylib.IsWindowMinimized());
         }
     }
 }

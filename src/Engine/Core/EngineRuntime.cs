@@ -422,6 +422,13 @@ public sealed class EngineRuntime
     {
         Time.Advance(realDeltaSeconds);
         MainThread.RunPending();
+        // a phone tells a starting app it is in the foreground; an app already held in the
+        // background gets its return when the last reason goes
+        if (!launchResumeSent)
+        {
+            launchResumeSent = true;
+            if (!IsPaused) NotifyPause(false);
+        }
         ProcessPendingLoads();
         Input.BeginFrame();
 
@@ -501,6 +508,25 @@ public sealed class EngineRuntime
     }
 
     // ---------------- application notices ----------------
+
+    private readonly HashSet<string> pauseReasons = new();
+    private bool launchResumeSent;
+
+    /// <summary>True while some reason holds the app in the background.</summary>
+    public bool IsPaused => pauseReasons.Count > 0;
+
+    /// <summary>
+    /// Marks one reason for the app being in the background (the window minimised or unfocused,
+    /// a platform screen over the game as a phone's ad activity would be) as holding or gone.
+    /// The pause notice goes out when the first reason comes, the return when the last one goes.
+    /// </summary>
+    public void SetPaused(string reason, bool paused)
+    {
+        bool was = IsPaused;
+        if (paused) pauseReasons.Add(reason);
+        else pauseReasons.Remove(reason);
+        if (IsPaused != was) NotifyPause(IsPaused);
+    }
 
     public void NotifyPause(bool paused) => ForActive(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
     public void NotifyFocus(bool focused) => ForActive(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));
