@@ -8,6 +8,11 @@ public static class KeyMap
     /// <summary>Every engine key with its window key; <see cref="Key.None"/> is left out.</summary>
     public static IReadOnlyList<(Key Key, KeyboardKey WindowKey)> All { get; } = Build();
 
+    private static readonly Dictionary<KeyboardKey, Key> byWindowKey = All.ToDictionary(p => p.WindowKey, p => p.Key);
+
+    /// <summary>The engine key read from a window key; false for keys the game does not read.</summary>
+    public static bool TryGetKey(KeyboardKey windowKey, out Key key) => byWindowKey.TryGetValue(windowKey, out key);
+
     public static KeyboardKey ToWindowKey(Key key) => key switch
     {
         Key.Escape => KeyboardKey.Escape,

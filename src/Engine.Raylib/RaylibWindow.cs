@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.RaylibWindow;
@@ -57,7 +55,7 @@ public static class RaylibWindow
         var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
         var audio = RaylibAudioBackend.TryOpen();
         if (audio != null) Audio.Backend = audio;
-        var pump = new InputPump(session.Runtime);
+        using var pump = new InputPump(session.Runtime);
         string? screenshot = session.Options.ScreenshotPath;
         bool shot = false;
         try
@@ -119,7 +117,7 @@ public static class RaylibWindow
         return dpi is >= 50f and <= 1000f ? dpi : null;
     }
 
-    /// <summary>False, with the reason, when this machine has no screen to open a window on.</summary>
+    /// <summary>False, with the reason, when this machine has no screen to open an OpenGL window on.</summary>
     public static bool HasDisplay(out string reason)
     {
         reason = "";
@@ -127,40 +125,16 @@ public static class RaylibWindow
         var x11 = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(x11))
         {
-            // Raylib crashes rather than fails when the named X server is not there: ask first.
-            if (X11Probe.CanOpen(x11) == false)
-            {
-                reason = $"the X display '{x11}' cannot be opened";
-                return false;
-            }
-            return true;
+            // Raylib crashes rather than fails when the X server is not there or offers no
+            // OpenGL: ask first.
+            var why = X11.WhyNoGlWindow(x11);
+            if (why == null) return true;
+            reason = why;
+            return false;
         }
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
         reason = "no display (neither DISPLAY nor WAYLAND_DISPLAY is set)";
         return false;
-    }
-
-    private static class X11Probe
-    {
-        [DllImport("libX11.so.6")]
-        private static extern IntPtr XOpenDisplay(string name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(IntPtr display);
-
-        /// <summary>True or false when it could ask the X library; null when that library is missing.</summary>
-        public static bool? CanOpen(string name)
-        {
-            try
-            {
-                var display = XOpenDisplay(name);
-                if (display == IntPtr.Zero) return false;
-                XCloseDisplay(display);
-                return true;
-            }
-            catch (DllNotFoundException) { return null; }
-            catch (EntryPointNotFoundException) { return null; }
-        }
     }
 
     /// <summary>Reads the back buffer of the frame being drawn into a PNG.</summary>
@@ -187,59 +161,39 @@ public static class RaylibWindow
         }
     }
 
-    /// <summary>Turns the window's mouse and keys into engine input events, only on change.</summary>
-    private sealed class InputPump
+    /// <summary>Reads the window's mouse and keys each frame and feeds them to the engine's input.</summary>
+    private sealed class InputPump : IDisposable
     {
+        private static readonly Func<Key, bool> IsKeyDown = key => Raylib.IsKeyDown(KeyMap.ToWindowKey(key));
+
         private readonly EngineRuntime runtime;
-        private readonly bool[] keyHeld = new bool[KeyMap.All.Count];
-        private bool pointerHeld;
-        private Vector2 lastPointer = new(float.NaN, float.NaN);
         private const string PauseReason = "window";
+        private readonly PointerFeed pointer = new();
+        private readonly KeyFeed keys = new();
+        private readonly List<Key> pressedKeys = new();
+        // presses too quick for the window to see; none where the system cannot report them
+        private readonly X11ButtonPresses? systemPresses;
         private bool focused = true;
 
-        public InputPump(EngineRuntime runtime) => this.runtime = runtime;
+        public InputPump(EngineRuntime runtime)
+        {
+            this.runtime = runtime;
+            var x11 = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(x11) && OperatingSystem.IsLinux()) systemPresses = X11ButtonPresses.TryOpen(x11);
+        }
 
         public void Poll(Letterbox box)
         {
             var input = runtime.Input;
             var mouse = Raylib.GetMousePosition();
-            var p = box.ToReference(mouse);
+            pointer.Apply(new PointerReading(
+                box.ToReference(mouse), box.IsInside(mouse), Raylib.IsCursorOnScreen(),
+                Raylib.IsMouseButtonDown(MouseButton.Left), systemPresses?.DrainLeftPresses() ?? 0), input);
 
-            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            if (p != lastPointer)
-            {
-                input.PushPointerMove(p);
-                lastPointer = p;
-            }
-            // A press on the bars is not a touch of the game.
-            if (!pointerHeld && (down || pressed) && box.IsInside(mouse))
-            {
-                input.PushPointerDown(p);
-                pointerHeld = true;
-            }
-            if (pointerHeld && !down)
-            {
-                input.PushPointerUp(p);
-                pointerHeld = false;
-            }
-
-            var keys = KeyMap.All;
-            for (int i = 0; i < keys.Count; i++)
-            {
-                var (key, windowKey) = keys[i];
-                bool isDown = Raylib.IsKeyDown(windowKey);
-                if (!keyHeld[i] && (isDown || Raylib.IsKeyPressed(windowKey)))
-                {
-                    input.PushKeyDown(key);
-                    keyHeld[i] = true;
-                }
-                if (keyHeld[i] && !isDown)
-                {
-                    input.PushKeyUp(key);
-                    keyHeld[i] = false;
-                }
-            }
+            pressedKeys.Clear();
+            for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+                if (KeyMap.TryGetKey((KeyboardKey)k, out var key)) pressedKeys.Add(key);
+            keys.Apply(pressedKeys, IsKeyDown, input);
 
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -250,5 +204,7 @@ public static class RaylibWindow
             // a window put aside is what a phone calls the app going to the background
             runtime.SetPaused(PauseReason, !focused || Raylib.IsWindowMinimized());
         }
+
+        public void Dispose() => systemPresses?.Dispose();
     }
 }

@@ -71,27 +71,33 @@ public class PlatformServicesTests : IDisposable
     }
 
     [Fact]
-    public void Completions_arrive_on_a_worker_thread()
+    public async Task Checks_fetches_and_the_attribution_start_answer_after_their_delay_in_frames_on_the_main_thread()
     {
-        // the test thread stays blocked, so a completion that runs at all runs elsewhere
-        int mainId = Environment.CurrentManagedThreadId;
-        f.Settings.Analytics.CallbackDelaySeconds = 0.5; // so the continuation is attached before the answer
-        var service = Services.Analytics;
-        int checkThread = CompletionThread(service.CheckAndFixDependenciesAsync());
-        int fetchThread = CompletionThread(service.FetchAndActivateAsync());
-        Assert.NotEqual(mainId, checkThread);
-        Assert.NotEqual(mainId, fetchThread);
-        Assert.Equal(FetchStatus.Failure, service.LastFetchStatus); // no remote-config.json here
-    }
+        f.Settings.Analytics.CallbackDelaySeconds = 0.25;
+        f.Settings.Attribution.InitializeDelaySeconds = 0.5;
+        var analytics = Services.Analytics;
+        var attribution = Services.Attribution;
+        int mainThread = Environment.CurrentManagedThreadId, answeredOn = -1;
+        var check = analytics.CheckAndFixDependenciesAsync();
+        _ = check.ContinueWith(_ => answeredOn = Environment.CurrentManagedThreadId, TaskContinuationOptions.ExecuteSynchronously);
+        var fetch = analytics.FetchAndActivateAsync();
+        attribution.Start();
 
-    private static int CompletionThread(Task task)
-    {
-        int thread = -1;
-        using var done = new ManualResetEventSlim();
-        task.ContinueWith(_ => { thread = Environment.CurrentManagedThreadId; done.Set(); },
-            TaskContinuationOptions.ExecuteSynchronously);
-        Assert.True(done.Wait(TimeSpan.FromSeconds(20)));
-        return thread;
+        Thread.Sleep(600); // a real-time run would have answered all three by now
+        Assert.False(check.IsCompleted);
+        Assert.Equal(FetchStatus.Pending, analytics.LastFetchStatus);
+
+        f.Host.Frames(14);
+        Assert.False(check.IsCompleted);
+        f.Host.Frames(1); // 15 frames of 1/60 s
+        Assert.True(check.IsCompleted);
+        Assert.Equal(DependencyStatus.Available, await check);
+        Assert.Equal(mainThread, answeredOn);
+        await fetch;
+        Assert.Equal(FetchStatus.Success, analytics.LastFetchStatus);
+        Assert.False(attribution.IsInitialized);
+        f.Host.Frames(15);
+        Assert.True(attribution.IsInitialized);
     }
 
     [Fact]

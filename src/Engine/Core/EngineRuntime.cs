@@ -38,6 +38,8 @@ public sealed class EngineRuntime
     public TimeState Time { get; } = new();
     public InputState Input { get; } = new();
     public RoutineScheduler Routines { get; }
+    /// <summary>Delays and answers of the service stand-ins, on this runtime's real-time clock.</summary>
+    public ServiceScheduler ServiceScheduler { get; }
     internal readonly List<DelayedCall> Invokes = new();
 
     internal readonly List<SceneDefinition> SceneRegistry = new();
@@ -69,6 +71,7 @@ public sealed class EngineRuntime
     private EngineRuntime()
     {
         Routines = new RoutineScheduler(this);
+        ServiceScheduler = new ServiceScheduler(Time);
     }
 
     // ---------------- systems ----------------
@@ -421,6 +424,8 @@ public sealed class EngineRuntime
     public void Tick(float realDeltaSeconds)
     {
         Time.Advance(realDeltaSeconds);
+        // before the posted work, so what a service answer posts to the main thread runs this frame
+        ServiceScheduler.RunDue();
         MainThread.RunPending();
         // a phone tells a starting app it is in the foreground; an app already held in the
         // background gets its return when the last reason goes

@@ -11,6 +11,9 @@ public sealed class GameSession : IDisposable
     public const string StoreFileName = "prefs.json";
     public const string LogFileName = "game.log";
 
+    /// <summary>Where the clock of a seeded fixed-step run (and of the test host) starts, so its dates repeat too.</summary>
+    public static readonly DateTime ReproducibleClockStartUtc = new(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc);
+
     public AppIdentity Identity { get; }
     public LaunchOptions Options { get; }
     public EngineRuntime Runtime { get; }
@@ -51,9 +54,13 @@ public sealed class GameSession : IDisposable
         Store = new PreferencesStore(Path.Combine(DataDir, StoreFileName));
         Prefs.Use(Store);
 
+        if (options.Seed is int seed) EngineRandom.InitFromRunSeed(seed);
+        else EngineRandom.InitState();
+
         if (options.FixedStep || manualClockStartUtc != null)
         {
-            ManualClock = new ManualWallClock(manualClockStartUtc ?? DateTime.UtcNow);
+            var start = manualClockStartUtc ?? (options.Seed != null ? ReproducibleClockStartUtc : DateTime.UtcNow);
+            ManualClock = new ManualWallClock(start);
             Clock.Source = ManualClock;
         }
         else

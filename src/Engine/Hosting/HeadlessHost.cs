@@ -34,7 +34,7 @@ public sealed class HeadlessHost : IDisposable
         Log.RemoveSinks<MemoryLogSink>();
         Log.AddSink(LogLines);
         Session = new GameSession(identity, new LaunchOptions { DataDir = dataDir, FixedStep = true, Headless = true },
-            writeLogFile, clockStartUtc ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc));
+            writeLogFile, clockStartUtc ?? GameSession.ReproducibleClockStartUtc);
     }
 
     public string DataDir => Session.DataDir;

@@ -10,6 +10,8 @@ public sealed class LaunchOptions
     public string? ScreenshotPath;
     public string? InputScriptPath;
     public bool FixedStep;
+    /// <summary>Seeds the random sources (and fixes a fixed-step run's start date): a scripted run that repeats.</summary>
+    public int? Seed;
     public bool Headless;
     public string? StartScene;
     public bool ShowHelp;
@@ -29,6 +31,8 @@ Usage: {app.ExecutableName} [options]
                       'FRAME key NAME'; frames count from 1;
                       X, Y in the 1080 x 1920 reference space, origin top left
   --fixed-step        every frame advances exactly 1/60 s of game time, real time and clock
+  --seed N            seed the random sources, so that a --fixed-step run repeats exactly
+                      (its clock then starts at {GameSession.ReproducibleClockStartUtc:yyyy-MM-dd HH:mm} UTC)
   --headless          no window; frames tick as fast as they can without drawing
   --scene NAME        start in that scene instead of {firstScene} (after the game-wide managers)
   --help              this text";
@@ -66,6 +70,10 @@ Usage: {app.ExecutableName} [options]
                     if (string.IsNullOrWhiteSpace(options.InputScriptPath)) { error = "--input needs a file path"; return false; }
                     break;
                 case "--fixed-step": options.FixedStep = true; break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) { error = "--seed needs a whole number"; return false; }
+                    options.Seed = seed;
+                    break;
                 case "--headless": options.Headless = true; break;
                 case "--scene":
                     options.StartScene = Next();

@@ -41,7 +41,8 @@ public class ParticleEmitter : Behaviour, ICanvasContent
     private double delayLeft;
     private double rateCarry;
     private bool emitting;
-    private Random random = new();
+    // each emitter its own sequence, drawn from the engine's source so a seeded run repeats its particles
+    private Random random = new(EngineRandom.Range(int.MinValue, int.MaxValue));
     private Vector2 lastTarget;
 
     // ---------------- settings ----------------

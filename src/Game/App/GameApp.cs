@@ -21,6 +21,7 @@ public static class GameApp
             error = $"unknown scene '{name}'; the scenes are: {string.Join(", ", SceneManager.BuildList)}";
             return false;
         }
+        RandomManager.RunSeed = session.Options.Seed;
         BuildManagers();
         session.Runtime.LoadSceneNow(name);
         error = null;

@@ -26,5 +26,6 @@ public static class GameStatics
         SuitcaseInputManager.UiBlockers.Clear();
         ZELT_EnergyFill.TextSource = ZELT_EnergyFill.DefaultText;
         GameAnalytics.ClearSent();
+        RandomManager.RunSeed = null;
     }
 }

@@ -4,15 +4,19 @@ namespace LuckyLatches.Kernel;
 
 /// <summary>
 /// The random source of every suitcase outcome: one generator for the whole program, seeded afresh
-/// whenever a RandomManager is created, so every run draws a different sequence.
+/// whenever a RandomManager is created, so every run draws a different sequence (unless the run
+/// was given a seed, which every creation then starts from).
 /// </summary>
 public class RandomManager : Behaviour
 {
     private static Random generator = new(NewSeed());
 
+    /// <summary>The run's --seed; null draws a fresh seed at each creation.</summary>
+    public static int? RunSeed { get; set; }
+
     protected override void Awake() => Reseed();
 
-    public static void Reseed() => generator = new Random(NewSeed());
+    public static void Reseed() => generator = new Random(RunSeed ?? NewSeed());
 
     /// <summary>A fixed sequence (tests and replays).</summary>
     public static void Reseed(int seed) => generator = new Random(seed);

@@ -8,7 +8,7 @@ public enum AdRewardTiming { BeforeClose, AfterClose, Never }
 
 /// <summary>
 /// How the simulated ad service behaves: the "Ads" section of platform-settings.json. Times are
-/// seconds of the game's real-time clock, so fixed-step runs see the same frames every time.
+/// seconds of the engine's real-time clock, so fixed-step runs see the same frames every time.
 /// The application key and the ad units are only handed to the service: never logged.
 /// </summary>
 public sealed class AdsSettings

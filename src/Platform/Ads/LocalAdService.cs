@@ -4,7 +4,7 @@ namespace Platform;
 
 /// <summary>
 /// The ad SDK on this machine: it starts, loads, fills or fails, shows and pays as
-/// <see cref="AdsSettings"/> say, every answer on the game's clock (<see cref="IAdClock"/>) and
+/// <see cref="AdsSettings"/> say, every answer on the engine's clock (<see cref="ServiceScheduler"/>) and
 /// on the main thread. A full-screen ad is a labelled test ad drawn over the whole window by
 /// <see cref="LocalAdScreen"/>; while it is open the app counts as sent to the background, as
 /// on a phone. A banner is a strip at the bottom of the window.
@@ -14,15 +14,13 @@ public sealed class LocalAdService
     /// <summary>The reason under which an open ad holds the app in the background.</summary>
     public const string PauseReason = "ad";
 
-    private readonly IAdClock clock;
     private readonly Dictionary<AdKind, int> loads = new();
     private readonly List<LocalAd> banners = new();
     private readonly HashSet<LocalAd> destroyAfterShow = new();
 
-    public LocalAdService(AdsSettings settings, IAdClock? clock = null)
+    public LocalAdService(AdsSettings settings)
     {
         Settings = settings;
-        this.clock = clock ?? RuntimeAdClock.Instance;
     }
 
     public AdsSettings Settings { get; }
@@ -54,7 +52,7 @@ public sealed class LocalAdService
             Log.Warning("[LocalAdService] the settings keep the ad SDK from starting");
             return;
         }
-        clock.After(IsStarted ? 0 : Settings.StartDelaySeconds, () =>
+        After(IsStarted ? 0 : Settings.StartDelaySeconds, () =>
         {
             IsStarted = true;
             onStarted();
@@ -68,7 +66,7 @@ public sealed class LocalAdService
         loads[kind] = n;
         var ad = new LocalAd(this, kind, unitId, $"local-{Slug(kind)}-{n}", bannerHeightDp);
         if (kind == AdKind.Banner) banners.Add(ad);
-        clock.After(Settings.LoadLatencySeconds, () => FinishLoad(ad, n));
+        After(Settings.LoadLatencySeconds, () => FinishLoad(ad, n));
         return ad;
     }
 
@@ -107,12 +105,12 @@ public sealed class LocalAdService
         {
             // a failed show uses the ad up; one refused for not being ready or for another ad stays as it was
             if (f.FailShow && ad.IsReady && ShowingAd == null) ad.State = LocalAdState.Used;
-            clock.After(0, () => ad.RaiseShowFailed(error));
+            After(0, () => ad.RaiseShowFailed(error));
             return;
         }
         ad.State = LocalAdState.Showing;
         ShowingAd = ad;
-        clock.After(0, () => Open(ad));
+        After(0, () => Open(ad));
     }
 
     private void Open(LocalAd ad)
@@ -167,6 +165,8 @@ public sealed class LocalAdService
         ad.RaiseImpression();
         ad.RaisePaid(PaidValue(AdKind.Banner));
     }
+
+    private static void After(double seconds, Action work) => ServiceScheduler.Current.After(seconds, work);
 
     private AdPaidValue PaidValue(AdKind kind) =>
         new((long)Math.Round(Math.Max(0, Settings.For(kind).PaidValue) * 1_000_000), Settings.Currency);

@@ -11,7 +11,7 @@ public enum ConsentStatus { Denied, Granted }
 public enum FetchStatus { NoFetchYet, Success, Failure, Pending }
 
 /// <summary>Why the last fetch failed (None unless the status is Failure).</summary>
-public enum FetchFailureReason { None, Unreachable, Malformed }
+public enum FetchFailureReason { None, Unreachable }
 
 public enum AnalyticsValueType { String, Double, Long }
 
@@ -36,8 +36,9 @@ public readonly record struct RemoteValue(string StringValue, bool IsRemote)
 }
 
 /// <summary>
-/// The analytics and remote-configuration service. The two asynchronous operations complete on
-/// a worker thread: callers bring the result to the main thread themselves.
+/// The analytics and remote-configuration service. The two asynchronous operations may complete
+/// on any thread (a real service answers on its own): callers bring the result to the main
+/// thread themselves.
 /// </summary>
 public interface IAnalyticsService
 {

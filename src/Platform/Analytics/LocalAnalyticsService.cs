@@ -6,8 +6,8 @@ namespace Platform;
 /// <summary>
 /// The analytics and remote-configuration service on this machine: events and the user
 /// property are appended to analytics.jsonl, remote values come from remote-config.json
-/// (a JSON object of key to text), both in the data folder. Checks and fetches run on the
-/// thread pool after the configured delay, like the real network calls.
+/// (a JSON object of key to text), both in the data folder. Checks and fetches answer after the
+/// configured delay on the engine's service scheduler, as the real network calls would.
 /// </summary>
 public sealed class LocalAnalyticsService : IAnalyticsService
 {
@@ -34,17 +34,13 @@ public sealed class LocalAnalyticsService : IAnalyticsService
     public int DependencyChecks { get; private set; }
     public int Fetches { get; private set; }
 
-    private TimeSpan Delay => TimeSpan.FromSeconds(Math.Max(0, settings.CallbackDelaySeconds));
+    private double DelaySeconds => Math.Max(0, settings.CallbackDelaySeconds);
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         lock (gate) DependencyChecks++;
         bool fail = settings.FailDependencyCheck;
-        return Task.Run(async () =>
-        {
-            await Task.Delay(Delay).ConfigureAwait(false);
-            return fail ? DependencyStatus.Unavailable : DependencyStatus.Available;
-        });
+        return ServiceScheduler.Current.Answer(DelaySeconds, () => fail ? DependencyStatus.Unavailable : DependencyStatus.Available);
     }
 
     public void LogEvent(string name) => LogEvent(name, Array.Empty<AnalyticsParameter>());
@@ -102,11 +98,10 @@ public sealed class LocalAnalyticsService : IAnalyticsService
             var published = Path.Combine(Engine.Resources.Root, RemoteConfigFileName);
             if (File.Exists(published)) path = published;
         }
-        return Task.Run(async () =>
+        return ServiceScheduler.Current.Answer(DelaySeconds, () =>
         {
-            await Task.Delay(Delay).ConfigureAwait(false);
-            if (fail) { Finish(null, FetchFailureReason.Unreachable); return; }
-            Finish(ReadConfig(path, out var reason), reason);
+            if (fail) Finish(null, FetchFailureReason.Unreachable);
+            else Finish(ReadConfig(path), FetchFailureReason.None);
         });
     }
 
@@ -121,35 +116,33 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         }
     }
 
-    private static Dictionary<string, string>? ReadConfig(string path, out FetchFailureReason reason)
+    /// <summary>
+    /// The values of a configuration file. A file that is missing, unreadable, not JSON or not an
+    /// object is a mistake in the file, not a network fault: it is served as an answer without
+    /// values (every reader then falls back to its built-in one) with an error line that says where.
+    /// </summary>
+    private static Dictionary<string, string> ReadConfig(string path)
     {
-        reason = FetchFailureReason.None;
+        var none = new Dictionary<string, string>();
         string text;
         try
         {
-            if (!File.Exists(path))
-            {
-                Log.Warning($"[LocalAnalyticsService] {RemoteConfigFileName} not found: the fetch fails");
-                reason = FetchFailureReason.Unreachable;
-                return null;
-            }
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[LocalAnalyticsService] cannot read {RemoteConfigFileName}: {e.Message}");
-            reason = FetchFailureReason.Unreachable;
-            return null;
+            Log.Error($"[LocalAnalyticsService] cannot read {path} ({e.Message}): serving no remote values");
+            return none;
         }
 
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, ParseOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Warning($"[LocalAnalyticsService] {RemoteConfigFileName} is not a JSON object: the fetch fails");
-                reason = FetchFailureReason.Malformed;
-                return null;
+                var (line, column) = RootPosition(text);
+                Log.Error($"[LocalAnalyticsService] {path} is not a JSON object (line {line}, byte {column} holds {Describe(doc.RootElement.ValueKind)}): serving no remote values");
+                return none;
             }
             var values = new Dictionary<string, string>();
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -162,11 +155,33 @@ public sealed class LocalAnalyticsService : IAnalyticsService
         }
         catch (JsonException e)
         {
-            Log.Warning($"[LocalAnalyticsService] {RemoteConfigFileName} is malformed (line {(e.LineNumber ?? 0) + 1}, byte {e.BytePositionInLine ?? 0}): the fetch fails");
-            reason = FetchFailureReason.Malformed;
-            return null;
+            Log.Error($"[LocalAnalyticsService] {path} is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {e.BytePositionInLine ?? 0}): serving no remote values");
+            return none;
         }
     }
+
+    private static readonly JsonDocumentOptions ParseOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Where the top value starts: its line (from 1) and byte in that line (from 0), as the parser's errors count them.</summary>
+    private static (int Line, int Byte) RootPosition(string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        reader.Read();
+        int start = (int)reader.TokenStartIndex, line = 1, lineStart = 0;
+        for (int i = 0; i < start; i++)
+            if (bytes[i] == (byte)'\n') { line++; lineStart = i + 1; }
+        return (line, start - lineStart);
+    }
+
+    private static string Describe(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "a boolean",
+        _ => "null",
+    };
 
     public FetchStatus LastFetchStatus { get { lock (gate) return lastStatus; } }
     public FetchFailureReason LastFetchFailureReason { get { lock (gate) return lastReason; } }

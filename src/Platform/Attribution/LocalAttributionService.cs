@@ -5,8 +5,8 @@ namespace Platform;
 /// <summary>
 /// The attribution service on this machine: events and ad revenue are appended to
 /// attribution.jsonl in the data folder, each with the global properties. It reports itself
-/// initialised a short while (on the game's wall clock) after <see cref="Start"/>, or never
-/// when the settings say so.
+/// initialised a short while after <see cref="Start"/> (on the service scheduler), or never when
+/// the settings say so.
 /// </summary>
 public sealed class LocalAttributionService : IAttributionService
 {
@@ -15,7 +15,8 @@ public sealed class LocalAttributionService : IAttributionService
     private readonly PlatformSettings.AttributionSettings settings;
     private readonly JsonLinesFile file = new(FileName);
     private readonly Dictionary<string, string> globals = new();
-    private DateTime? startedAtUtc;
+    private bool started;
+    private bool initialized;
 
     public LocalAttributionService(PlatformSettings.AttributionSettings settings) { this.settings = settings; }
 
@@ -27,15 +28,18 @@ public sealed class LocalAttributionService : IAttributionService
     public void Start()
     {
         StartCount++;
-        // A second start keeps the first one's clock: the service is already on its way up.
-        startedAtUtc ??= Clock.UtcNow;
+        // A second start keeps the first one's delay: the service is already on its way up.
+        if (!started)
+        {
+            started = true;
+            if (!settings.NeverInitialize)
+                ServiceScheduler.Current.After(settings.InitializeDelaySeconds, () => initialized = true);
+        }
         if (settings.ApiKey.Length == 0 || settings.ApiSecret.Length == 0)
             Log.Info("[LocalAttributionService] no application key or secret in the settings; starting without them");
     }
 
-    public bool IsInitialized =>
-        !settings.NeverInitialize && startedAtUtc is DateTime t
-        && (Clock.UtcNow - t).TotalSeconds >= settings.InitializeDelaySeconds;
+    public bool IsInitialized => initialized;
 
     public bool SetGlobalProperty(string key, string value, bool overrideExisting)
     {

@@ -24,7 +24,7 @@ public sealed class PlatformSettings
         public bool FailDependencyCheck { get; set; }
         /// <summary>Every fetch fails as if the service could not be reached.</summary>
         public bool FailFetch { get; set; }
-        /// <summary>Real seconds a worker takes before it calls back (network latency).</summary>
+        /// <summary>Seconds of the engine's real-time clock before a check or fetch answers (network latency).</summary>
         public double CallbackDelaySeconds { get; set; } = 0.25;
     }
 
@@ -32,7 +32,7 @@ public sealed class PlatformSettings
     {
         /// <summary>The service starts but never reports itself initialised.</summary>
         public bool NeverInitialize { get; set; }
-        /// <summary>Seconds of the game's wall clock between the start and "initialised".</summary>
+        /// <summary>Seconds of the engine's real-time clock between the start and "initialised".</summary>
         public double InitializeDelaySeconds { get; set; } = 0.5;
         public string ApiKey { get; set; } = "";
         public string ApiSecret { get; set; } = "";

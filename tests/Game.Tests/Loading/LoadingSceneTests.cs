@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Platform;
 using Quorvane;
 using Xunit;
 
@@ -139,6 +140,19 @@ public class LoadingSceneTests : IDisposable
         Host.Frames(2);
         Assert.False(NoInternet.isOpen);
         Assert.True(ReachedSuitcases());
+    }
+
+    [Fact]
+    public void A_remote_config_file_that_is_not_json_lets_the_loading_go_on_with_the_built_in_values()
+    {
+        File.WriteAllText(Path.Combine(Host.DataDir, LocalAnalyticsService.RemoteConfigFileName), "{ \"events_config_v3\": [");
+        Start();
+
+        Assert.True(ReachedSuitcases());
+        Assert.DoesNotContain(Host.LogLines.Lines, l => l.Message.Contains("NoInternetPopup"));
+        Assert.True(ZELT_EventsTimerManager.Instance!.remoteConfigReady);
+        var error = Assert.Single(Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(LocalAnalyticsService.RemoteConfigFileName + " is not valid JSON (line 1", error.Message);
     }
 
     [Fact]

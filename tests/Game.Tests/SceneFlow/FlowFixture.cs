@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Platform;
 using Quorvane;
@@ -23,23 +22,14 @@ public sealed class FlowFixture : IDisposable
             Path.Combine(Host.DataDir, LocalAnalyticsService.RemoteConfigFileName));
     }
 
-    /// <summary>
-    /// Runs frames until the analytics service has passed. It answers from worker threads in real
-    /// time, so this sleeps a little between frames; the real-time bound only stops a broken test.
-    /// </summary>
+    /// <summary>Runs frames until the analytics service has passed.</summary>
     public bool WaitForServices() => RunUntilReal(() => FirebaseManager.Instance is { } f && f.IsInitialized());
 
-    public bool RunUntilReal(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            if (condition()) return true;
-            Host.Frames(1);
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    /// <summary>
+    /// Runs frames until the condition holds, for at most 20 s of game time (the services answer
+    /// on the game's clock, so no real time needs to pass).
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition) => Host.RunUntil(condition, 60 * 20);
 
     /// <summary>Builds the managers; the hook runs after they exist and before their first frame.</summary>
     public void StartManagers(Action? beforeFirstFrame = null)

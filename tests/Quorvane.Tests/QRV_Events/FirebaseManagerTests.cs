@@ -66,19 +66,21 @@ public class FirebaseManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, "Unreachable")]                // no remote-config.json
-    [InlineData("{ \"popups\": ", "Malformed")]      // cut short
-    [InlineData("[\"popups\"]", "Malformed")]         // not an object
-    public void A_failed_fetch_logs_its_reason_fails_and_leaves_the_values_empty(string? content, string reason)
+    [InlineData("{ \"popups\": ", "is not valid JSON (line 1, byte 12)")]               // cut short
+    [InlineData("// tuning\n  [\"popups\"]", "is not a JSON object (line 2, byte 2 holds an array)")]
+    [InlineData(null, "cannot read")]                                                   // no file at all
+    public void A_remote_config_that_is_not_a_json_object_is_an_empty_answer_with_an_error_that_says_where(string? content, string error)
     {
         if (content != null) f.WriteRemoteConfig(content);
         var fm = f.AddFirebaseManager();
 
-        Assert.True(f.RunUntil(() => fm.initializationStatus == InitializationStatus.FAIL));
-        Assert.True(f.Host.LogLines.Contains(LogLevel.Error, "RemoteConfig status: Failure\nFailure Reason:" + reason));
-        Assert.True(f.Host.LogLines.Contains("[FirebaseManager.Initialize]: RETRY after 2 seconds"));
+        // a mistake in the file is not a lost connection: the fetch succeeds with no values
+        Assert.True(f.RunUntil(fm.IsInitialized));
+        Assert.Equal(FetchStatus.Success, fm.LastFetchStatus);
         Assert.Equal("", fm.GetValue("popups").StringValue); // readers fall back to their local data
-        Assert.Contains(f.Host.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(LocalAnalyticsService.RemoteConfigFileName));
+        var line = Assert.Single(f.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(LocalAnalyticsService.RemoteConfigFileName, line.Message);
+        Assert.Contains(error, line.Message);
     }
 
     [Fact]

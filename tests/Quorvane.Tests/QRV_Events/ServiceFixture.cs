@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Engine;
 using Platform;
@@ -28,21 +27,8 @@ public sealed class ServiceFixture : LocalServicesFixture
 
     public FirebaseManager AddFirebaseManager() => new GameObject("FirebaseManager").AddComponent<FirebaseManager>();
 
-    /// <summary>
-    /// Runs frames until the condition holds. Worker threads answer in real time, so this sleeps a
-    /// little between frames; the real-time bound only stops a broken test from hanging.
-    /// </summary>
-    public bool RunUntil(Func<bool> condition)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            if (condition()) return true;
-            Host.Frames(1);
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    /// <summary>Runs frames until the condition holds, for at most 20 s of game time.</summary>
+    public bool RunUntil(Func<bool> condition) => Host.RunUntil(condition, 60 * 20);
 
     /// <summary>A manager that has passed, over a remote-config.json with one value.</summary>
     public FirebaseManager PassedFirebase()

@@ -74,8 +74,12 @@ namespace Quorvane
             var world = EngineRuntime.Current;
             service.CheckAndFixDependenciesAsync().ContinueWith(
                 t => MainThread.Post(() => { if (world == EngineRuntime.Current) OnDependenciesChecked(service, t); }),
-                TaskScheduler.Default);
+                CancellationToken.None, PostAtOnce, TaskScheduler.Default);
         }
+
+        // The post is made on the thread that completes the task, not from the thread pool later,
+        // so an answer reaches the main thread in the frame it came: scripted runs repeat exactly.
+        private const TaskContinuationOptions PostAtOnce = TaskContinuationOptions.ExecuteSynchronously;
 
         // Completions of a world that has since been replaced (a finished test host) are dropped.
         private void OnDependenciesChecked(IAnalyticsService service, Task<DependencyStatus> check)
@@ -103,7 +107,7 @@ namespace Quorvane
             var world = EngineRuntime.Current;
             service.FetchAndActivateAsync().ContinueWith(
                 _ => MainThread.Post(() => { if (world == EngineRuntime.Current) OnFetched(service); }),
-                TaskScheduler.Default);
+                CancellationToken.None, PostAtOnce, TaskScheduler.Default);
         }
 
         private void OnFetched(IAnalyticsService service)
