@@ -153,12 +153,14 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
         else
         {
             var left = ((int)Math.Ceiling(CountdownLeft)).ToString(CultureInfo.InvariantCulture);
-            Centred(g, "Close in " + left, CloseButton.Center, 48, Muted);
+            Centred(g, "Close in " + left, CloseButton.Center, 52, Color.White, bold: true);
         }
 
         var panel = new RectF(90, 400, 900, 1040);
+        g.FillRoundedRect(new RectF(panel.X - 6, panel.Y - 6, panel.Width + 12, panel.Height + 12), 54, Color.White.WithAlpha(0.6f));
         g.FillRoundedRect(panel, 48, KindColour(ad.Kind));
-        g.DrawRectOutline(panel, 6, Color.White.WithAlpha(0.6f));
+        g.FillCircle(new Vector2(540, 1180), 130, Color.White.WithAlpha(0.9f));
+        Centred(g, "AD", new Vector2(540, 1180), 110, KindColour(ad.Kind), bold: true);
         Centred(g, KindTitle(ad.Kind), new Vector2(540, 520), 84, Color.White, bold: true);
         Centred(g, "A simulated ad: no ad network,", new Vector2(540, 650), 44, Color.White);
         Centred(g, "nothing is bought or tracked.", new Vector2(540, 705), 44, Color.White);
@@ -175,7 +177,7 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
         {
             Centred(g, "Tap the ad to count a click", new Vector2(540, 900), 42, Color.White.WithAlpha(0.85f));
         }
-        Centred(g, ad.ResponseId, new Vector2(540, 1360), 34, Color.White.WithAlpha(0.7f));
+        Centred(g, ad.ResponseId, new Vector2(540, 1390), 34, Color.White.WithAlpha(0.7f));
         Centred(g, "Lucky Latches test ad", new Vector2(540, 1820), 36, Muted);
     }
 

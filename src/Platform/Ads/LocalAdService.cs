@@ -91,6 +91,7 @@ public sealed class LocalAdService
         if (ad.Kind == AdKind.Banner)
         {
             if (ad.State is LocalAdState.Destroyed or LocalAdState.LoadFailed) return;
+            _ = Screen; // the screen draws the strip from now on
             ad.Visible = true;
             if (ad.IsReady) CountBannerImpression(ad);
             return;
