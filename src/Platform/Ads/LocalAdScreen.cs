@@ -159,8 +159,8 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
         var panel = new RectF(90, 400, 900, 1040);
         g.FillRoundedRect(new RectF(panel.X - 6, panel.Y - 6, panel.Width + 12, panel.Height + 12), 54, Color.White.WithAlpha(0.6f));
         g.FillRoundedRect(panel, 48, KindColour(ad.Kind));
-        g.FillCircle(new Vector2(540, 1180), 130, Color.White.WithAlpha(0.9f));
-        Centred(g, "AD", new Vector2(540, 1180), 110, KindColour(ad.Kind), bold: true);
+        g.FillCircle(new Vector2(540, 1210), 120, Color.White.WithAlpha(0.9f));
+        Centred(g, "AD", new Vector2(540, 1210), 100, KindColour(ad.Kind), bold: true);
         Centred(g, KindTitle(ad.Kind), new Vector2(540, 520), 84, Color.White, bold: true);
         Centred(g, "A simulated ad: no ad network,", new Vector2(540, 650), 44, Color.White);
         Centred(g, "nothing is bought or tracked.", new Vector2(540, 705), 44, Color.White);
@@ -169,9 +169,9 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
         {
             var s = service.Settings;
             var pays = $"Pays {s.RewardAmount.ToString("0.##", CultureInfo.InvariantCulture)} {s.RewardType}";
-            g.FillRoundedRect(new RectF(190, 820, 700, 150), 40, Color.White.WithAlpha(0.92f));
-            Centred(g, pays, new Vector2(540, 895), 72, Color.Black, bold: true);
-            Centred(g, RewardLine(s.Reward), new Vector2(540, 1040), 42, Color.White);
+            g.FillRoundedRect(new RectF(190, 790, 700, 150), 40, Color.White.WithAlpha(0.92f));
+            Centred(g, pays, new Vector2(540, 865), 72, Color.Black, bold: true);
+            Centred(g, RewardLine(s.Reward), new Vector2(540, 1000), 42, Color.White);
         }
         else
         {
