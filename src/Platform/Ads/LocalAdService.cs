@@ -97,15 +97,19 @@ public sealed class LocalAdService
             return;
         }
 
-        var f = Settings.For(ad.Kind);
-        AdError? refusal = !ad.IsReady ? new AdError(f.ShowErrorCode, "The ad is not ready to be shown.")
-            : ShowingAd != null ? new AdError(f.ShowErrorCode, "Another ad is being shown.")
-            : f.FailShow ? new AdError(f.ShowErrorCode, "The ad could not be shown.")
-            : null;
-        if (refusal is AdError error)
+        int code = Settings.For(ad.Kind).ShowErrorCode;
+        string? refusal = null;
+        if (!ad.IsReady) refusal = "The ad is not ready to be shown.";
+        else if (ShowingAd != null) refusal = "Another ad is being shown.";
+        else if (Settings.For(ad.Kind).FailShow)
         {
-            // a failed show uses the ad up; one refused for not being ready or for another ad stays as it was
-            if (f.FailShow && ad.IsReady && ShowingAd == null) ad.State = LocalAdState.Used;
+            // a failed show uses the ad up; one refused for the reasons above stays as it was
+            ad.State = LocalAdState.Used;
+            refusal = "The ad could not be shown.";
+        }
+        if (refusal != null)
+        {
+            var error = new AdError(code, refusal);
             After(0, () => ad.RaiseShowFailed(error));
             return;
         }
