@@ -94,8 +94,9 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         public byte* Mask;
     }
 
+    // what every extension event of X begins with
     [StructLayout(LayoutKind.Sequential)]
-    private struct XGenericEventCookie
+    private struct XGenericEventHead
     {
         public int Type;
         public nuint Serial;
@@ -103,20 +104,21 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         public IntPtr Display;
         public int Extension;
         public int EventType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public XGenericEventHead Head;
         public uint Cookie;
         public void* Data;
     }
 
-    // the head of an XIRawEvent, up to the button number
+    // an XIRawEvent up to the button number
     [StructLayout(LayoutKind.Sequential)]
     private struct XIRawEventHead
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public IntPtr Display;
-        public int Extension;
-        public int EventType;
+        public XGenericEventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
@@ -185,10 +187,10 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
         {
             X11.XNextEvent(display, buffer);
             var cookie = (XGenericEventCookie*)buffer;
-            if (cookie->Type != GenericEvent || cookie->Extension != opcode) continue;
+            if (cookie->Head.Type != GenericEvent || cookie->Head.Extension != opcode) continue;
             if (X11.XGetEventData(display, cookie) == 0) continue;
             var raw = (XIRawEventHead*)cookie->Data;
-            if (cookie->EventType == XI_RawButtonPress && raw->Detail == LeftButton) presses++;
+            if (cookie->Head.EventType == XI_RawButtonPress && raw->Detail == LeftButton) presses++;
             X11.XFreeEventData(display, cookie);
         }
         return presses;

@@ -27,11 +27,22 @@ public sealed class GameExecutableTests : IDisposable
 
     private static bool InCi => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
 
-    private GameRun Run(params string[] args)
+    private GameRun Run(params string[] args) => Run(null, args);
+
+    private GameRun Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
     {
-        var run = GameProcess.Run(args);
+        var run = GameProcess.Run(args, environment: environment);
         output.WriteLine($"LuckyLatches {string.Join(' ', args)}\n{run}");
         return run;
+    }
+
+    /// <summary>Skips (outside CI) when the display is named but no window could be opened on it.</summary>
+    private void SkipIfTheWindowCouldNotOpen(GameRun run)
+    {
+        if (run.ExitCode != 3 || InCi) return;
+        // CI always has a working display, so there this fails.
+        output.WriteLine("skipped: the window could not be opened on this display");
+        Skip.If(true, "the window could not be opened on this display: " + run.StdErr.Trim());
     }
 
     private static void AssertStoreShape(string path)
@@ -51,12 +62,7 @@ public sealed class GameExecutableTests : IDisposable
 
         var shot = data.File("shots", "shot.png");
         var run = Run("--frames", "120", "--fixed-step", "--screenshot", shot, "--data-dir", data.Path);
-        if (run.ExitCode == 3 && !InCi)
-        {
-            // The display is named but unusable here; CI always has a working one, so there this fails.
-            output.WriteLine("skipped: the window could not be opened on this display");
-            Skip.If(true, "the window could not be opened on this display: " + run.StdErr.Trim());
-        }
+        SkipIfTheWindowCouldNotOpen(run);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot was written\n" + run);
@@ -70,6 +76,64 @@ public sealed class GameExecutableTests : IDisposable
 
         AssertStoreShape(data.File("prefs.json"));
         Assert.DoesNotContain("[ERROR]", run.StdErr);
+    }
+
+    [SkippableFact]
+    public void Two_seeded_fixed_step_runs_from_the_splash_end_with_the_same_save_and_screenshot()
+    {
+        var missing = DisplayMissingReason();
+        if (missing != null) output.WriteLine($"skipped: {missing}");
+        Skip.If(missing != null, missing);
+
+        var script = data.File("taps.txt");
+        File.WriteAllLines(script, new[]
+        {
+            "# a suitcase of the board (its first opening calls the banker), then his three suitcases",
+            "240 tap 230 490",
+            "480 tap 230 1040",
+            "510 tap 540 1040",
+            "540 tap 850 1040",
+        });
+        (string Save, byte[] Pixels) RunOnce(string name, bool headless)
+        {
+            var dir = data.File(name);
+            var shot = Path.Combine(dir, "shot.png");
+            string[] args = ["--frames", "620", "--fixed-step", "--seed", "7", "--input", script, "--data-dir", dir];
+            var run = Run(headless ? [.. args, "--headless"] : [.. args, "--screenshot", shot]);
+            SkipIfTheWindowCouldNotOpen(run);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var pixels = headless ? Array.Empty<byte>() : ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha).Data;
+            return (File.ReadAllText(Path.Combine(dir, "prefs.json")), pixels);
+        }
+
+        var first = RunOnce("first", headless: false);
+        var second = RunOnce("second", headless: false);
+        // frames without a window tick far faster than real time: the services still answer in the same frame
+        var headless = RunOnce("headless", headless: true);
+
+        Assert.Equal(first.Save, second.Save);
+        Assert.True(first.Pixels.AsSpan().SequenceEqual(second.Pixels), "the two screenshots differ");
+        Assert.Equal(first.Save, headless.Save);
+        // the run got through the loading and the tap opened a suitcase
+        Assert.Contains("\"Level_0_currentOpeningNumber\": 1", first.Save);
+    }
+
+    [SkippableTheory]
+    [InlineData("no display", null)]
+    [InlineData("cannot be opened", ":31999")]
+    [InlineData("its GLX extension is missing", "a screen without GLX")]
+    public void A_window_that_cannot_be_made_exits_three_with_its_message_and_saves(string message, string? display)
+    {
+        using var screen = display == "a screen without GLX" ? VirtualScreen.TryStart("-extension", "GLX") : null;
+        if (display == "a screen without GLX") Skip.If(screen == null, "Xvfb is not installed: no screen without GLX can be made");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = screen?.Display ?? display, ["WAYLAND_DISPLAY"] = null };
+
+        var run = Run(environment, "--frames", "30", "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 3, run.ToString()); // a crash in the graphics library would be 139
+        Assert.Contains("cannot open a window: ", run.StdErr);
+        Assert.Contains(message, run.StdErr);
+        AssertStoreShape(data.File("prefs.json"));
     }
 
     [Fact]
@@ -116,7 +180,7 @@ public sealed class GameExecutableTests : IDisposable
         var run = Run("--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--input", "--fixed-step", "--headless", "--scene", "--help" })
+        foreach (var option in new[] { "--data-dir", "--frames", "--screenshot", "--input", "--fixed-step", "--seed", "--headless", "--scene", "--help" })
             Assert.Contains(option, run.StdOut);
     }
 
@@ -125,6 +189,7 @@ public sealed class GameExecutableTests : IDisposable
     [InlineData("--frames needs", "--frames", "many")]
     [InlineData("--frames needs", "--frames", "0")]
     [InlineData("--data-dir needs", "--data-dir")]
+    [InlineData("--seed needs a whole number", "--seed", "seven")]
     [InlineData("--headless needs --frames", "--headless")]
     [InlineData("unknown scene 'Nowhere'", "--headless", "--frames", "1", "--scene", "Nowhere")]
     public void Bad_command_lines_exit_two_with_a_message(string message, params string[] args)

@@ -40,7 +40,8 @@ public static class GameProcess
         }
     }
 
-    public static Process Start(IEnumerable<string> args, StringBuilder stdout, StringBuilder stderr)
+    /// <summary>Starts the game; <paramref name="environment"/> sets (or, with null, removes) variables of its environment.</summary>
+    public static Process Start(IEnumerable<string> args, StringBuilder stdout, StringBuilder stderr, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo(DotnetHost)
         {
@@ -52,6 +53,11 @@ public static class GameProcess
         };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (stderr) stderr.AppendLine(e.Data); };
@@ -63,11 +69,11 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game to its end; one that overruns the timeout is killed and fails the test.</summary>
-    public static GameRun Run(IEnumerable<string> args, TimeSpan? timeout = null)
+    public static GameRun Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
-        using var p = Start(args, stdout, stderr);
+        using var p = Start(args, stdout, stderr, environment);
         return Finish(p, stdout, stderr, timeout ?? DefaultTimeout);
     }
 
@@ -106,5 +112,49 @@ public sealed class TempDataDir : IDisposable
         try { Directory.Delete(Path, recursive: true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>
+/// An X server of the test's own (Xvfb) on a free display, for screens the machine's own display
+/// is not: one without OpenGL, for instance. Null from <see cref="TryStart"/> where Xvfb is missing.
+/// </summary>
+public sealed class VirtualScreen : IDisposable
+{
+    private readonly Process server;
+
+    public string Display { get; }
+
+    private VirtualScreen(Process server, string display)
+    {
+        this.server = server;
+        Display = display;
+    }
+
+    public static VirtualScreen? TryStart(params string[] serverArgs)
+    {
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // the server picks a free display and writes its number to the given descriptor
+        foreach (var a in new[] { "-displayfd", "1", "-nolisten", "tcp" }.Concat(serverArgs)) psi.ArgumentList.Add(a);
+        Process server;
+        try { server = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception) { return null; }
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(number.Result, out var display))
+        {
+            try { server.Kill(); } catch (InvalidOperationException) { }
+            server.Dispose();
+            return null;
+        }
+        return new VirtualScreen(server, ":" + display);
+    }
+
+    public void Dispose()
+    {
+        try { server.Kill(); server.WaitForExit(); }
+        catch (InvalidOperationException) { }
+        server.Dispose();
     }
 }
