@@ -42,6 +42,7 @@ public static class RaylibWindow
         int monitor = Raylib.GetCurrentMonitor();
         int refresh = Raylib.GetMonitorRefreshRate(monitor);
         if (refresh > 0) DeviceInfo.RefreshRate = refresh;
+        if (MonitorDpi(monitor) is float dpi) DeviceInfo.Dpi = dpi;
         var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
         var audio = RaylibAudioBackend.TryOpen();
         if (audio != null) Audio.Backend = audio;
@@ -114,6 +115,17 @@ public static class RaylibWindow
         return Raylib.IsWindowReady();
     }
 
+    /// <summary>The monitor's pixels per inch from its reported size, or null when it reports none that makes sense.</summary>
+    private static float? MonitorDpi(int monitor)
+    {
+        int millimetres = Raylib.GetMonitorPhysicalHeight(monitor);
+        int pixels = Raylib.GetMonitorHeight(monitor);
+        if (millimetres <= 0 || pixels <= 0) return null;
+        float dpi = pixels / (millimetres / 25.4f);
+        // virtual screens make up their size: keep the default rather than a silly figure
+        return dpi is >= 50f and <= 1000f ? dpi : null;
+    }
+
     /// <summary>False, with the reason, when this machine has no screen to open an OpenGL window on.</summary>
     public static bool HasDisplay(out string reason)
     {
@@ -175,13 +187,13 @@ public static class RaylibWindow
         private static readonly Func<Key, bool> IsKeyDown = key => Raylib.IsKeyDown(KeyMap.ToWindowKey(key));
 
         private readonly EngineRuntime runtime;
+        private const string PauseReason = "window";
         private readonly PointerFeed pointer = new();
         private readonly KeyFeed keys = new();
         private readonly List<Key> pressedKeys = new();
         // presses too quick for the window to see; none where the system cannot report them
         private readonly X11ButtonPresses? systemPresses;
         private bool focused = true;
-        private bool minimised;
 
         public InputPump(EngineRuntime runtime)
         {
@@ -209,12 +221,8 @@ public static class RaylibWindow
                 focused = nowFocused;
                 runtime.NotifyFocus(focused);
             }
-            bool nowMinimised = Raylib.IsWindowMinimized();
-            if (nowMinimised != minimised)
-            {
-                minimised = nowMinimised;
-                runtime.NotifyPause(minimised);
-            }
+            // a window put aside is what a phone calls the app going to the background
+            runtime.SetPaused(PauseReason, !focused || Raylib.IsWindowMinimized());
         }
 
         public void Dispose() => systemPresses?.Dispose();

@@ -20,7 +20,8 @@ namespace Engine;
 /// Behaviours enabled during a frame join the update list at the start of the next frame;
 /// destroys requested during a frame are applied at its end; scene loads requested during a
 /// frame happen at the start of the next. Application notices (pause, focus, quit) reach every
-/// active and enabled behaviour. An exception thrown by a hook is logged and the frame goes on.
+/// active and enabled behaviour; the first frame brings the pause notice with false, as a phone
+/// gives a starting app. An exception thrown by a hook is logged and the frame goes on.
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -432,6 +432,13 @@ public sealed class EngineRuntime
         // before the posted work, so what a service answer posts to the main thread runs this frame
         ServiceScheduler.RunDue();
         MainThread.RunPending();
+        // a phone tells a starting app it is in the foreground; an app already held in the
+        // background gets its return when the last reason goes
+        if (!launchResumeSent)
+        {
+            launchResumeSent = true;
+            if (!IsPaused) NotifyPause(false);
+        }
         ProcessPendingLoads();
         Input.BeginFrame();
 
@@ -521,13 +528,31 @@ public sealed class EngineRuntime
 
     // ---------------- application notices ----------------
 
+    private readonly HashSet<string> pauseReasons = new();
+    private bool launchResumeSent;
+
+    /// <summary>True while some reason holds the app in the background.</summary>
+    public bool IsPaused => pauseReasons.Count > 0;
+
+    /// <summary>
+    /// Marks one reason for the app being in the background (the window minimised or unfocused,
+    /// a platform screen over the game as a phone's ad activity would be) as holding or gone.
+    /// The pause notice goes out when the first reason comes, the return when the last one goes.
+    /// </summary>
+    public void SetPaused(string reason, bool paused)
+    {
+        bool was = IsPaused;
+        if (paused) pauseReasons.Add(reason);
+        else pauseReasons.Remove(reason);
+        if (IsPaused != was) NotifyPause(IsPaused);
+    }
+
     /// <summary>Tells every behaviour; going to the background also writes and syncs the store, as the system may end a paused program.</summary>
     public void NotifyPause(bool paused)
     {
         ForActive(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
         if (paused) Prefs.Store.TrySave();
     }
-
     public void NotifyFocus(bool focused) => ForActive(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));
     public void NotifyQuit() => ForActive(b => b.OnApplicationQuit(), nameof(Behaviour.OnApplicationQuit));
 

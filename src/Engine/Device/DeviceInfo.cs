@@ -16,6 +16,8 @@ public static class DeviceInfo
     private static int? systemMemoryMB;
     private static string? deviceModel;
     private static SystemLanguage? systemLanguage;
+    private static string? countryCode;
+    private static bool countryCodeRead;
     private static RectF? safeArea;
 
     /// <summary>Installed memory in MB (MemTotal of /proc/meminfo, else what the runtime can see).</summary>
@@ -41,10 +43,29 @@ public static class DeviceInfo
         set => systemLanguage = value;
     }
 
+    /// <summary>The country of the user's locale, two upper-case letters, or null when the locale names none.</summary>
+    public static string? CountryCode
+    {
+        get
+        {
+            if (!countryCodeRead)
+            {
+                countryCode = SystemLanguages.CountryFromEnvironment();
+                countryCodeRead = true;
+            }
+            return countryCode;
+        }
+        set
+        {
+            countryCode = value;
+            countryCodeRead = true;
+        }
+    }
+
     /// <summary>Screen size in pixels (the window keeps these current).</summary>
     public static int ScreenWidth { get; set; } = 1080;
     public static int ScreenHeight { get; set; } = 1920;
-    /// <summary>Pixels per inch.</summary>
+    /// <summary>Pixels per inch (the window reads the monitor's).</summary>
     public static float Dpi { get; set; } = 96f;
     /// <summary>Screen refresh rate in Hz.</summary>
     public static int RefreshRate { get; set; } = 60;
@@ -73,6 +94,8 @@ public static class DeviceInfo
         systemMemoryMB = null;
         deviceModel = null;
         systemLanguage = null;
+        countryCode = null;
+        countryCodeRead = false;
         safeArea = null;
         ScreenWidth = 1080;
         ScreenHeight = 1920;

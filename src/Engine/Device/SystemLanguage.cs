@@ -54,14 +54,33 @@ public static class SystemLanguages
     }
 
     /// <summary>The user's language from LC_ALL, LC_MESSAGES or LANG (the first set one), else the UI culture.</summary>
-    public static SystemLanguage FromEnvironment()
+    public static SystemLanguage FromEnvironment() => FromLocaleName(EnvironmentLocale());
+
+    /// <summary>
+    /// The country of a locale name, two upper-case letters ("US" of "en_US.UTF-8", "TW" of
+    /// "zh-Hant-TW"), or null when it names none ("C", "POSIX", "en").
+    /// </summary>
+    public static string? CountryOfLocaleName(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return null;
+        var name = locale.Trim();
+        int cut = name.IndexOfAny(new[] { '.', '@' });
+        if (cut >= 0) name = name[..cut];
+        foreach (var part in name.Split('_', '-').Skip(1))
+            if (part.Length == 2 && part.All(char.IsAsciiLetter)) return part.ToUpperInvariant();
+        return null;
+    }
+
+    /// <summary>The country of the user's locale (see <see cref="FromEnvironment"/>), or null.</summary>
+    public static string? CountryFromEnvironment() => CountryOfLocaleName(EnvironmentLocale());
+
+    private static string EnvironmentLocale()
     {
         foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
             var value = Environment.GetEnvironmentVariable(v);
-            if (!string.IsNullOrEmpty(value)) return FromLocaleName(value);
+            if (!string.IsNullOrEmpty(value)) return value;
         }
-        var culture = System.Globalization.CultureInfo.CurrentUICulture.Name;
-        return FromLocaleName(culture);
+        return System.Globalization.CultureInfo.CurrentUICulture.Name;
     }
 }

@@ -17,6 +17,21 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One finger (the mouse is finger 0). Positions are in the 1080 x 1920 reference space, origin top left.</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
+public enum InputEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp }
+
+/// <summary>One raw input event as the window or a script delivers it; Position for the pointer, Key for keys.</summary>
+public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key);
+
+/// <summary>
+/// Something drawn over the whole game by the platform (a full-screen ad, a banner strip) that
+/// sees each input event before the game does. Returning true keeps the event from the game.
+/// It is called while the frame's input is read: it should only take note, and act later in the frame.
+/// </summary>
+public interface IInputInterceptor
+{
+    bool Intercept(InputEvent e);
+}
+
 /// <summary>
 /// Pointer and key state of one runtime. The window, scripted runs and tests all feed it through
 /// the same queue; events are applied at the start of a frame, and a release that arrives in the
@@ -24,10 +39,8 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 /// </summary>
 public sealed class InputState
 {
-    private enum EventKind { Down, Move, Up, KeyDown, KeyUp }
-    private readonly record struct InputEvent(EventKind Kind, Vector2 Position, Key Key);
-
     private readonly Queue<InputEvent> queue = new();
+    private readonly List<IInputInterceptor> interceptors = new();
     private readonly object gate = new();
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> downThisFrame = new();
@@ -40,13 +53,34 @@ public sealed class InputState
     public bool PointerUpThisFrame { get; private set; }
     public Vector3 Acceleration { get; set; }
 
-    public void PushPointerDown(Vector2 p) => Enqueue(new InputEvent(EventKind.Down, p, Key.None));
-    public void PushPointerMove(Vector2 p) => Enqueue(new InputEvent(EventKind.Move, p, Key.None));
-    public void PushPointerUp(Vector2 p) => Enqueue(new InputEvent(EventKind.Up, p, Key.None));
-    public void PushKeyDown(Key k) => Enqueue(new InputEvent(EventKind.KeyDown, default, k));
-    public void PushKeyUp(Key k) => Enqueue(new InputEvent(EventKind.KeyUp, default, k));
+    public void PushPointerDown(Vector2 p) => Enqueue(new InputEvent(InputEventKind.PointerDown, p, Key.None));
+    public void PushPointerMove(Vector2 p) => Enqueue(new InputEvent(InputEventKind.PointerMove, p, Key.None));
+    public void PushPointerUp(Vector2 p) => Enqueue(new InputEvent(InputEventKind.PointerUp, p, Key.None));
+    public void PushKeyDown(Key k) => Enqueue(new InputEvent(InputEventKind.KeyDown, default, k));
+    public void PushKeyUp(Key k) => Enqueue(new InputEvent(InputEventKind.KeyUp, default, k));
 
     private void Enqueue(InputEvent e) { lock (gate) queue.Enqueue(e); }
+
+    /// <summary>Adds an interceptor (main thread); the last added sees events first.</summary>
+    public void AddInterceptor(IInputInterceptor interceptor)
+    {
+        if (!interceptors.Contains(interceptor)) interceptors.Add(interceptor);
+    }
+
+    public void RemoveInterceptor(IInputInterceptor interceptor) => interceptors.Remove(interceptor);
+
+    private bool Intercepted(InputEvent e)
+    {
+        for (int i = interceptors.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                if (interceptors[i].Intercept(e)) return true;
+            }
+            catch (Exception ex) { Log.Error($"Exception in input interceptor {interceptors[i].GetType().Name}: {ex}"); }
+        }
+        return false;
+    }
 
     internal void BeginFrame()
     {
@@ -61,27 +95,28 @@ public sealed class InputState
             {
                 var e = queue.Peek();
                 // a second transition of the same kind of input waits for the next frame
-                if ((e.Kind == EventKind.Up && PointerDownThisFrame) || (e.Kind == EventKind.Down && PointerUpThisFrame)) break;
-                if (e.Kind == EventKind.KeyUp && downThisFrame.Contains(e.Key)) break;
-                if (e.Kind == EventKind.KeyDown && upThisFrame.Contains(e.Key)) break;
+                if ((e.Kind == InputEventKind.PointerUp && PointerDownThisFrame) || (e.Kind == InputEventKind.PointerDown && PointerUpThisFrame)) break;
+                if (e.Kind == InputEventKind.KeyUp && downThisFrame.Contains(e.Key)) break;
+                if (e.Kind == InputEventKind.KeyDown && upThisFrame.Contains(e.Key)) break;
                 queue.Dequeue();
+                if (interceptors.Count > 0 && Intercepted(e)) continue;
                 switch (e.Kind)
                 {
-                    case EventKind.Down:
+                    case InputEventKind.PointerDown:
                         PointerPosition = e.Position;
                         if (!PointerHeld) { PointerHeld = true; PointerDownThisFrame = true; }
                         break;
-                    case EventKind.Move:
+                    case InputEventKind.PointerMove:
                         PointerPosition = e.Position;
                         break;
-                    case EventKind.Up:
+                    case InputEventKind.PointerUp:
                         PointerPosition = e.Position;
                         if (PointerHeld) { PointerHeld = false; PointerUpThisFrame = true; }
                         break;
-                    case EventKind.KeyDown:
+                    case InputEventKind.KeyDown:
                         if (held.Add(e.Key)) downThisFrame.Add(e.Key);
                         break;
-                    case EventKind.KeyUp:
+                    case InputEventKind.KeyUp:
                         if (held.Remove(e.Key)) upThisFrame.Add(e.Key);
                         break;
                 }

@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Tweening;
 using Engine.UI;
 using Quorvane;
+using Quorvane.Monetization;
 
 namespace LuckyLatches.App;
 
@@ -58,6 +59,41 @@ public static class FlowManagers
         var animator = canvas.GameObject.AddComponent<Animator>();
         animator.Controller = controller;
         transitions.diceBoardTransition = animator;
+    }
+
+    /// <summary>Seconds the ads' start waits for the remote configuration, as long as the loading scene does.</summary>
+    public const float AdsRemoteConfigTimeOut = 10f;
+
+    /// <summary>
+    /// The ads manager's object: the local ad network serving every format in both regions, the
+    /// remote ad settings, and the start: once consent has passed and the remote configuration
+    /// has passed or timed out, the settings are applied and then the manager starts, so the
+    /// phase at start follows them.
+    /// </summary>
+    public static void BuildAdsManager(AdsManager manager)
+    {
+        var network = manager.GameObject.AddComponent<LocalAdsNetwork>();
+        for (int i = 0; i < (int)AdFormat.Count; i++)
+        {
+            manager.m_worldWideAdsNetworks[i] = network;
+            manager.m_russiaAdsNetworks[i] = network;
+        }
+        var setter = manager.GameObject.AddComponent<RemoteAdsConfigurationSetter>();
+
+        var systems = new List<InitializableSystem>();
+        var timeouts = new List<float>();
+        if (ConsentManager.LiveInstance is { } consent) { systems.Add(consent); timeouts.Add(0f); }
+        else Log.Warning("[FlowManagers] no consent manager: the ads start without waiting for consent");
+        if (FirebaseManager.LiveInstance is { } remote) { systems.Add(remote); timeouts.Add(AdsRemoteConfigTimeOut); }
+        else Log.Warning("[FlowManagers] no remote-configuration manager: the ads start on their built-in settings");
+
+        var start = new EditorEvent();
+        start.AddListener(setter.SetAdsConfigurationFromRemote);
+        start.AddListener(manager.StartInitialization);
+        manager.GameObject.AddComponent<InitializableSystemInitializationPassCallbacks>().configs = new[]
+        {
+            new InitializableSystemInitializationPassCallbacks.Config { systems = systems.ToArray(), timeouts = timeouts.ToArray(), callbacks = start },
+        };
     }
 
     /// <summary>The stack, the dimmed background it shares between popups, and the exit panel.</summary>

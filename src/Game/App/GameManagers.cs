@@ -49,9 +49,9 @@ public static class GameManagers
     public static readonly Template TweenCleanerTemplate = Manager<TweenCleaner>("TweenCleaner");
     public static readonly Template PopupManagerTemplate = Manager<PopupManager>("PopupManager", FlowManagers.BuildPopupManager);
 
-    // the services the loading sequence waits for (stand-ins until their own work lands)
-    public static readonly Template AdsManagerTemplate = Manager<AdsManager>("AdsManager");
+    // the services the loading sequence waits for; consent before the ads, whose start awaits it
     public static readonly Template ConsentManagerTemplate = Manager<ConsentManager>("ConsentManager");
+    public static readonly Template AdsManagerTemplate = Manager<AdsManager>("AdsManager", FlowManagers.BuildAdsManager);
     public static readonly Template EventsTimerManagerTemplate = Manager<ZELT_EventsTimerManager>("ZELT_EventsTimerManager");
     public static readonly Template AdsSystemTemplate = Manager<AdsSystem>("AdsSystem");
     public static readonly Template RemoteIAPDealsTemplate = Manager<RemoteIAPDeals>("RemoteIAPDeals");
@@ -77,8 +77,8 @@ public static class GameManagers
         SceneTransitionsTemplate,
         TweenCleanerTemplate,
         PopupManagerTemplate,
-        AdsManagerTemplate,
         ConsentManagerTemplate,
+        AdsManagerTemplate,
         EventsTimerManagerTemplate,
         AdsSystemTemplate,
         RemoteIAPDealsTemplate,

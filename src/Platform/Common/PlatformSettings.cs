@@ -15,6 +15,9 @@ public sealed class PlatformSettings
 
     public AnalyticsSettings Analytics { get; set; } = new();
     public AttributionSettings Attribution { get; set; } = new();
+    public AdsSettings Ads { get; set; } = new();
+    public DeviceSettings Device { get; set; } = new();
+
     public WindowSettings Window { get; set; } = new();
 
     public sealed class WindowSettings
@@ -47,12 +50,22 @@ public sealed class PlatformSettings
             $"NeverInitialize={NeverInitialize}, InitializeDelaySeconds={InitializeDelaySeconds}, ApiKey={(ApiKey.Length > 0 ? "set" : "unset")}";
     }
 
+    /// <summary>What this machine answers instead of the phone it stands in for; empty or 0 means ask the system.</summary>
+    public sealed class DeviceSettings
+    {
+        /// <summary>Two letters, e.g. "RU"; empty: the country of the locale.</summary>
+        public string CountryCode { get; set; } = "";
+        /// <summary>Pixels per inch; 0: the monitor's.</summary>
+        public float ScreenDpi { get; set; }
+    }
+
     private static readonly JsonSerializerOptions options = new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         NumberHandling = JsonNumberHandling.AllowReadingFromString,
+        Converters = { new JsonStringEnumConverter() },
     };
 
     /// <summary>Reads the settings of a data folder: a missing file gives the defaults, a broken one the defaults and an error line.</summary>
@@ -80,6 +93,10 @@ public sealed class PlatformSettings
             s.Window ??= new WindowSettings();
             s.Attribution.ApiKey ??= "";
             s.Attribution.ApiSecret ??= "";
+            s.Ads ??= new AdsSettings();
+            s.Ads.Normalise();
+            s.Device ??= new DeviceSettings();
+            s.Device.CountryCode ??= "";
             return s;
         }
         catch (JsonException e)

@@ -14,11 +14,12 @@ public static class Services
     private static PlatformSettings? settings;
     private static IAnalyticsService? analytics;
     private static IAttributionService? attribution;
+    private static LocalAdService? ads;
 
     public static PlatformSettings Settings
     {
         get { lock (gate) { Refresh(); return settings ??= PlatformSettings.Load(Application.DataPath); } }
-        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; } }
+        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; ads = null; } }
     }
 
     public static IAnalyticsService Analytics
@@ -33,10 +34,17 @@ public static class Services
         set { lock (gate) { Refresh(); attribution = value; } }
     }
 
+    /// <summary>The ad SDKs' stand-in (main thread only).</summary>
+    public static LocalAdService Ads
+    {
+        get { lock (gate) { Refresh(); return ads ??= new LocalAdService(SettingsUnlocked().Ads); } }
+        set { lock (gate) { Refresh(); ads = value; } }
+    }
+
     /// <summary>Forgets every service and the settings; the next use makes them again.</summary>
     public static void Reset()
     {
-        lock (gate) { settings = null; analytics = null; attribution = null; madeFor = null; }
+        lock (gate) { settings = null; analytics = null; attribution = null; ads = null; madeFor = null; }
     }
 
     private static PlatformSettings SettingsUnlocked() => settings ??= PlatformSettings.Load(Application.DataPath);
@@ -45,7 +53,7 @@ public static class Services
     {
         var path = Application.DataPath;
         if (madeFor == path) return;
-        settings = null; analytics = null; attribution = null;
+        settings = null; analytics = null; attribution = null; ads = null;
         madeFor = path;
     }
 }

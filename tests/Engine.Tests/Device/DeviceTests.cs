@@ -90,6 +90,50 @@ public class DeviceTests : IDisposable
     public void Locale_names_map_to_system_languages(string locale, SystemLanguage expected) =>
         Assert.Equal(expected, SystemLanguages.FromLocaleName(locale));
 
+    [Theory]
+    [InlineData("en_US.UTF-8", "US")]
+    [InlineData("ru_RU", "RU")]
+    [InlineData("zh-Hant-TW", "TW")]
+    [InlineData("de_de@euro", "DE")]
+    [InlineData("en", null)]
+    [InlineData("C", null)]
+    [InlineData("", null)]
+    public void Locale_names_give_their_country(string locale, string? country) =>
+        Assert.Equal(country, SystemLanguages.CountryOfLocaleName(locale));
+
+    private sealed class PauseProbe : Behaviour
+    {
+        public readonly List<bool> Seen = new();
+        protected override void OnApplicationPause(bool paused) => Seen.Add(paused);
+    }
+
+    [Fact]
+    public void The_first_frame_brings_the_return_and_the_app_is_paused_while_any_reason_holds_it()
+    {
+        var probe = new GameObject("Probe").AddComponent<PauseProbe>();
+        host.Frames(2);
+        Assert.Equal(new[] { false }, probe.Seen); // a starting app is told it is in the foreground, once
+
+        host.Runtime.SetPaused("window", true);
+        host.Runtime.SetPaused("ad", true);
+        host.Runtime.SetPaused("window", false);
+        Assert.True(host.Runtime.IsPaused);
+        host.Runtime.SetPaused("ad", false);
+        host.Runtime.SetPaused("ad", false);
+
+        Assert.Equal(new[] { false, true, false }, probe.Seen);
+    }
+
+    [Fact]
+    public void An_app_held_in_the_background_at_its_start_gets_its_return_only_when_it_comes_back()
+    {
+        var probe = new GameObject("Probe").AddComponent<PauseProbe>();
+        host.Runtime.SetPaused("window", true);
+        host.Frames(2);
+        host.Runtime.SetPaused("window", false);
+        Assert.Equal(new[] { true, false }, probe.Seen);
+    }
+
     [Fact]
     public void Device_figures_come_from_the_system_and_can_be_set()
     {

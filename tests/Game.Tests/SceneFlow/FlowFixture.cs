@@ -13,12 +13,13 @@ public sealed class FlowFixture : IDisposable
     public FlowFixture()
     {
         GameScenes.RegisterAll(Host.Runtime);
-        // local services that answer at once, over a remote configuration that fetches
+        // local services that answer at once, over the remote configuration the game publishes
         Services.Reset();
         var settings = new PlatformSettings();
         settings.Analytics.CallbackDelaySeconds = 0;
         Services.Settings = settings;
-        File.WriteAllText(Path.Combine(Host.DataDir, LocalAnalyticsService.RemoteConfigFileName), "{}");
+        File.Copy(Path.Combine(Engine.Resources.Root, LocalAnalyticsService.RemoteConfigFileName),
+            Path.Combine(Host.DataDir, LocalAnalyticsService.RemoteConfigFileName));
     }
 
     /// <summary>Runs frames until the analytics service has passed.</summary>

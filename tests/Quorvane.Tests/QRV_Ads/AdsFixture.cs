@@ -1,0 +1,92 @@
+using Engine;
+using Platform;
+using Platform.TestSupport;
+
+namespace Quorvane.Tests.QRV_Ads;
+
+/// <summary>
+/// An ads manager over the local ad service on a headless host: the SDK starts 1 s after it is
+/// asked, loads answer in 0.5 s, a full-screen ad can be closed after 2 s. Build the manager
+/// before the first frame and it hears the launch's return notice, as on a phone.
+/// </summary>
+public sealed class AdsFixture : LocalServicesFixture
+{
+    public const float StartDelay = 1f;
+    public const float LoadLatency = 0.5f;
+    public const float AdSeconds = 2f;
+
+    public AdsFixture(Action<PlatformSettings>? configure = null) : base(s =>
+    {
+        s.Ads.StartDelaySeconds = StartDelay;
+        s.Ads.LoadLatencySeconds = LoadLatency;
+        s.Ads.AdSeconds = AdSeconds;
+        configure?.Invoke(s);
+    })
+    {
+        AdsManager.Instance = null;
+    }
+
+    public AdsManager Manager { get; private set; } = null!;
+    public LocalAdsNetwork Network { get; private set; } = null!;
+    public LocalAdService Service => Services.Ads;
+    public LocalAdScreen Screen => EngineRuntime.Current.GetSystem<LocalAdScreen>();
+
+    /// <summary>The manager with the local network in every slot; the designer step runs before it wakes.</summary>
+    public AdsManager Build(Action<AdsManager>? designer = null)
+    {
+        EngineRuntime.Current.Build(() =>
+        {
+            var go = new GameObject("AdsManager");
+            Manager = go.AddComponent<AdsManager>();
+            Network = go.AddComponent<LocalAdsNetwork>();
+            for (int i = 0; i < (int)AdFormat.Count; i++)
+            {
+                Manager.m_worldWideAdsNetworks[i] = Network;
+                Manager.m_russiaAdsNetworks[i] = Network;
+            }
+            designer?.Invoke(Manager);
+        });
+        return Manager;
+    }
+
+    /// <summary>Built, started and run until the SDK has started.</summary>
+    public AdsManager Started(Action<AdsManager>? designer = null)
+    {
+        Build(designer);
+        Host.Frames(1);
+        Manager.StartInitialization();
+        Host.RunUntil(Manager.IsInitialized, 600);
+        return Manager;
+    }
+
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 60f) => Host.RunUntil(condition, (int)(maxSeconds * 60));
+
+    /// <summary>Runs until the format holds a loaded ad.</summary>
+    public void UntilLoaded(AdFormatBase format) => RunUntil(() => format.loaded, 10);
+
+    /// <summary>Runs until the open ad can be closed, then taps its close button.</summary>
+    public void CloseShowingAd()
+    {
+        RunUntil(() => Screen.CloseAvailable, 10);
+        Host.Tap(LocalAdScreen.CloseButton.Center.X, LocalAdScreen.CloseButton.Center.Y);
+    }
+
+    /// <summary>Takes the app to the background and back, as a player leaving and returning does.</summary>
+    public void LeaveAndReturn()
+    {
+        Host.Runtime.SetPaused("test", true);
+        Host.Frames(1);
+        Host.Runtime.SetPaused("test", false);
+        Host.Frames(1);
+    }
+
+    public IEnumerable<string> Lines => Host.LogLines.Lines.Select(l => l.Message);
+
+    public int Count(string line) => Lines.Count(l => l == line);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        AdsManager.Instance = null;
+    }
+}
