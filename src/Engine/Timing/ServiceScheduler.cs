@@ -58,13 +58,20 @@ public sealed class ServiceScheduler
         {
             if (pending.Count == 0) return;
             double now = time.RealtimeSinceStartup + 1e-9;
-            // most frames nothing is due: find that out without allocating
-            bool any = false;
+            // most frames nothing is due: find that out without allocating (no lambda captures now)
+            int count = 0;
             foreach (var w in pending)
-                if (w.Due <= now || w.IsCancelled) { any = true; break; }
-            if (!any) return;
-            due = pending.Where(w => w.Due <= now || w.IsCancelled).ToArray();
-            pending.RemoveAll(w => w.Due <= now || w.IsCancelled);
+                if (w.Due <= now || w.IsCancelled) count++;
+            if (count == 0) return;
+            due = new ScheduledWork[count];
+            int k = 0;
+            for (int i = pending.Count - 1; i >= 0; i--)
+            {
+                var w = pending[i];
+                if (!(w.Due <= now || w.IsCancelled)) continue;
+                due[k++] = w;
+                pending.RemoveAt(i);
+            }
         }
         Array.Sort(due, (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var w in due)

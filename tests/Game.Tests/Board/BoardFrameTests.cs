@@ -5,7 +5,7 @@ namespace Game.Tests.Board;
 
 public class BoardFrameTests
 {
-    [Fact(Skip = "an engine phase allocates about 24 bytes every frame since the service scheduler and frame-end saves joined the loop; find it and run this again")]
+    [Fact]
     public void A_warm_idle_board_frame_allocates_nothing()
     {
         using var f = new BoardFixture();
