@@ -125,7 +125,8 @@ public partial class ZELT_Suitcases
         ShopButton?.Lock(!l2);
         CardsButton?.Lock(!l2);
         EnergyRewardeds = l2;
-        TicketRushBanner?.SetActive(l2);
+        // no ticket window (no slots in the schedule): no banner
+        TicketRushBanner?.SetActive(l2 && Links.Get<IEventScheduleLink>()?.TicketWindow != null);
         // the event icons show once the schedule says their event runs
         PuzzleIcon?.SetActive(false);
         DiceIcon?.SetActive(false);
@@ -144,7 +145,7 @@ public partial class ZELT_Suitcases
     public void OnDateChanged()
     {
         if (!IsLevelUnlocked(GlobalConstants.Level4_Index)) return;
-        TicketRushBanner?.SetActive(true);
+        TicketRushBanner?.SetActive(Links.Get<IEventScheduleLink>()?.TicketWindow != null);
     }
 
     public void ShowEventElements(bool show)

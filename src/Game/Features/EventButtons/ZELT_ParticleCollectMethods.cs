@@ -1,0 +1,14 @@
+using Engine;
+
+namespace LuckyLatches.Features.EventButtons;
+
+/// <summary>
+/// Passes the board's flying tickets and featured tokens to their events as they land: one call per
+/// particle, one per batch.
+/// </summary>
+public class ZELT_ParticleCollectMethods : Behaviour
+{
+    public void TicketEventEarnFeedbackTExt() => ZELT_TicketRush.LiveInstance?.EarnFeedbackText();
+    public void TicketEventGainPoints() => ZELT_TicketRush.LiveInstance?.GainPoints();
+    public void DoRestartTicketIcon() => ZELT_TicketRush.LiveInstance?.RestartIconTween();
+}
