@@ -19,6 +19,7 @@ public static class GameStatics
         ZELT_CollectPrizes.ResetStaticState();
         ZELT_SceneTransitions.ResetStaticEvents();
         ZELT_EventsTimerManager.ResetStaticEvents();
+        ZELT_FeaturedEvent.ResetStaticEvents();
         ZELT_Telephone.ResetStaticState();
         AudioManager.ResetStaticState();
         BoardSounds.ResetStaticState();

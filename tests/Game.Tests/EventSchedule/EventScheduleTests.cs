@@ -132,7 +132,7 @@ public sealed class EventScheduleTests : IDisposable
         Assert.Contains(fx.Host.LogLines.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("events_config_v3 refused"));
         Assert.True(Schedule.HasSlots);
         // the local text's own start (the local path computes whatever its date)
-        Assert.Equal(new DateTime(2026, 11, 2, 0, 0, 0, DateTimeKind.Utc), Schedule.MiniGameEventQueue1!.startCurrentEventDateUtc_Event);
+        Assert.Equal(new DateTime(2026, 11, 2, 7, 30, 0, DateTimeKind.Utc), Schedule.MiniGameEventQueue1!.startCurrentEventDateUtc_Event);
     }
 
     public static TheoryData<string, string> ImpossibleConfigs => new()

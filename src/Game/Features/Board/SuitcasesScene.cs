@@ -58,7 +58,11 @@ public static class SuitcasesScene
         board.CollectEventTicket.OnParticleArrived.AddListener(_ => collect.TicketEventEarnFeedbackTExt());
         board.CollectEventTicket.OnFirstArrived.AddListener(collect.DoRestartTicketIcon);
         board.CollectEventTicket.OnLastArrived.AddListener(collect.TicketEventGainPoints);
-        board.CollectFeaturedEvent = Emitter(vfx, "CollectFeaturedEvent", GameSprites.Star(96), 0, attractor: false);
+        // featured tokens fly to the featured button: a sound per token, the floating counter per batch
+        board.CollectFeaturedEvent = Emitter(vfx, "CollectFeaturedEvent", GameSprites.Star(96), 0, attractor: true);
+        board.CollectFeaturedEvent.OnParticleArrived.AddListener(_ => collect.FeaturedSound());
+        board.CollectFeaturedEvent.OnFirstArrived.AddListener(collect.DoRestartFeaturedIcon);
+        board.CollectFeaturedEvent.OnLastArrived.AddListener(collect.FeaturedEarnFeedbackTExt);
         board.CollectMoney_Atractor = Emitter(vfx, "CollectMoney_Atractor", GameSprites.Coin(96), 12, attractor: true);
         board.CollectMoney_Atractor.AttractTo = () => BoardHud.MoneyTarget;
         board.CollectMoney_Atractor.Origin = () => new Vector2(540, 960);
@@ -82,6 +86,15 @@ public static class SuitcasesScene
         // the energy counter carries the refill: the board starts it with the level's unlocks
         var rush = TicketRushUi.Build(canvas.Transform);
         board.CollectEventTicket.AttractTo = () => rush.iconAnim is RectTransform icon ? icon.ScreenRect.Center : new Vector2(540, 310);
+        var featured = FeaturedEventUi.Build(canvas.Transform);
+        var buttons = EventButtonsUi.Build(canvas.Transform, board.ClickPuzzlePopup, board.ClickDiceBoardEvent, board.ClickPachinkoEvent, board.ClickFeaturedEvent);
+        board.PuzzleIcon = buttons.Puzzle.GameObject;
+        board.DiceIcon = buttons.Dice.GameObject;
+        board.PachinkoIcon = buttons.Pachinko.GameObject;
+        board.FeaturedEventIcon = buttons.Featured.GameObject;
+        featured.earnPointsTextParent = buttons.Featured.Transform;
+        var featuredTarget = (RectTransform)buttons.Featured.Transform;
+        board.CollectFeaturedEvent.AttractTo = () => featuredTarget.ScreenRect.Center;
 
         var counter = EnergyCounter.Build(canvas.Transform, board.multiplierButton);
         var counterRect = (RectTransform)counter.Transform;

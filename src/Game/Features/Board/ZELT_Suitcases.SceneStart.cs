@@ -127,11 +127,7 @@ public partial class ZELT_Suitcases
         EnergyRewardeds = l2;
         // no ticket window (no slots in the schedule): no banner
         TicketRushBanner?.SetActive(l2 && Links.Get<IEventScheduleLink>()?.TicketWindow != null);
-        // the event icons show once the schedule says their event runs
-        PuzzleIcon?.SetActive(false);
-        DiceIcon?.SetActive(false);
-        PachinkoIcon?.SetActive(false);
-        FeaturedEventIcon?.SetActive(false);
+        ShowEventIcons(l2);
         bool l3 = IsLevelUnlocked(GlobalConstants.Level4_Index);
         CanShowPopupPesados = l3;
         if (EnergyFill is { IsDestroyed: false } fill) fill.Initialize(l3);
@@ -146,6 +142,17 @@ public partial class ZELT_Suitcases
     {
         if (!IsLevelUnlocked(GlobalConstants.Level4_Index)) return;
         TicketRushBanner?.SetActive(Links.Get<IEventScheduleLink>()?.TicketWindow != null);
+        ShowEventIcons(true);
+    }
+
+    /// <summary>Each event's icon shows while its event runs; with no slots in the schedule, none does.</summary>
+    private void ShowEventIcons(bool unlocked)
+    {
+        var schedule = Links.Get<IEventScheduleLink>();
+        PuzzleIcon?.SetActive(unlocked && schedule?.IsMiniGameActive(MinigameType.Puzzle) == true);
+        DiceIcon?.SetActive(unlocked && schedule?.IsMiniGameActive(MinigameType.Tablero) == true);
+        PachinkoIcon?.SetActive(unlocked && schedule?.IsMiniGameActive(MinigameType.Pachinko) == true);
+        FeaturedEventIcon?.SetActive(unlocked && schedule?.FeaturedWindow?.IsActive() == true);
     }
 
     public void ShowEventElements(bool show)

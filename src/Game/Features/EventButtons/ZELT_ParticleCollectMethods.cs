@@ -11,4 +11,7 @@ public class ZELT_ParticleCollectMethods : Behaviour
     public void TicketEventEarnFeedbackTExt() => ZELT_TicketRush.LiveInstance?.EarnFeedbackText();
     public void TicketEventGainPoints() => ZELT_TicketRush.LiveInstance?.GainPoints();
     public void DoRestartTicketIcon() => ZELT_TicketRush.LiveInstance?.RestartIconTween();
+    public void FeaturedEarnFeedbackTExt() => ZELT_FeaturedEvent.LiveInstance?.AnimateEarnPointsText();
+    public void FeaturedSound() => ZELT_FeaturedEvent.LiveInstance?.EarnPointsSound();
+    public void DoRestartFeaturedIcon() => ZELT_FeaturedEvent.LiveInstance?.RestartIconTween();
 }
