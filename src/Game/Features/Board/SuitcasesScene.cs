@@ -54,12 +54,12 @@ public static class SuitcasesScene
         board.SuitcaseFireMoneyAtractor.OnFirstArrived.AddListener(board.FirstBillReachesFire);
         // tickets fly to the ticket-rush banner; each landing and the whole batch are passed on
         var collect = vfx.AddComponent<ZELT_ParticleCollectMethods>();
-        board.CollectEventTicket = Emitter(vfx, "CollectEventTicket", GameSprites.Ticket(96), 0, attractor: true);
+        board.CollectEventTicket = Emitter(vfx, "CollectEventTicket", TicketRushUi.TicketSprite(), 0, attractor: true);
         board.CollectEventTicket.OnParticleArrived.AddListener(_ => collect.TicketEventEarnFeedbackTExt());
         board.CollectEventTicket.OnFirstArrived.AddListener(collect.DoRestartTicketIcon);
         board.CollectEventTicket.OnLastArrived.AddListener(collect.TicketEventGainPoints);
         // featured tokens fly to the featured button: a sound per token, the floating counter per batch
-        board.CollectFeaturedEvent = Emitter(vfx, "CollectFeaturedEvent", GameSprites.Star(96), 0, attractor: true);
+        board.CollectFeaturedEvent = Emitter(vfx, "CollectFeaturedEvent", ZELT_SkinManager.LiveInstance?.GetSpirte(SkinId.FeaturedCurrencyParticle) ?? GameSprites.Star(96), 0, attractor: true);
         board.CollectFeaturedEvent.OnParticleArrived.AddListener(_ => collect.FeaturedSound());
         board.CollectFeaturedEvent.OnFirstArrived.AddListener(collect.DoRestartFeaturedIcon);
         board.CollectFeaturedEvent.OnLastArrived.AddListener(collect.FeaturedEarnFeedbackTExt);

@@ -20,12 +20,17 @@ public static class EventButtonsUi
         var dice = MiniGame(canvas, "DiceBoardButton", MinigameType.Tablero, CurrencyType.DiceBoard, GameSprites.Dice(160), Tint.Hex("#4CC864"), new Vector2(90, -680), clickDice);
         var pachinko = MiniGame(canvas, "PachinkoButton", MinigameType.Pachinko, CurrencyType.PachinkoBall, GameSprites.PachinkoBall(160), Tint.Hex("#FF8A3D"), new Vector2(90, -890), clickPachinko);
 
-        var (root, timer, dot, face) = Shell(canvas, "FeaturedEventButton", GameSprites.Star(160), Tint.Hex("#B05CFF"), new Vector2(-90, -470), anchorX: 1f);
+        var skin = ZELT_SkinManager.LiveInstance;
+        var (root, timer, dot, face) = Shell(canvas, "FeaturedEventButton", skin?.GetGameObject(SkinId.FeaturedButton) != null ? null : GameSprites.Star(160), Tint.Hex("#B05CFF"), new Vector2(-90, -470), anchorX: 1f);
         var featured = root.AddComponent<ZELT_FeatuerdEventButton>();
         featured.timerText = timer;
         featured.NotificationDot = dot;
         featured.animation = face;
         featured.OnClick = clickFeatured;
+        // the skin's own badge takes the place of the plain star
+        var badge = UiFactory.CreateRect("SkinBadge", face);
+        badge.Place(UiFactory.Centre, Vector2.Zero, new Vector2(ButtonSize * 0.7f, ButtonSize * 0.7f));
+        badge.GameObject.AddComponent<ZELT_AdressableGOInstancer>().addressableId = SkinId.FeaturedButton;
         root.GetComponent<Button>()!.OnClick.AddListener(featured.ClickFeaturedEvent);
         return new Buttons(puzzle, dice, pachinko, featured);
     }
@@ -43,16 +48,19 @@ public static class EventButtonsUi
     }
 
     // built inactive so each button wakes with its parts wired; the board shows the ones whose event runs
-    private static (GameObject root, Label timer, Transform dot, Transform face) Shell(Transform canvas, string name, Sprite icon, Color color, Vector2 position, float anchorX)
+    private static (GameObject root, Label timer, Transform dot, Transform face) Shell(Transform canvas, string name, Sprite? icon, Color color, Vector2 position, float anchorX)
     {
         var rect = UiFactory.CreateRect(name, canvas);
         rect.GameObject.SetActive(false);
         rect.Place(new Vector2(anchorX, 1f), position, new Vector2(ButtonSize, ButtonSize + 50));
         var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(ButtonSize, ButtonSize), GameSprites.RoundButton(192, color));
         face.RectTransform.AnchoredPosition = new Vector2(0, 25);
-        var picture = UiFactory.CreateImage("Icon", face.Transform, Color.White, new Vector2(ButtonSize * 0.62f, ButtonSize * 0.62f), icon);
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
+        if (icon != null)
+        {
+            var picture = UiFactory.CreateImage("Icon", face.Transform, Color.White, new Vector2(ButtonSize * 0.62f, ButtonSize * 0.62f), icon);
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+        }
         var pill = UiFactory.CreatePanel("TimerPill", rect, Ink.WithAlpha(0.9f), new Vector2(ButtonSize + 30, 46), 23f);
         pill.RectTransform.AnchoredPosition = new Vector2(0, -ButtonSize / 2f - 2);
         pill.RaycastTarget = false;

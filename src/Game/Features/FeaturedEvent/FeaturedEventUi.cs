@@ -82,6 +82,10 @@ public static class FeaturedEventUi
         featured.FeaturedEventPopup = parts.Popup;
         var panel = parts.Panel;
 
+        var ribbon = UiFactory.CreateRect("SkinRibbon", panel);
+        ribbon.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(940, 70));
+        ribbon.GameObject.AddComponent<ZELT_AdressableGOInstancer>().addressableId = SkinId.FeaturedEventPop;
+
         var trophy = UiFactory.CreateImage("LastPrizeDisplay", panel, Color.White, new Vector2(300, 300), GameSprites.Trophy(320));
         trophy.PreserveAspect = true;
         trophy.RaycastTarget = false;

@@ -22,12 +22,16 @@ public static class TicketRushUi
         var inner = UiFactory.CreatePanel("Inner", root.Transform, BannerFill, BannerSize - new Vector2(10, 10), 48f);
         inner.RaycastTarget = false;
 
+        var ribbon = UiFactory.CreateRect("SkinRibbon", root.Transform);
+        ribbon.Place(new Vector2(0.5f, 1f), new Vector2(0, 8), new Vector2(BannerSize.X - 80, 28));
+        ribbon.GameObject.AddComponent<ZELT_AdressableGOInstancer>().addressableId = SkinId.TicketRush;
+
         // the ladder lives beside its banner, so hiding the banner never stops a pass
         var host = UiFactory.CreateRect("ZELT_TicketRush", canvas);
         var rush = host.GameObject.AddComponent<ZELT_TicketRush>();
         rush.Banner = root.GameObject;
 
-        var ticket = UiFactory.CreateImage("TicketIcon", root.Transform, Color.White, new Vector2(118, 118), GameSprites.Ticket(160));
+        var ticket = UiFactory.CreateImage("TicketIcon", root.Transform, Color.White, new Vector2(118, 118), TicketSprite());
         ticket.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(20, 6), new Vector2(118, 118));
         ticket.PreserveAspect = true;
         ticket.RaycastTarget = false;
@@ -94,6 +98,9 @@ public static class TicketRushUi
         return rush;
     }
 
+    /// <summary>The ticket in the current skin's colours.</summary>
+    public static Sprite TicketSprite() => ZELT_SkinManager.LiveInstance?.GetSpirte(SkinId.TicketCurrencyParticle) ?? GameSprites.Ticket(160);
+
     private static RectTransform RectTransform(this Slider slider) => (RectTransform)slider.Transform;
 
     private static ZELT_TicketRushPopup BuildPopup(Transform canvas)
@@ -105,7 +112,7 @@ public static class TicketRushUi
         var popup = parts.Popup.GameObject.AddComponent<ZELT_TicketRushPopup>();
         popup.EventPopup = parts.Popup;
 
-        var ticket = UiFactory.CreateImage("Ticket", parts.Panel, Color.White, new Vector2(150, 150), GameSprites.Ticket(192));
+        var ticket = UiFactory.CreateImage("Ticket", parts.Panel, Color.White, new Vector2(150, 150), TicketSprite());
         ticket.RectTransform.AnchoredPosition = new Vector2(-300, -90);
         ticket.PreserveAspect = true;
         var slider = UiFactory.CreateSlider("PopupSlider", parts.Panel, new Vector2(460, 60), BarBack, BarFill, withHandle: false);
