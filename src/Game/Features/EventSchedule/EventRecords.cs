@@ -35,14 +35,12 @@ public class MiniGameEventQueue
     /// <summary>A new rotation clears the mini-game that starts now.</summary>
     public void ApplyRotationRule()
     {
-        var key = GlobalConstants.WithIndex(GlobalConstants.PP_LastMinigameQueue, queueId);
-        lastRotationCount = Prefs.GetInt(key, 0);
-        if (currentRotation == lastRotationCount) return;
-        var current = GetCurrentMinigame();
-        Log.Info("ZELT_EVENTSTIMER - Reset MiniGameQueue " + queueId + "Clearing new MiniGame " + current);
-        EconomyManager.LiveInstance?.ResetMiniGameProgress(current);
-        Prefs.SetInt(key, currentRotation);
-        Prefs.Save();
+        lastRotationCount = Rotation.Apply(GlobalConstants.WithIndex(GlobalConstants.PP_LastMinigameQueue, queueId), currentRotation, () =>
+        {
+            var current = GetCurrentMinigame();
+            Log.Info("ZELT_EVENTSTIMER - Reset MiniGameQueue " + queueId + "Clearing new MiniGame " + current);
+            EconomyManager.LiveInstance?.ResetMiniGameProgress(current);
+        });
     }
 }
 
@@ -71,12 +69,11 @@ public class TicketEventConfig
 
     public void ApplyRotationRule()
     {
-        lastRotationCount = Prefs.GetInt(GlobalConstants.PP_TicketEventRotation, 0);
-        if (currentRotation == lastRotationCount) return;
-        Log.Info("ZELT_EVENTSTIMER - Reset TikcetProgress");
-        EconomyManager.LiveInstance?.ResetTicketProgress();
-        Prefs.SetInt(GlobalConstants.PP_TicketEventRotation, currentRotation);
-        Prefs.Save();
+        lastRotationCount = Rotation.Apply(GlobalConstants.PP_TicketEventRotation, currentRotation, () =>
+        {
+            Log.Info("ZELT_EVENTSTIMER - Reset TikcetProgress");
+            EconomyManager.LiveInstance?.ResetTicketProgress();
+        });
     }
 }
 
@@ -109,13 +106,27 @@ public class FeaturedEventConfig
 
     public void ApplyRotationRule()
     {
-        lastRotationCount = Prefs.GetInt(GlobalConstants.PP_FeatuerdEventRotation, 0);
-        if (currentRotation == lastRotationCount) return;
-        Log.Info("ZELT_EVENTSTIMER - Reset FeatuerdProgress");
-        EconomyManager.LiveInstance?.ResetFeaturedProgress();
-        // a finished event must not hide every later one
-        Prefs.SetInt(GlobalConstants.FEATUREDEVENT_EVENT_COMPLETED, 0);
-        Prefs.SetInt(GlobalConstants.PP_FeatuerdEventRotation, currentRotation);
+        lastRotationCount = Rotation.Apply(GlobalConstants.PP_FeatuerdEventRotation, currentRotation, () =>
+        {
+            Log.Info("ZELT_EVENTSTIMER - Reset FeatuerdProgress");
+            EconomyManager.LiveInstance?.ResetFeaturedProgress();
+            // a finished event must not hide every later one
+            Prefs.SetInt(GlobalConstants.FEATUREDEVENT_EVENT_COMPLETED, 0);
+        });
+    }
+}
+
+/// <summary>A rotation that differs from the stored one clears its event's progress, then is stored.</summary>
+internal static class Rotation
+{
+    /// <summary>Answers the stored rotation (0 when none).</summary>
+    public static int Apply(string key, int rotation, Action reset)
+    {
+        int last = Prefs.GetInt(key, 0);
+        if (rotation == last) return last;
+        reset();
+        Prefs.SetInt(key, rotation);
         Prefs.Save();
+        return last;
     }
 }

@@ -114,26 +114,11 @@ public static class FeaturedEventUi
         var slider = UiFactory.CreateSlider("Slider", panel, new Vector2(600, 60), BarBack, BarFill, withHandle: false);
         ((RectTransform)slider.Transform).AnchoredPosition = new Vector2(0, -350);
         featured.slider = slider;
-        var text = UiFactory.CreateLabel("SliderText", slider.Transform, "", 40f, Color.White);
-        text.Bold = true;
-        text.OutlineWidth = 3f;
-        text.OutlineColor = BarBack;
+        var text = EventBarParts.OutlinedLabel("SliderText", slider.Transform, "", 40f, Color.White, BarBack);
         text.RectTransform.Fill();
         featured.sliderText = text;
 
-        var sparkles = new GameObject("SliderIncreaseEffect", slider.Transform).AddComponent<ParticleEmitter>();
-        sparkles.PlayOnAwake = false;
-        sparkles.Loop = true;
-        sparkles.Sprite = GameSprites.Star(48);
-        sparkles.EmissionRate = 40f;
-        sparkles.StartLifetime = new FloatRange(0.3f, 0.6f);
-        sparkles.StartSpeed = new FloatRange(80f, 200f);
-        sparkles.StartSize = new FloatRange(16f, 28f);
-        sparkles.SpreadAngle = 180f;
-        sparkles.Direction = -90f;
-        sparkles.SortingOrder = 1200;
-        sparkles.ColorOverLifetime = Gradient.FadeOut(Color.White);
-        sparkles.Origin = () => ((RectTransform)slider.Transform).ScreenRect.Center;
+        var sparkles = EventBarParts.Sparkles("SliderIncreaseEffect", slider, 40f, 1200);
         featured.sliderIncreaseEffect = sparkles;
 
         var info = UiFactory.CreatePanel("InfoPanel", panel, TileEdge, new Vector2(760, 260), 40f);

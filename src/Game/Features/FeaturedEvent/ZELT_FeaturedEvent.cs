@@ -143,11 +143,15 @@ public class ZELT_FeaturedEvent : Singleton<ZELT_FeaturedEvent>, IFeaturedEventL
     {
         if (!canClosePopup || Animating) return;
         canClosePopup = false;
-        AudioManager.Instance?.PlayMusic(ZELT_SoundSystem.Instance?.baseGameMusic, 1f, 0.5f, 0f, true);
         FeaturedEventPopup?.Close();
     }
 
-    private void OnPopupClosed() => ZELT_GameManager.ToggleScrollInput(true);
+    // the back key and the background close it too: the board's tune comes back either way
+    private void OnPopupClosed()
+    {
+        AudioManager.Instance?.PlayMusic(ZELT_SoundSystem.Instance?.baseGameMusic, 1f, 0.5f, 0f, true);
+        ZELT_GameManager.ToggleScrollInput(true);
+    }
 
     public void ClickInfo()
     {

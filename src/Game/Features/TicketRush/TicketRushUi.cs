@@ -40,10 +40,7 @@ public static class TicketRushUi
         var slider = UiFactory.CreateSlider("Slider", root.Transform, new Vector2(380, 46), BarBack, BarFill, withHandle: false);
         ((RectTransform)slider.Transform).AnchoredPosition = new Vector2(-6, 12);
         rush.Slider = slider;
-        var progress = UiFactory.CreateLabel("ProgressText", slider.Transform, "0 / 0", 34f, Color.White);
-        progress.Bold = true;
-        progress.OutlineWidth = 3f;
-        progress.OutlineColor = BarBack;
+        var progress = EventBarParts.OutlinedLabel("ProgressText", slider.Transform, "0 / 0", 34f, Color.White, BarBack, 3f);
         progress.RectTransform.Fill();
         rush.ProgressText = progress;
 
@@ -56,35 +53,21 @@ public static class TicketRushUi
         prizeIcon.PreserveAspect = true;
         prizeIcon.RaycastTarget = false;
         rush.PrizeIcon = prizeIcon;
-        var prizeText = UiFactory.CreateLabel("PrizeText", root.Transform, "", 30f, Color.White);
-        prizeText.Bold = true;
-        prizeText.OutlineWidth = 3f;
-        prizeText.OutlineColor = BarBack;
+        var prizeText = EventBarParts.OutlinedLabel("PrizeText", root.Transform, "", 30f, Color.White, BarBack, 3f);
         prizeText.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-80, 2), new Vector2(130, 36));
         rush.PrizeText = prizeText;
 
-        var feedback = UiFactory.CreateLabel("EarnPointsTextFeedback", root.Transform, "", 52f, BarFill);
-        feedback.Bold = true;
-        feedback.OutlineWidth = 4f;
-        feedback.OutlineColor = BarBack;
+        var feedback = EventBarParts.OutlinedLabel("EarnPointsTextFeedback", root.Transform, "", 52f, BarFill, BarBack, 4f);
         feedback.Color = BarFill.WithAlpha(0f);
         feedback.RectTransform.Place(new Vector2(0f, 0f), new Vector2(40, -60), new Vector2(160, 60));
         rush.EarnPointsTextFeedback = feedback;
 
-        var sparkles = new GameObject("SliderParticles", slider.Transform).AddComponent<ParticleEmitter>();
-        sparkles.PlayOnAwake = false;
-        sparkles.Loop = true;
-        sparkles.Sprite = GameSprites.Star(48);
-        sparkles.EmissionRate = 30f;
-        sparkles.StartLifetime = new FloatRange(0.3f, 0.6f);
-        sparkles.StartSpeed = new FloatRange(60f, 160f);
-        sparkles.StartSize = new FloatRange(14f, 24f);
-        sparkles.SpreadAngle = 180f;
-        sparkles.Direction = -90f;
-        sparkles.SortingOrder = 61;
-        sparkles.ColorOverLifetime = Gradient.FadeOut(Color.White);
-        sparkles.Origin = () => slider.RectTransform().ScreenRect.Center;
+        var sparkles = EventBarParts.Sparkles("SliderParticles", slider, 30f, 61);
         rush.SliderParticles = sparkles;
+
+        // the whole banner is one button: nothing inside it takes the tap
+        foreach (var g in root.GameObject.GetComponentsInChildren<Graphic>(true))
+            if (g != root) g.RaycastTarget = false;
 
         var popup = BuildPopup(canvas);
         var button = root.GameObject.AddComponent<Button>();
@@ -118,10 +101,7 @@ public static class TicketRushUi
         var slider = UiFactory.CreateSlider("PopupSlider", parts.Panel, new Vector2(460, 60), BarBack, BarFill, withHandle: false);
         ((RectTransform)slider.Transform).AnchoredPosition = new Vector2(20, -90);
         popup.PopupSlider = slider;
-        var text = UiFactory.CreateLabel("PopupSliderText", slider.Transform, "", 40f, Color.White);
-        text.Bold = true;
-        text.OutlineWidth = 3f;
-        text.OutlineColor = BarBack;
+        var text = EventBarParts.OutlinedLabel("PopupSliderText", slider.Transform, "", 40f, Color.White, BarBack, 3f);
         text.RectTransform.Fill();
         popup.PopupSliderText = text;
         var icon = UiFactory.CreateImage("PopupPrizeIcon", parts.Panel, Color.White, new Vector2(140, 140));
