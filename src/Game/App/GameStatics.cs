@@ -18,6 +18,8 @@ public static class GameStatics
         EconomyManager.ResetStaticEvents();
         ZELT_CollectPrizes.ResetStaticState();
         ZELT_SceneTransitions.ResetStaticEvents();
+        ZELT_EventsTimerManager.ResetStaticEvents();
+        ZELT_FeaturedEvent.ResetStaticEvents();
         ZELT_Telephone.ResetStaticState();
         AudioManager.ResetStaticState();
         BoardSounds.ResetStaticState();

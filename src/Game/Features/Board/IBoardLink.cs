@@ -1,3 +1,4 @@
+using Engine;
 namespace LuckyLatches.Features.Board;
 
 /// <summary>What the game manager, the reward panel, the banker and the features to come ask of the suitcase board.</summary>
@@ -14,4 +15,6 @@ public interface IBoardLink
     bool IsCurrentSpinRigged();
     int[] GetRiggedTelephonePrizes();
     bool IsTelephoneRigged();
+    /// <summary>The ticket rush hands the board its banner, which the board shows and hides by level.</summary>
+    void AssignTicketRush(GameObject banner) { }
 }

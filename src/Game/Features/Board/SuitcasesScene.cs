@@ -53,8 +53,17 @@ public static class SuitcasesScene
         board.EnergyCounterPoint = BoardHud.EnergyTarget;
         board.SuitcaseFireMoneyAtractor = Emitter(vfx, "SuitcaseFireMoneyAtractor", GameSprites.Banknote(96), 6, attractor: true);
         board.SuitcaseFireMoneyAtractor.OnFirstArrived.AddListener(board.FirstBillReachesFire);
-        board.CollectEventTicket = Emitter(vfx, "CollectEventTicket", GameSprites.Ticket(96), 0, attractor: false);
-        board.CollectFeaturedEvent = Emitter(vfx, "CollectFeaturedEvent", GameSprites.Star(96), 0, attractor: false);
+        // tickets fly to the ticket-rush banner; each landing and the whole batch are passed on
+        var collect = vfx.AddComponent<ZELT_ParticleCollectMethods>();
+        board.CollectEventTicket = Emitter(vfx, "CollectEventTicket", TicketRushUi.TicketSprite(), 0, attractor: true);
+        board.CollectEventTicket.OnParticleArrived.AddListener(_ => collect.TicketEventEarnFeedbackTExt());
+        board.CollectEventTicket.OnFirstArrived.AddListener(collect.DoRestartTicketIcon);
+        board.CollectEventTicket.OnLastArrived.AddListener(collect.TicketEventGainPoints);
+        // featured tokens fly to the featured button: a sound per token, the floating counter per batch
+        board.CollectFeaturedEvent = Emitter(vfx, "CollectFeaturedEvent", ZELT_SkinManager.LiveInstance?.GetSpirte(SkinId.FeaturedCurrencyParticle) ?? GameSprites.Star(96), 0, attractor: true);
+        board.CollectFeaturedEvent.OnParticleArrived.AddListener(_ => collect.FeaturedSound());
+        board.CollectFeaturedEvent.OnFirstArrived.AddListener(collect.DoRestartFeaturedIcon);
+        board.CollectFeaturedEvent.OnLastArrived.AddListener(collect.FeaturedEarnFeedbackTExt);
         board.CollectMoney_Atractor = Emitter(vfx, "CollectMoney_Atractor", GameSprites.Coin(96), 12, attractor: true);
         board.CollectMoney_Atractor.AttractTo = () => BoardHud.MoneyTarget;
         board.CollectMoney_Atractor.Origin = () => new Vector2(540, 960);
@@ -77,6 +86,18 @@ public static class SuitcasesScene
         PlaceInControlStrip(board.RandomAutoButton.Transform, new Vector2(0.5f, 0f), 0f, new Vector2(244, 244));
 
         // the energy counter carries the refill: the board starts it with the level's unlocks
+        var rush = TicketRushUi.Build(canvas.Transform);
+        board.CollectEventTicket.AttractTo = () => rush.iconAnim is RectTransform icon ? icon.ScreenRect.Center : new Vector2(540, 310);
+        var featured = FeaturedEventUi.Build(canvas.Transform);
+        var buttons = EventButtonsUi.Build(canvas.Transform, board.ClickPuzzlePopup, board.ClickDiceBoardEvent, board.ClickPachinkoEvent, board.ClickFeaturedEvent);
+        board.PuzzleIcon = buttons.Puzzle.GameObject;
+        board.DiceIcon = buttons.Dice.GameObject;
+        board.PachinkoIcon = buttons.Pachinko.GameObject;
+        board.FeaturedEventIcon = buttons.Featured.GameObject;
+        featured.earnPointsTextParent = buttons.Featured.Transform;
+        var featuredTarget = (RectTransform)buttons.Featured.Transform;
+        board.CollectFeaturedEvent.AttractTo = () => featuredTarget.ScreenRect.Center;
+
         var counter = EnergyCounter.Build(canvas.Transform, board.multiplierButton);
         var counterRect = (RectTransform)counter.Transform;
         counterRect.Place(new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(420, 190));

@@ -125,12 +125,9 @@ public partial class ZELT_Suitcases
         ShopButton?.Lock(!l2);
         CardsButton?.Lock(!l2);
         EnergyRewardeds = l2;
-        TicketRushBanner?.SetActive(l2);
-        // the event icons show once the schedule says their event runs
-        PuzzleIcon?.SetActive(false);
-        DiceIcon?.SetActive(false);
-        PachinkoIcon?.SetActive(false);
-        FeaturedEventIcon?.SetActive(false);
+        // no ticket window (no slots in the schedule): no banner
+        TicketRushBanner?.SetActive(l2 && Links.Get<IEventScheduleLink>()?.TicketWindow != null);
+        ShowEventIcons(l2);
         bool l3 = IsLevelUnlocked(GlobalConstants.Level4_Index);
         CanShowPopupPesados = l3;
         if (EnergyFill is { IsDestroyed: false } fill) fill.Initialize(l3);
@@ -144,7 +141,18 @@ public partial class ZELT_Suitcases
     public void OnDateChanged()
     {
         if (!IsLevelUnlocked(GlobalConstants.Level4_Index)) return;
-        TicketRushBanner?.SetActive(true);
+        TicketRushBanner?.SetActive(Links.Get<IEventScheduleLink>()?.TicketWindow != null);
+        ShowEventIcons(true);
+    }
+
+    /// <summary>Each event's icon shows while its event runs; with no slots in the schedule, none does.</summary>
+    private void ShowEventIcons(bool unlocked)
+    {
+        var schedule = Links.Get<IEventScheduleLink>();
+        PuzzleIcon?.SetActive(unlocked && schedule?.IsMiniGameActive(MinigameType.Puzzle) == true);
+        DiceIcon?.SetActive(unlocked && schedule?.IsMiniGameActive(MinigameType.Tablero) == true);
+        PachinkoIcon?.SetActive(unlocked && schedule?.IsMiniGameActive(MinigameType.Pachinko) == true);
+        FeaturedEventIcon?.SetActive(unlocked && schedule?.FeaturedWindow?.IsActive() == true);
     }
 
     public void ShowEventElements(bool show)

@@ -94,9 +94,17 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         Links.Unregister<IOpeningControlsBoard>(this);
     }
 
-    protected override void OnEnable() => EconomyManager.OnAnyCurrencyUpdate += OnCurrencyEarn;
+    protected override void OnEnable()
+    {
+        EconomyManager.OnAnyCurrencyUpdate += OnCurrencyEarn;
+        ZELT_EventsTimerManager.OnDateChanged += OnDateChanged;
+    }
 
-    protected override void OnDisable() => EconomyManager.OnAnyCurrencyUpdate -= OnCurrencyEarn;
+    protected override void OnDisable()
+    {
+        EconomyManager.OnAnyCurrencyUpdate -= OnCurrencyEarn;
+        ZELT_EventsTimerManager.OnDateChanged -= OnDateChanged;
+    }
 
     protected override IEnumerator? StartRoutine() => SceneStartRoutine();
 

@@ -6,4 +6,6 @@ public interface IFeaturedEventLink
     /// <summary>The points the next feedback shows.</summary>
     int EarnPointsFeedback { set; }
     void PopupOpen();
+    /// <summary>The next step is within reach (the button's dot).</summary>
+    bool CanShowNotificationDot() => false;
 }

@@ -67,7 +67,17 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
     /// Shows a reward list; while the panel is open its tiles are added to those shown. The list is saved
     /// in the prize journal here, so call this before advancing the counters that decided it.
     /// </summary>
-    public void ShowPanel(List<Prize> prizes, bool collectFromOutsideMainScene = false, bool activatesScroll = true)
+    public void ShowPanel(List<Prize> prizes, bool collectFromOutsideMainScene = false, bool activatesScroll = true) =>
+        Show(prizes, null, collectFromOutsideMainScene, activatesScroll);
+
+    /// <summary>
+    /// Shows a list its source journaled itself (<see cref="PrizeJournal.Record"/> of converted prizes,
+    /// before it advanced its counters); a panel that cannot show credits it at once.
+    /// </summary>
+    public void ShowJournaledPanel(List<Prize> convertedPrizes, int journalId, bool activatesScroll = true) =>
+        Show(convertedPrizes, journalId, false, activatesScroll);
+
+    private void Show(List<Prize> prizes, int? journaledId, bool collectFromOutsideMainScene, bool activatesScroll)
     {
         bool alreadyOpen = IsDialogOpen();
         // a second list while open joins the first: its packs queue behind the packs already shown
@@ -88,8 +98,17 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
 
         var converted = Converted(prizes);
         Log.Info(ConversionMessage + converted.Count);
+        if (journaledId is int id)
+        {
+            if (!IsDialogOpen())
+            {
+                PrizeJournal.Credit(new[] { id }, converted, false);
+                return;
+            }
+            journalIds.Add(id);
+        }
         // a panel that cannot show is never collected: its caller pays another way, so nothing is journaled
-        if (IsDialogOpen()) journalIds.Add(PrizeJournal.Record(converted, false));
+        else if (IsDialogOpen()) journalIds.Add(PrizeJournal.Record(converted, false));
         PopulatePrizes(converted, resetPackFlags: !alreadyOpen);
 
         if (!cardPackFlag && ZELT_GameManager.AutoMode_Enabled && !IsInvoking(nameof(ClickToCollect)))

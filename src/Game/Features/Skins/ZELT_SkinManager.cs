@@ -1,13 +1,82 @@
+using System.Collections;
+using Engine;
+
 namespace LuckyLatches.Features.Skins;
 
-/// <summary>The seasonal skins, for now only the loaded flag start-up waits for: the default look is always loaded.</summary>
+/// <summary>
+/// The seasonal skin: the one the schedule names, among the skins the game carries. Until the schedule
+/// is known the skin of the last run (or "Default") is in force. A name not in the list is never
+/// loaded and never stored; a skin that does not load in time gives way to "Default".
+/// </summary>
 public class ZELT_SkinManager : Singleton<ZELT_SkinManager>
 {
+    public const string DefaultSkin = "Default";
+    public const string SkinListAsset = "Skins/SkinList";
+    /// <summary>Longest wait for a skin's parts before "Default" is used instead.</summary>
+    public float loadTimeout = 5f;
+
+    public ZELT_GameSkin_ScriptableObjec? currentSkin;
+    /// <summary>The skin names the game carries (designer data).</summary>
+    public List<string> skinScriptableList = new();
     public bool isLoaded;
 
     protected override void Awake()
     {
         base.Awake();
+        skinScriptableList = DataAssets.Load<ZELT_SkinList_ScriptableObject>(SkinListAsset)?.skins ?? new List<string> { DefaultSkin };
+    }
+
+    protected override IEnumerator? StartRoutine() => LoadRoutine();
+
+    /// <summary>The skin of a name in the list; null for any other name (no path is built from it).</summary>
+    public ZELT_GameSkin_ScriptableObjec? Find(string? name)
+    {
+        var known = skinScriptableList.FirstOrDefault(s => s == name);
+        return known == null ? null : DataAssets.Load<ZELT_GameSkin_ScriptableObjec>("Skins/" + known);
+    }
+
+    private ZELT_GameSkin_ScriptableObjec DefaultAsset() =>
+        Find(DefaultSkin) ?? new ZELT_GameSkin_ScriptableObjec { skinId = DefaultSkin };
+
+    private IEnumerator LoadRoutine()
+    {
+        isLoaded = false;
+        currentSkin = Find(Prefs.GetString(GlobalConstants.PP_LastLoadedSkin, DefaultSkin)) ?? DefaultAsset();
+        yield return new WaitUntil(() => Links.Get<IEventScheduleLink>() is { RemoteConfigReady: true });
+
+        var named = Links.Get<IEventScheduleLink>()?.GameSkin ?? "";
+        var chosen = Find(named);
+        if (chosen != null)
+        {
+            currentSkin = chosen;
+            Prefs.SetString(GlobalConstants.PP_LastLoadedSkin, chosen.skinId);
+            Prefs.Save();
+        }
+        else if (!string.IsNullOrEmpty(named)) Log.Warning($"[ZELT_SkinManager] the schedule names an unknown skin '{named}'; '{currentSkin.skinId}' stays");
+
+        var skin = currentSkin;
+        var started = Time.UnscaledTime;
+        StartCoroutine(skin.LoadSkins());
+        yield return new WaitUntil(() => skin.IsLoadCompleted || Time.UnscaledTime - started > loadTimeout);
+        if (!skin.IsLoadCompleted && skin.skinId != DefaultSkin)
+        {
+            Log.Error($"[ZELT_SkinManager] the skin '{skin.skinId}' did not load in {loadTimeout} s; using '{DefaultSkin}'");
+            skin = DefaultAsset();
+            currentSkin = skin;
+            StartCoroutine(skin.LoadSkins());
+            yield return new WaitUntil(() => skin.IsLoadCompleted || Time.UnscaledTime - started > 2 * loadTimeout);
+        }
+        skin.InitializeDictionaries();
+        var prizes = EconomyManager.LiveInstance?.prizeConfigData;
+        prizes?.UpdatePrizeSprite(PrizeType.EventCurrency, new[] { skin.GetSkinSprite(SkinId.TicketCurrencyParticle) });
+        prizes?.UpdatePrizeSprite(PrizeType.FeaturedCurrency, new[] { skin.GetSkinSprite(SkinId.FeaturedCurrencyParticle) });
         isLoaded = true;
     }
+
+    public Template? GetGameObject(SkinId id) => currentSkin?.GetSkinGameObject(id);
+
+    public Sprite? GetSpirte(SkinId id) => currentSkin?.GetSkinSprite(id);
+
+    /// <summary>The ticket-rush quest's label under the current skin.</summary>
+    public string QuestTicketRushText() => GameTexts.Get(currentSkin?.questTicketRushText is { Length: > 0 } code ? code : "quest_ticket_rush_default");
 }

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Engine;
+using Engine.Tweening;
+
+namespace LuckyLatches.Features.EventButtons;
+
+/// <summary>A button's notification dot: scales in once when shown, punches on every pulse.</summary>
+public sealed class EventButtonDot
+{
+    public const float PulseInterval = 2.5f;
+
+    private readonly Transform dot;
+    private readonly Vector3 ownScale;
+    private readonly Func<Vector3> reference;
+
+    public bool Shown { get; private set; }
+
+    public EventButtonDot(Transform dot, Func<Vector3>? reference = null)
+    {
+        this.dot = dot;
+        ownScale = dot.LocalScale;
+        this.reference = reference ?? (() => ownScale);
+        dot.GameObject.SetActive(false);
+    }
+
+    public void Appear()
+    {
+        if (Shown) return;
+        Shown = true;
+        dot.GameObject.SetActive(true);
+        dot.KillTweens();
+        dot.LocalScale = reference() * 2f;
+        dot.TweenScale(ownScale, 0.5f);
+    }
+
+    public void Hide()
+    {
+        Shown = false;
+        dot.KillTweens();
+        dot.LocalScale = ownScale;
+        dot.GameObject.SetActive(false);
+    }
+
+    public void Pulse()
+    {
+        if (!Shown) return;
+        dot.KillTweens();
+        dot.LocalScale = ownScale;
+        var parent = dot.Parent?.LocalScale ?? Vector3.One;
+        dot.TweenPunchScale(parent * 0.4f, 0.3f, 0, 0f);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace LuckyLatches.Features.EventButtons;
+
+/// <summary>The main scene's event buttons: one per rotating mini-game and one for the featured event, each with its countdown and dot.</summary>
+public static class EventButtonsUi
+{
+    public const float ButtonSize = 150f;
+    private static readonly Color Ink = Tint.Hex("#2E1457");
+    private static readonly Color DotRed = Tint.Hex("#E8413C");
+
+    public sealed record Buttons(ZELT_MiniGameButton Puzzle, ZELT_MiniGameButton Dice, ZELT_MiniGameButton Pachinko, ZELT_FeatuerdEventButton Featured);
+
+    /// <summary>The buttons on the board's canvas; the clicks are the board's own handlers.</summary>
+    public static Buttons Build(Transform canvas, Action clickPuzzle, Action clickDice, Action clickPachinko, Action clickFeatured)
+    {
+        var puzzle = MiniGame(canvas, "PuzzleButton", MinigameType.Puzzle, CurrencyType.PuzzlePiece, GameSprites.PuzzlePiece(160), Tint.Hex("#4FB0FF"), new Vector2(90, -470), clickPuzzle);
+        var dice = MiniGame(canvas, "DiceBoardButton", MinigameType.Tablero, CurrencyType.DiceBoard, GameSprites.Dice(160), Tint.Hex("#4CC864"), new Vector2(90, -680), clickDice);
+        var pachinko = MiniGame(canvas, "PachinkoButton", MinigameType.Pachinko, CurrencyType.PachinkoBall, GameSprites.PachinkoBall(160), Tint.Hex("#FF8A3D"), new Vector2(90, -890), clickPachinko);
+
+        var skin = ZELT_SkinManager.LiveInstance;
+        var (root, timer, dot, face) = Shell(canvas, "FeaturedEventButton", skin?.GetGameObject(SkinId.FeaturedButton) != null ? null : GameSprites.Star(160), Tint.Hex("#B05CFF"), new Vector2(-90, -470), anchorX: 1f);
+        var featured = root.AddComponent<ZELT_FeatuerdEventButton>();
+        featured.timerText = timer;
+        featured.NotificationDot = dot;
+        featured.animation = face;
+        featured.OnClick = clickFeatured;
+        // the skin's own badge takes the place of the plain star
+        var badge = UiFactory.CreateRect("SkinBadge", face);
+        badge.Place(UiFactory.Centre, Vector2.Zero, new Vector2(ButtonSize * 0.7f, ButtonSize * 0.7f));
+        badge.GameObject.AddComponent<ZELT_AdressableGOInstancer>().addressableId = SkinId.FeaturedButton;
+        root.GetComponent<Button>()!.OnClick.AddListener(featured.ClickFeaturedEvent);
+        return new Buttons(puzzle, dice, pachinko, featured);
+    }
+
+    private static ZELT_MiniGameButton MiniGame(Transform canvas, string name, MinigameType type, CurrencyType currency, Sprite icon, Color color, Vector2 position, Action click)
+    {
+        var (root, timer, dot, _) = Shell(canvas, name, icon, color, position, anchorX: 0f);
+        var button = root.AddComponent<ZELT_MiniGameButton>();
+        button.minigameType = type;
+        button.currencyType = currency;
+        button.timerText = timer;
+        button.NotificationDot = dot;
+        root.GetComponent<Button>()!.OnClick.AddListener(click);
+        return button;
+    }
+
+    // built inactive so each button wakes with its parts wired; the board shows the ones whose event runs
+    private static (GameObject root, Label timer, Transform dot, Transform face) Shell(Transform canvas, string name, Sprite? icon, Color color, Vector2 position, float anchorX)
+    {
+        var rect = UiFactory.CreateRect(name, canvas);
+        rect.GameObject.SetActive(false);
+        rect.Place(new Vector2(anchorX, 1f), position, new Vector2(ButtonSize, ButtonSize + 50));
+        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(ButtonSize, ButtonSize), GameSprites.RoundButton(192, color));
+        face.RectTransform.AnchoredPosition = new Vector2(0, 25);
+        if (icon != null)
+        {
+            var picture = UiFactory.CreateImage("Icon", face.Transform, Color.White, new Vector2(ButtonSize * 0.62f, ButtonSize * 0.62f), icon);
+            picture.PreserveAspect = true;
+            picture.RaycastTarget = false;
+        }
+        var pill = UiFactory.CreatePanel("TimerPill", rect, Ink.WithAlpha(0.9f), new Vector2(ButtonSize + 30, 46), 23f);
+        pill.RectTransform.AnchoredPosition = new Vector2(0, -ButtonSize / 2f - 2);
+        pill.RaycastTarget = false;
+        var timer = UiFactory.CreateLabel("Timer", pill.Transform, EventCountdown.Zero, 30f, Color.White);
+        timer.Bold = true;
+        timer.RectTransform.Fill();
+        var dot = UiFactory.CreateImage("NotificationDot", face.Transform, DotRed, new Vector2(46, 46), UiSprites.Circle(64, 0f));
+        dot.RectTransform.AnchoredPosition = new Vector2(ButtonSize * 0.36f, ButtonSize * 0.36f);
+        dot.RaycastTarget = false;
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        return (rect.GameObject, timer, dot.Transform, face.Transform);
+    }
+}

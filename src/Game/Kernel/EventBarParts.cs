@@ -1,0 +1,38 @@
+using Engine;
+using Engine.Particles;
+using Engine.UI;
+
+namespace LuckyLatches.Kernel;
+
+/// <summary>The pieces the event bars share: bold outlined counters and the sparkles that run while a bar fills.</summary>
+public static class EventBarParts
+{
+    public static Label OutlinedLabel(string name, Transform parent, string text, float size, Color color, Color outline, float outlineWidth = 3f)
+    {
+        var label = UiFactory.CreateLabel(name, parent, text, size, color);
+        label.Bold = true;
+        label.OutlineWidth = outlineWidth;
+        label.OutlineColor = outline;
+        return label;
+    }
+
+    /// <summary>Stars that spray from the middle of a bar while it plays.</summary>
+    public static ParticleEmitter Sparkles(string name, Slider bar, float rate, int sortingOrder)
+    {
+        var sparkles = new GameObject(name, bar.Transform).AddComponent<ParticleEmitter>();
+        sparkles.PlayOnAwake = false;
+        sparkles.Loop = true;
+        sparkles.Sprite = GameSprites.Star(48);
+        sparkles.EmissionRate = rate;
+        sparkles.StartLifetime = new FloatRange(0.3f, 0.6f);
+        sparkles.StartSpeed = new FloatRange(70f, 180f);
+        sparkles.StartSize = new FloatRange(14f, 26f);
+        sparkles.SpreadAngle = 180f;
+        sparkles.Direction = -90f;
+        sparkles.SortingOrder = sortingOrder;
+        sparkles.ColorOverLifetime = Gradient.FadeOut(Color.White);
+        var rect = (RectTransform)bar.Transform;
+        sparkles.Origin = () => rect.ScreenRect.Center;
+        return sparkles;
+    }
+}
