@@ -5,6 +5,7 @@ global using Game.Tests.Art;
 global using Game.Tests.Audio;
 global using Game.Tests.Banker;
 global using Game.Tests.Board;
+global using Game.Tests.Build;
 global using Game.Tests.Economy;
 global using Game.Tests.Energy;
 global using Game.Tests.Kernel;

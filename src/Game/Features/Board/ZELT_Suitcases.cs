@@ -100,9 +100,9 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
 
     protected override IEnumerator? StartRoutine() => SceneStartRoutine();
 
-    /// <summary>A room level index is unlocked (its key is 1).</summary>
+    /// <summary>A room level index is unlocked, as the rooms say.</summary>
     public static bool IsLevelUnlocked(int levelIndex) =>
-        Prefs.GetInt(GlobalConstants.LevelUnlockedKey(levelIndex), 0) == 1;
+        Links.Get<ILevelUnlocksLink>()?.IsLevelUnlocked(levelIndex) == true;
 
     private static int Energy => Economy?.EnergyAmount() ?? 0;
 
