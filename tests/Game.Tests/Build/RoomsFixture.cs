@@ -15,6 +15,7 @@ public sealed class RoomsFixture : IDisposable
     {
         Managers.CompleteFirstTutorial();
         seed?.Invoke();
+        GameScenes.RegisterAll(Host.Runtime);
         Managers.StartManagers();
     }
 
