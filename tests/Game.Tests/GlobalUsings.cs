@@ -11,6 +11,7 @@ global using Game.Tests.Energy;
 global using Game.Tests.Kernel;
 global using Game.Tests.Loading;
 global using Game.Tests.OpeningControls;
+global using Game.Tests.Raid;
 global using Game.Tests.Rewards;
 global using Game.Tests.SceneFlow;
 global using Game.Tests.Splash;

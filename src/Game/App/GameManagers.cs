@@ -27,6 +27,8 @@ public static class GameManagers
 
     public static readonly Template LevelProgressTemplate = Manager<ZELT_LevelProgress>("ZELT_LevelProgress");
 
+    public static readonly Template RaidTransitionsTemplate = Manager<ZELT_RaidTransitions>("ZELT_RaidTransitions", ZELT_RaidTransitions.BuildPanel);
+
     public static readonly Template RandomManagerTemplate = Manager<RandomManager>("RandomManager");
 
     // texts before anything that shows them; Spanish players fall back to English for a missing text
@@ -78,6 +80,7 @@ public static class GameManagers
         SoundSystemTemplate,
         AudioManagerTemplate,
         SceneTransitionsTemplate,
+        RaidTransitionsTemplate,
         TweenCleanerTemplate,
         PopupManagerTemplate,
         AdsManagerTemplate,

@@ -8,7 +8,7 @@ public static class GameScenes
     /// <summary>The game scenes that are still plain stand-ins with a way back to the suitcases.</summary>
     public static readonly IReadOnlyList<Scenes> PlaceholderScenes = new[]
     {
-        Scenes.Levels, Scenes.Raid,
+        Scenes.Levels,
         Scenes.Pachinko, Scenes.Tablero, Scenes.Cards,
     };
 
@@ -18,6 +18,7 @@ public static class GameScenes
         runtime.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         runtime.RegisterScene(SuitcasesScene.Name, SuitcasesScene.Build);
         runtime.RegisterScene(BuildScene.Name, BuildScene.Build);
+        runtime.RegisterScene(RaidScene.Name, RaidScene.Build);
         foreach (var scene in PlaceholderScenes)
             runtime.RegisterScene(SceneNames.Of(scene), PlaceholderScene.For(scene));
     }
