@@ -10,6 +10,7 @@ global using Game.Tests.Economy;
 global using Game.Tests.Energy;
 global using Game.Tests.Kernel;
 global using Game.Tests.Loading;
+global using Game.Tests.LevelsMap;
 global using Game.Tests.OpeningControls;
 global using Game.Tests.Raid;
 global using Game.Tests.Rewards;

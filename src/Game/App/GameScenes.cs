@@ -8,7 +8,6 @@ public static class GameScenes
     /// <summary>The game scenes that are still plain stand-ins with a way back to the suitcases.</summary>
     public static readonly IReadOnlyList<Scenes> PlaceholderScenes = new[]
     {
-        Scenes.Levels,
         Scenes.Pachinko, Scenes.Tablero, Scenes.Cards,
     };
 
@@ -19,6 +18,7 @@ public static class GameScenes
         runtime.RegisterScene(SuitcasesScene.Name, SuitcasesScene.Build);
         runtime.RegisterScene(BuildScene.Name, BuildScene.Build);
         runtime.RegisterScene(RaidScene.Name, RaidScene.Build);
+        runtime.RegisterScene(LevelsScene.Name, LevelsScene.Build);
         foreach (var scene in PlaceholderScenes)
             runtime.RegisterScene(SceneNames.Of(scene), PlaceholderScene.For(scene));
     }
