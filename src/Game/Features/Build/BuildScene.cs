@@ -86,20 +86,8 @@ public static class BuildScene
         build.RoomCompleteDisabledElements.Add(grid.GameObject);
 
         // ---- construction dust over a piece ----
-        var dust = new GameObject("ContructionParticles", holder.Transform).AddComponent<ParticleEmitter>();
-        dust.PlayOnAwake = false;
-        dust.Loop = false;
-        dust.Duration = 0.1f;
-        dust.Shape = EmitterShape.Circle;
-        dust.Radius = 60;
-        dust.StartSpeed = new FloatRange(160, 420);
-        dust.StartSize = new FloatRange(26, 56);
-        dust.StartLifetime = new FloatRange(0.5f, 0.9f);
-        dust.Gravity = new Vector2(0, -300);
-        dust.AngularVelocity = new FloatRange(-200, 200);
-        dust.Sprite = GameSprites.Star(64);
-        dust.ColorOverLifetime = Gradient.FadeOut(Gold);
-        dust.Bursts.Add(new ParticleBurst(0f, 18));
+        var dust = ParticleBursts.OneShot(new GameObject("ContructionParticles", holder.Transform), 60, new FloatRange(160, 420),
+            new FloatRange(26, 56), new FloatRange(0.5f, 0.9f), -300, GameSprites.Star(64), Gold, 18, spin: 200);
         build.PlayConstructionParticles = piece =>
         {
             if (build.Room is not { } room || piece < 0 || piece >= room.Pieces.Count) return;
@@ -115,10 +103,10 @@ public static class BuildScene
     {
         var panel = UiFactory.CreateRect("RoomCompletedAnimation", root);
         panel.Fill();
-        var dim = UiFactory.CreateDim("Dim", panel, 0.55f);
+        var dim = UiFactory.CreateDim("Dim", panel, 0.25f);
         dim.RaycastTarget = true;
         var card = UiFactory.CreatePanel("Card", panel, Color.FromBytes(255, 246, 230), new Vector2(900, 900), 60);
-        card.RectTransform.AnchoredPosition = new Vector2(0, -300);
+        card.RectTransform.AnchoredPosition = new Vector2(0, -480); // low, so the finished room shows above it
         var band = UiFactory.CreatePanel("Band", card.Transform, Gold, new Vector2(880, 170), 56);
         band.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(880, 170));
         var title = UiFactory.CreateLabel("Title", band.Transform, GameTexts.Get("room_complete"), 76, Ink);
@@ -145,19 +133,8 @@ public static class BuildScene
         lower.AnchoredPosition = new Vector2(0, -390);
         build.lowerMarker = lower;
 
-        var coins = new GameObject("CollectMoney", panel.Transform).AddComponent<ParticleEmitter>();
-        coins.PlayOnAwake = false;
-        coins.Loop = false;
-        coins.Duration = 0.2f;
-        coins.Shape = EmitterShape.Circle;
-        coins.Radius = 200;
-        coins.StartSpeed = new FloatRange(300, 700);
-        coins.StartSize = new FloatRange(40, 70);
-        coins.StartLifetime = new FloatRange(0.8f, 1.3f);
-        coins.Gravity = new Vector2(0, -900);
-        coins.Sprite = GameSprites.Coin(64);
-        coins.ColorOverLifetime = Gradient.FadeOut(Color.White);
-        coins.Bursts.Add(new ParticleBurst(0f, 30));
+        var coins = ParticleBursts.OneShot(new GameObject("CollectMoney", panel.Transform), 200, new FloatRange(300, 700),
+            new FloatRange(40, 70), new FloatRange(0.8f, 1.3f), -900, GameSprites.Coin(64), Color.White, 30);
         coins.Transform.LocalPosition = new Vector3(0, 200, 0);
         build.CollectMoney = coins;
         build.RoomCompletedAnimation = panel.GameObject;

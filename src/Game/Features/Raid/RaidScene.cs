@@ -57,19 +57,8 @@ public static class RaidScene
         var blast = UiFactory.CreateImage("Explosion", vfx, Color.FromBytes(255, 170, 60).WithAlpha(0.85f), new Vector2(300, 300), GameSprites.Star(256));
         blast.RaycastTarget = false;
         raid.Explosion = blast.RectTransform;
-        var fire = new GameObject("ExplosionParticles", blast.Transform).AddComponent<ParticleEmitter>();
-        fire.PlayOnAwake = false;
-        fire.Loop = false;
-        fire.Duration = 0.1f;
-        fire.Shape = EmitterShape.Circle;
-        fire.Radius = 40;
-        fire.StartSpeed = new FloatRange(300, 800);
-        fire.StartSize = new FloatRange(40, 90);
-        fire.StartLifetime = new FloatRange(0.4f, 0.9f);
-        fire.Gravity = new Vector2(0, -400);
-        fire.Sprite = UiSprites.Circle(64);
-        fire.ColorOverLifetime = Gradient.FadeOut(Color.FromBytes(255, 140, 40));
-        fire.Bursts.Add(new ParticleBurst(0f, 26));
+        var fire = ParticleBursts.OneShot(new GameObject("ExplosionParticles", blast.Transform), 40, new FloatRange(300, 800),
+            new FloatRange(40, 90), new FloatRange(0.4f, 0.9f), -400, UiSprites.Circle(64), Color.FromBytes(255, 140, 40), 26);
         raid.ExplosionParticles = fire;
         var money = UiFactory.CreateImage("Money", vfx, Color.White, new Vector2(200, 200), GameSprites.CoinPile(256));
         money.RaycastTarget = false;
