@@ -76,3 +76,37 @@ public sealed class RaidTests : IDisposable
         Assert.True(Raid.Attacked);
     }
 }
+
+/// <summary>A raid as the board deals it: the rigged seventh opening of the first room.</summary>
+public sealed class RaidFromBoardTests : IDisposable
+{
+    private readonly BoardFixture board = new();
+    private HeadlessHost Host => board.Host;
+
+    public void Dispose() => board.Dispose();
+
+    [Fact]
+    public void A_raid_outcome_plays_the_raid_pays_its_rigged_prize_and_settles_the_opening_only_then()
+    {
+        Prefs.SetInt(GlobalConstants.LevelCurrentOpeningNumberKey(0), 6);
+        board.Start();
+        int money = board.Economy.MoneyAmount();
+        int won = ZELT_ProbabilityData_ScriptableObject.Shared.GetLevel(0)!.RaidPrizes[0];
+
+        board.TapSuitcase(0);
+        Assert.True(Host.RunUntil(() => ZELT_Raid.Instance is { } r && r.Crosshairs.Count > 0 && r.Crosshairs[0].TargetFurniture >= 0
+            && r.Bomb!.GameObject.ActiveSelf && SceneManager.GetActiveScene().Name == "Raid", 60 * 10));
+        Assert.Equal(0, board.Game.RiggedRaidPrize);
+        Assert.Equal(1, Prefs.GetInt(GlobalConstants.PP_OpeningInProgress, 0)); // still guarded in the raid
+        Host.RunSeconds(2f);
+
+        var raid = ZELT_Raid.Instance!;
+        raid.Crosshairs[0].TargetClick();
+        Assert.True(Host.RunUntil(() => raid.EndPanel_AnimationEndeded, 60 * 10));
+        Assert.Equal(money + won, board.Economy.MoneyAmount());
+        Assert.NotEqual(1, Prefs.GetInt(GlobalConstants.PP_OpeningInProgress, 0));
+
+        raid.RaidComplete_BackgroundClick();
+        Assert.True(Host.RunUntil(() => ZELT_Suitcases.Instance is { BoardReady: true } && SceneManager.GetActiveScene().Name == "Suitcases", 60 * 10));
+    }
+}

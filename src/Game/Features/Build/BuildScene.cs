@@ -205,6 +205,10 @@ public static class BuildScene
         coin.RectTransform.AnchoredPosition = new Vector2(-70, 0);
         var price = UiFactory.CreateLabel("Price", pill.Transform, "", 46, Color.White);
         price.Bold = true;
+        price.AutoSize = true;
+        price.MaxFontSize = 46;
+        price.MinFontSize = 24;
+        price.WordWrap = false;
         price.OutlineWidth = 4;
         price.OutlineColor = Color.FromBytes(30, 80, 30);
         price.RectTransform.OffsetMin = new Vector2(50, 0);

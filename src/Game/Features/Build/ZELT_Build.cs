@@ -114,7 +114,11 @@ public class ZELT_Build : Singleton<ZELT_Build>
         {
             var bg = CurrentLevelData.RoomPrefab.BackgroundColor();
             if (SceneCamera != null) SceneCamera.BackgroundColor = bg;
-            if (Backdrop != null) Backdrop.Color = Color.Lerp(bg, Color.White, 0.25f);
+            if (Backdrop != null)
+            {
+                Backdrop.Sprite = Backdrops.Gradient(Color.Lerp(bg, Color.White, 0.45f), bg);
+                Backdrop.Color = Color.White;
+            }
             if (hammerIcon != null && specialIcon != null) hammerIcon.Sprite = specialIcon;
             if (hammerHolderIcon != null && specialHolderIcon != null) hammerHolderIcon.Sprite = specialHolderIcon;
         }

@@ -342,9 +342,10 @@ public class ZELT_LevelProgress : Singleton<ZELT_LevelProgress>, ILevelProgressL
         GameAnalytics.Send("start_level", "level", ZELT_GameManager.GetLevelRoomLevelForEvents(levelIndex));
     }
 
-    /// <summary>Developer diagnostic: the largest first share a piece of the level can draw.</summary>
+    /// <summary>Developer diagnostic, only with the debug panel on: the largest first share a piece of the level can draw.</summary>
     public void DebugMaxFurniturePrice(int levelIndex, int iterations = 100_000_000)
     {
+        if (ZELT_GameManager.LiveInstance is not { DebuggingPanel: true }) return;
         int n = Math.Max(1, ObjectCount(levelIndex));
         int total = Economy?.GetLevelTotalPrice(levelIndex) ?? 0;
         int highest = 0;
