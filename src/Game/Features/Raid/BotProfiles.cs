@@ -2,7 +2,7 @@ using Engine;
 
 namespace LuckyLatches.Features.Raid;
 
-/// <summary>The bots a raid robs: names and portraits paired by index (portraits are painted avatar variants).</summary>
+/// <summary>The bots a raid robs: name text codes and portraits paired by index (portraits are painted avatar variants).</summary>
 public class BotProfileData : GameDataAsset
 {
     public const string DefaultAssetName = "Raid/BotProfiles";
@@ -15,7 +15,7 @@ public class BotProfileData : GameDataAsset
         if (botNames.Length == 0 || botSprites.Length == 0)
         {
             Log.Error("[BotProfileData] no bot profiles: a default bot stands in");
-            botNames = new[] { "Bot" };
+            botNames = new[] { "bot_name_1" };
             botSprites = new[] { 0 };
         }
     }
@@ -34,6 +34,6 @@ public static class BotProfiles
     {
         var data = ProfileData;
         int i = EngineRandom.Range(0, data.botSprites.Length);
-        return new BotProfile(data.botNames[i % data.botNames.Length], GameSprites.BotAvatar(data.botSprites[i]));
+        return new BotProfile(GameTexts.Get(data.botNames[i % data.botNames.Length]), GameSprites.BotAvatar(data.botSprites[i]));
     }
 }
