@@ -25,6 +25,10 @@ public static class GameManagers
 
     public static readonly Template GameManagerTemplate = Manager<ZELT_GameManager>("ZELT_GameManager");
 
+    public static readonly Template LevelProgressTemplate = Manager<ZELT_LevelProgress>("ZELT_LevelProgress");
+
+    public static readonly Template RaidTransitionsTemplate = Manager<ZELT_RaidTransitions>("ZELT_RaidTransitions", ZELT_RaidTransitions.BuildPanel);
+
     public static readonly Template RandomManagerTemplate = Manager<RandomManager>("RandomManager");
 
     // texts before anything that shows them; Spanish players fall back to English for a missing text
@@ -67,6 +71,7 @@ public static class GameManagers
     {
         EconomyManagerTemplate,
         GameManagerTemplate,
+        LevelProgressTemplate,
         RandomManagerTemplate,
         LocalizationTemplate,
         EventManagerTemplate,
@@ -75,6 +80,7 @@ public static class GameManagers
         SoundSystemTemplate,
         AudioManagerTemplate,
         SceneTransitionsTemplate,
+        RaidTransitionsTemplate,
         TweenCleanerTemplate,
         PopupManagerTemplate,
         ConsentManagerTemplate,

@@ -8,7 +8,6 @@ public static class GameScenes
     /// <summary>The game scenes that are still plain stand-ins with a way back to the suitcases.</summary>
     public static readonly IReadOnlyList<Scenes> PlaceholderScenes = new[]
     {
-        Scenes.Build, Scenes.Levels, Scenes.Raid,
         Scenes.Pachinko, Scenes.Tablero,
     };
 
@@ -18,6 +17,9 @@ public static class GameScenes
         runtime.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         runtime.RegisterScene(SuitcasesScene.Name, SuitcasesScene.Build);
         runtime.RegisterScene(AlbumScene.Name, AlbumScene.Build);
+        runtime.RegisterScene(BuildScene.Name, BuildScene.Build);
+        runtime.RegisterScene(RaidScene.Name, RaidScene.Build);
+        runtime.RegisterScene(LevelsScene.Name, LevelsScene.Build);
         foreach (var scene in PlaceholderScenes)
             runtime.RegisterScene(SceneNames.Of(scene), PlaceholderScene.For(scene));
     }

@@ -96,6 +96,14 @@ public sealed class SpanishTextsTests : IDisposable
             Assert.Contains("Volver a las maletas", Look(SceneNames.Of(scene)));
         }
 
+        foreach (var (scene, words) in new[] { (Scenes.Build, "1. Cocina"), (Scenes.Levels, "Tus habitaciones"), (Scenes.Raid, "¡Elige un objetivo!") })
+        {
+            ZELT_SceneTransitions.Instance!.ChangeScene(scene);
+            flow.FinishTransition();
+            Host.RunSeconds(0.5f);
+            Assert.Contains(words, Look(SceneNames.Of(scene)));
+        }
+
         Assert.Empty(english);
     }
 

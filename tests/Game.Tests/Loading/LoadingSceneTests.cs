@@ -54,9 +54,9 @@ public class LoadingSceneTests : IDisposable
     public void The_routine_runs_its_steps_in_order_prepares_the_levels_and_enters_the_suitcases()
     {
         var levels = new FakeLevels();
-        Links.Register<ILevelProgressLink>(levels);
         ZELT_GameManager.RoomLevel = 2;
         Start();
+        Links.Register<ILevelProgressLink>(levels); // over the rooms' own manager
 
         Assert.True(ReachedSuitcases());
         Assert.Equal(new[] { "bar", "ads manager", "consent", "remote config", "event schedule", "ad gate", "offers",

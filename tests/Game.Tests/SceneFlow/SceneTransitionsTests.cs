@@ -39,11 +39,11 @@ public class SceneTransitionsTests : IDisposable
         Tween.To(() => v, x => v = x, 1f, 5f).SetId(TweenCleaner.TweenCleanId);
         ZELT_GameManager.Input_Enabled = true;
         float? loadedAt = null, announcedAt = null;
-        SceneManager.SceneLoaded += (s, _) => { if (s.Name == "Build") loadedAt ??= Now; };
+        SceneManager.SceneLoaded += (s, _) => { if (s.Name == "Album") loadedAt ??= Now; };
         ZELT_SceneTransitions.OnSceneChange += () => announcedAt ??= Now;
 
         float start = Now;
-        flow.Transitions.ChangeScene(Scenes.Build);
+        flow.Transitions.ChangeScene(Scenes.Cards); // a plain scene: it starts no tweens of its own
 
         Assert.True(Host.LogLines.Contains("[SceneTransitions] Killed 2 tweens (clean_on_transition)."));
         Assert.Equal(0, Tween.Count(ZELT_SceneTransitions.CleanTweenId));
@@ -51,12 +51,12 @@ public class SceneTransitionsTests : IDisposable
         Assert.Equal(Scenes.Suitcases, flow.Transitions.GetCurrentScene()); // the switch waits a frame
 
         Host.Frames(1);
-        Assert.Equal(Scenes.Build, flow.Transitions.GetCurrentScene());
+        Assert.Equal(Scenes.Cards, flow.Transitions.GetCurrentScene());
         Assert.Equal(Scenes.Suitcases, flow.Transitions.lastScene);
         Assert.False(ZELT_GameManager.Input_Enabled);
 
         flow.FinishTransition();
-        Assert.Equal("Build", flow.ActiveScene);
+        Assert.Equal("Album", flow.ActiveScene);
         Assert.NotNull(loadedAt);
         Assert.NotNull(announcedAt);
         Assert.InRange(loadedAt!.Value - start, 0.02f, 0.1f);

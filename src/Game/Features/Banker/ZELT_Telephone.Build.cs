@@ -264,22 +264,6 @@ public partial class ZELT_Telephone
 
     /// <summary>A one-shot pop of spinning sprites that fall and fade, played by hand.</summary>
     private static ParticleEmitter PopBurst(GameObject on, float radius, FloatRange speed, FloatRange size,
-        FloatRange lifetime, float gravity, float spin, Sprite sprite, Color color, int count)
-    {
-        var burst = on.AddComponent<ParticleEmitter>();
-        burst.PlayOnAwake = false;
-        burst.Loop = false;
-        burst.Duration = 0.1f;
-        burst.Shape = EmitterShape.Circle;
-        burst.Radius = radius;
-        burst.StartSpeed = speed;
-        burst.StartSize = size;
-        burst.StartLifetime = lifetime;
-        burst.Gravity = new Vector2(0, gravity);
-        burst.AngularVelocity = new FloatRange(-spin, spin);
-        burst.Sprite = sprite;
-        burst.ColorOverLifetime = Gradient.FadeOut(color);
-        burst.Bursts.Add(new ParticleBurst(0f, count));
-        return burst;
-    }
+        FloatRange lifetime, float gravity, float spin, Sprite sprite, Color color, int count) =>
+        ParticleBursts.OneShot(on, radius, speed, size, lifetime, gravity, sprite, color, count, spin);
 }

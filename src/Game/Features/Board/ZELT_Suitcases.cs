@@ -108,9 +108,9 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
 
     protected override IEnumerator? StartRoutine() => SceneStartRoutine();
 
-    /// <summary>A room level index is unlocked (its key is 1).</summary>
+    /// <summary>A room level index is unlocked, as the rooms say.</summary>
     public static bool IsLevelUnlocked(int levelIndex) =>
-        Prefs.GetInt(GlobalConstants.LevelUnlockedKey(levelIndex), 0) == 1;
+        Links.Get<ILevelUnlocksLink>()?.IsLevelUnlocked(levelIndex) == true;
 
     private static int Energy => Economy?.EnergyAmount() ?? 0;
 
@@ -524,12 +524,6 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
                 yield return WaitForReveal();
                 yield return new WaitSeconds(0.2f);
                 BoardSounds.Play(BoardSounds.RaidClip);
-                if (Links.Get<IRaidLink>() == null && !ZELT_GameManager.FirstTutorial)
-                {
-                    Log.Warning("[ZELT_Suitcases] no raid in this game yet: the raid is settled as a plain opening");
-                    settleHere = true;
-                    break;
-                }
                 isSpecialSuitcase = true;
                 yield return new WaitSeconds(ZELT_GameManager.FirstTutorial ? 1.0f : 0.5f);
                 if (ZELT_GameManager.FirstTutorial) Links.Get<ITutorialLink>()?.NextTutorialPhase();
@@ -596,7 +590,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             raid.StartRaid();
             return;
         }
-        Log.Warning("[ZELT_Suitcases] GoRaidScene: no raid in this game yet; input comes back");
+        Log.Error("[ZELT_Suitcases] GoRaidScene: the raid is missing; input comes back");
         ZELT_GameManager.Input_Enabled = true;
         ZELT_GameManager.ToggleScrollInput(true);
     }

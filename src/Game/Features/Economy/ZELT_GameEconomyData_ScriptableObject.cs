@@ -16,8 +16,8 @@ public class LevelData
     public bool isSpecialLevel;
     /// <summary>Text code of the room name; also the level's identity in the remote level order.</summary>
     public string LevelNameTextCode = "kitchen_room_name";
-    /// <summary>Furniture pieces of the room; stands in for the room template's list until rooms are built.</summary>
-    public int FurnitureCount;
+    /// <summary>The room of the level: its pieces, raid targets and look.</summary>
+    public RoomPrefab RoomPrefab = new();
 
-    public int ObjectCount() => Math.Max(0, FurnitureCount);
+    public int ObjectCount() => RoomPrefab?.Furnitures?.Length ?? 0;
 }
