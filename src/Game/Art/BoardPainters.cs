@@ -20,7 +20,7 @@ public static class BoardPainters
     public const float ReferenceHeight = 1920f;
 
     public static readonly Color Shadow = new(0.10f, 0.04f, 0.18f, 0.28f);
-    public static readonly Color PlateFill = Tint.Hex("#FFF6E6");
+    public static readonly Color PlateFill = ArtColors.PanelFill;
 
     private static readonly Color StageTop = Tint.Hex("#7A3FB8");
     private static readonly Color StageMiddle = Tint.Hex("#C2487A");

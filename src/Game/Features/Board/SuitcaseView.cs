@@ -62,7 +62,6 @@ public class SuitcaseView : WorldRenderer
 
     private static readonly Color PlateInk = Tint.Hex("#4A2A6E");
     private static readonly Color MultiDisc = Tint.Hex("#E0327A");
-    private static readonly Color Shadow = new(0.10f, 0.04f, 0.18f, 0.28f);
     private static readonly Color FireOuter = Tint.Hex("#FF5A1F");
     private static readonly Color FireInner = Tint.Hex("#FFC83A");
     private static readonly Color RaidInk = Tint.Hex("#FF3B3B");
@@ -133,7 +132,7 @@ public class SuitcaseView : WorldRenderer
         float a = MultiAlpha;
         float k = 0.75f + 0.25f * a;
         r *= k;
-        g.FillCircle(at + new Vector2(0, r * 0.12f), r * 1.06f, Shadow.WithAlpha(Shadow.A * a));
+        g.FillCircle(at + new Vector2(0, r * 0.12f), r * 1.06f, BoardPainters.Shadow.WithAlpha(BoardPainters.Shadow.A * a));
         g.FillCircle(at, r, ArtColors.GoldMetal.WithAlpha(a));
         g.FillCircle(at, r * 0.84f, MultiDisc.WithAlpha(a));
         g.FillCircle(at + new Vector2(-r * 0.25f, -r * 0.3f), r * 0.3f, Color.White.WithAlpha(0.18f * a));
