@@ -145,7 +145,7 @@ public static class QuestsUi
         var lockedRoot = UiFactory.CreateRect("Locked", rect);
         lockedRoot.Fill();
         lockedRoot.GameObject.AddComponent<CanvasGroup>();
-        var shade = UiFactory.CreatePanel("Shade", lockedRoot, Ink.WithAlpha(0.78f), RowSize, 40f);
+        var shade = UiFactory.CreatePanel("Shade", lockedRoot, Ink.WithAlpha(0.9f), RowSize, 40f);
         shade.RaycastTarget = false;
         var padlock = UiFactory.CreateImage("Padlock", lockedRoot, Color.White, new Vector2(110, 110), GameSprites.Padlock(160));
         padlock.RectTransform.AnchoredPosition = new Vector2(-300, 0);
