@@ -79,6 +79,7 @@ public static class RaylibWindow
                     screenshot = null;
                 }
                 Raylib.EndDrawing();
+                session.FrameShown();
             }
 
             if (screenshot != null && !shot)

@@ -107,6 +107,7 @@ public static class Program
         {
             double now = watch.Elapsed.TotalSeconds;
             session.Frame((float)(now - last));
+            session.FrameShown();
             last = now;
         }
     }

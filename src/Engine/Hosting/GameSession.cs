@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine;
 
 /// <summary>
@@ -22,6 +24,7 @@ public sealed class GameSession : IDisposable
 
     private readonly FileLogSink? fileLog;
     private bool shutDown;
+    private Scene? shownScene;
 
     public GameSession(AppIdentity identity, LaunchOptions options, bool writeLogFile = true, DateTime? manualClockStartUtc = null)
     {
@@ -77,6 +80,20 @@ public sealed class GameSession : IDisposable
         if (ManualClock != null) ManualClock.AdvanceSeconds(dt);
         Script?.Feed(Runtime.Time.FrameCount + 1, Runtime.Input);
         Runtime.RunFrame(dt, graphics);
+    }
+
+    /// <summary>
+    /// The loop calls this once a frame is on screen (headless: once it has run). The first frame of
+    /// each newly active scene is logged with its frame, the game's unscaled time and the time since
+    /// launch: that line is how start-up is timed from outside.
+    /// </summary>
+    public void FrameShown()
+    {
+        var scene = Runtime.ActiveScene;
+        if (ReferenceEquals(scene, shownScene)) return;
+        shownScene = scene;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[GameSession] scene '{scene.Name}' on screen: frame {Runtime.Time.FrameCount}, game time {Runtime.Time.UnscaledTime:0.000} s, {Application.MillisecondsSinceLaunch:0} ms after launch"));
     }
 
     /// <summary>True once the game asked to quit or the frame budget of --frames is spent.</summary>
