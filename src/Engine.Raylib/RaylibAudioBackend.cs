@@ -59,18 +59,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private static Sound LoadSound(AudioClip clip)
     {
-        var samples = clip.GetSamples();
-        fixed (float* data = samples)
+        fixed (float* data = clip.SampleData)
         {
             var wave = new Wave
             {
-                SampleCount = (uint)samples.Length, // frames: the clip is mono
+                SampleCount = (uint)clip.Samples, // frames: the clip is mono
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 32,
                 Channels = 1,
                 Data = data,
             };
-            // the device copies the samples, so the pinned array may go afterwards
+            // the device copies the samples, so they are only pinned for the call
             return Raylib.LoadSoundFromWave(wave);
         }
     }

@@ -19,10 +19,13 @@ public static class RaylibWindow
 
     /// <summary>
     /// Runs the session in a window until it is closed, the game quits, the frame budget is
-    /// spent or <paramref name="stop"/> is cancelled. Returns the process exit code: 0 after a
-    /// clean run, <see cref="NoDisplayExitCode"/> when no window could be opened.
+    /// spent or <paramref name="stop"/> is cancelled. <paramref name="opened"/> runs once the window
+    /// is up, before the first frame: the game starts there, so the window opens while nothing else
+    /// holds the main thread. Returns the process exit code: 0 after a clean run,
+    /// <see cref="NoDisplayExitCode"/> when no window could be opened.
     /// </summary>
-    public static int Run(GameSession session, CancellationToken stop = default, int width = DefaultWidth, int height = DefaultHeight)
+    public static int Run(GameSession session, CancellationToken stop = default, Action? opened = null,
+        int width = DefaultWidth, int height = DefaultHeight)
     {
         if (!HasDisplay(out var why))
         {
@@ -30,6 +33,8 @@ public static class RaylibWindow
             return NoDisplayExitCode;
         }
 
+        // the glyphs are rasterised on workers while the window opens
+        var fonts = RaylibGraphics.StartLoadingFonts(RaylibGraphics.DefaultFontFolder);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, session.Identity.ProductName);
@@ -53,18 +58,22 @@ public static class RaylibWindow
         int monitor = Raylib.GetCurrentMonitor();
         int refresh = Raylib.GetMonitorRefreshRate(monitor);
         if (refresh > 0) DeviceInfo.RefreshRate = refresh;
-        var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
+        var graphics = new RaylibGraphics(fonts);
         var audio = RaylibAudioBackend.TryOpen();
         if (audio != null) Audio.Backend = audio;
         var pump = new InputPump(session.Runtime);
         string? screenshot = session.Options.ScreenshotPath;
         bool shot = false;
+        int framesShown = 0;
         try
         {
+            opened?.Invoke();
             while (!Raylib.WindowShouldClose() && !session.ShouldStop && !stop.IsCancellationRequested)
             {
                 // The one place real frame time enters the game; everything else reads the engine's clocks.
                 float dt = Raylib.GetFrameTime();
+                // The first frame's time counts the start since the window opened: the game's clock starts with the first frame.
+                if (framesShown == 1) dt = Math.Min(dt, 1f / Math.Max(1, Application.TargetFrameRate));
                 pump.Poll(graphics.Letterbox);
                 DeviceInfo.ScreenWidth = Raylib.GetScreenWidth();
                 DeviceInfo.ScreenHeight = Raylib.GetScreenHeight();
@@ -79,6 +88,7 @@ public static class RaylibWindow
                     screenshot = null;
                 }
                 Raylib.EndDrawing();
+                framesShown++;
                 session.FrameShown();
             }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.RaylibWindow;
@@ -12,6 +13,9 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitCrashed = 1;
     public const int ExitUsage = 2;
+
+    /// <summary>The runtime's record of the methods compiled during a run, in the data folder.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
 
     public static int Main(string[] args)
     {
@@ -34,6 +38,7 @@ public static class Program
             return ExitUsage;
         }
 
+        StartJitProfile(options);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         try
@@ -62,16 +67,16 @@ public static class Program
         using var exitGuard = new ExitGuard(session);
         try
         {
-            if (!GameApp.Start(session, options.StartScene, out var error))
+            if (!GameApp.Prepare(session, options.StartScene, out var error))
             {
                 Log.Error($"[Game] {error}");
                 return ExitUsage;
             }
-            Log.Info($"[Game] started in scene '{SceneManager.GetActiveScene().Name}'");
 
             int code;
             if (options.Headless)
             {
+                Open(session, options);
                 if (options.ScreenshotPath != null)
                     Log.Warning("[Game] --screenshot is ignored with --headless: nothing is drawn without a window");
                 RunHeadless(session, exitGuard.Stop);
@@ -79,7 +84,8 @@ public static class Program
             }
             else
             {
-                code = RaylibWindow.Run(session, exitGuard.Stop);
+                // the game is built once the window is up, so the window opens at the earliest
+                code = RaylibWindow.Run(session, exitGuard.Stop, () => Open(session, options));
             }
             session.Shutdown();
             return code;
@@ -96,6 +102,29 @@ public static class Program
             exitGuard.MarkShutDown();
             session.Dispose();
         }
+    }
+
+    private static void Open(GameSession session, LaunchOptions options)
+    {
+        GameApp.Open(session, options.StartScene);
+        Log.Info($"[Game] started in scene '{SceneManager.GetActiveScene().Name}'");
+    }
+
+    /// <summary>
+    /// The runtime records the methods this run compiles in the data folder, and on the next launch
+    /// compiles them on a background thread ahead of the main thread, which shortens the start.
+    /// </summary>
+    private static void StartJitProfile(LaunchOptions options)
+    {
+        try
+        {
+            var folder = GameSession.DataDirFor(GameIdentity.Value, options);
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        // without it the game only starts a little slower; the session reports an unusable folder
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException) { }
     }
 
     /// <summary>The loop without a window: real elapsed time per frame (fixed 1/60 s with --fixed-step).</summary>

@@ -30,7 +30,7 @@ public sealed class GameSession : IDisposable
     {
         Identity = identity;
         Options = options;
-        DataDir = Path.GetFullPath(options.DataDir ?? DataPaths.DefaultDataDirectory(identity.DataFolderName));
+        DataDir = DataDirFor(identity, options);
         Directory.CreateDirectory(DataDir);
         Application.DataPath = DataDir;
         Application.ProductName = identity.ProductName;
@@ -73,6 +73,10 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>The data folder a run with these options uses: --data-dir, else the user's data folder.</summary>
+    public static string DataDirFor(AppIdentity identity, LaunchOptions options) =>
+        Path.GetFullPath(options.DataDir ?? DataPaths.DefaultDataDirectory(identity.DataFolderName));
+
     /// <summary>Runs one frame. With fixed steps the real delta is ignored and 1/60 s passes on every clock.</summary>
     public void Frame(float realDeltaSeconds, IGraphics? graphics = null)
     {
@@ -99,13 +103,17 @@ public sealed class GameSession : IDisposable
     /// <summary>True once the game asked to quit or the frame budget of --frames is spent.</summary>
     public bool ShouldStop => Runtime.QuitRequested || (Options.Frames is int n && Runtime.Time.FrameCount >= n);
 
-    /// <summary>Tells every behaviour the application quits, then saves the store. Safe to call twice.</summary>
+    /// <summary>
+    /// Tells every behaviour the application quits, then saves the store and joins the warm-ups
+    /// still running. Safe to call twice.
+    /// </summary>
     public void Shutdown()
     {
         if (shutDown) return;
         shutDown = true;
         Runtime.NotifyQuit();
         Store.Save();
+        WarmUp.JoinAll();
         Log.Info("[GameSession] saved and quit");
     }
 

@@ -19,6 +19,12 @@ public static class GameSprites
     /// <summary>How many sprites have been painted so far.</summary>
     public static int CachedCount => Cache.Count;
 
+    /// <summary>The keys of the sprites painted so far (tests).</summary>
+    internal static IReadOnlyCollection<string> CachedKeys => Cache.Keys;
+
+    /// <summary>Forgets every painted sprite, so the next requests paint afresh (tests).</summary>
+    internal static void ForgetPainted() => Cache.Clear();
+
     public static Sprite Suitcase(SuitcaseColor color, SuitcaseState state = SuitcaseState.Closed, int size = 256) =>
         GetOrPaint($"suitcase:{color}:{state}:{size}", () => SpritePainters.Suitcase(color, state, size));
 

@@ -17,6 +17,9 @@ public sealed class SpriteCache
 
     public int Count => _sprites.Count;
 
+    /// <summary>The keys cached so far, painted or being painted.</summary>
+    public IReadOnlyCollection<string> Keys => _sprites.Keys.ToArray();
+
     /// <summary>Forgets every sprite; the next request paints again.</summary>
     public void Clear() => _sprites.Clear();
 }
