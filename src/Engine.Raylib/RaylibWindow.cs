@@ -33,8 +33,9 @@ public static class RaylibWindow
             return NoDisplayExitCode;
         }
 
-        // the glyphs are rasterised on workers while the window opens
+        // the glyphs are rasterised and the sound device opened on workers while the window opens
         var fonts = RaylibGraphics.StartLoadingFonts(RaylibGraphics.DefaultFontFolder);
+        var audioOpening = RaylibAudioBackend.StartOpening();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, session.Identity.ProductName);
@@ -47,6 +48,7 @@ public static class RaylibWindow
         if (!Raylib.IsWindowReady())
         {
             Log.Error("[Window] the window could not be opened (no usable display or graphics driver). Run with --headless to play without one.");
+            if (audioOpening.Result) Raylib.CloseAudioDevice();
             return NoDisplayExitCode;
         }
 
@@ -59,7 +61,7 @@ public static class RaylibWindow
         int refresh = Raylib.GetMonitorRefreshRate(monitor);
         if (refresh > 0) DeviceInfo.RefreshRate = refresh;
         var graphics = new RaylibGraphics(fonts);
-        var audio = RaylibAudioBackend.TryOpen();
+        var audio = RaylibAudioBackend.Finish(audioOpening);
         if (audio != null) Audio.Backend = audio;
         var pump = new InputPump(session.Runtime);
         string? screenshot = session.Options.ScreenshotPath;

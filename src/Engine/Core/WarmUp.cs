@@ -30,8 +30,6 @@ public sealed class WarmUp
     /// <summary>How many jobs the worker has done so far.</summary>
     public int Finished => Volatile.Read(ref finished);
 
-    public int Count => jobs.Count;
-
     public bool IsDone => task.IsCompleted;
 
     /// <summary>Starts a worker on the jobs, in order.</summary>
