@@ -92,3 +92,19 @@ public sealed partial class ChildProcess
     [GeneratedRegex(@"^VmHWM:\s+(\d+)\s+kB")]
     private static partial Regex PeakLine();
 }
+
+/// <summary>A fresh data folder for the game's runs, removed when disposed.</summary>
+public sealed class TempDataFolder : IDisposable
+{
+    public TempDataFolder(string prefix) =>
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"));
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); }
+        catch (DirectoryNotFoundException) { }
+        catch (IOException) { }
+    }
+}

@@ -27,39 +27,42 @@ public sealed class StartupBenchmark : IBenchmark
             output.WriteLine($"{Name}: skipped ({why})");
             return;
         }
-        var dataDir = Path.Combine(Path.GetTempPath(), "bench-startup-" + Guid.NewGuid().ToString("N"));
-        try
+        using var data = new TempDataFolder("bench-startup");
+        // One launch untimed: the later ones are a returning player's, with the data folder in place.
+        LaunchGame(data.Path);
+        var bare = new List<double>();
+        var first = new List<double>();
+        var board = new List<double>();
+        var animations = new List<double>();
+        for (int i = 0; i < Runs; i++)
         {
-            // One launch untimed: the later ones are a returning player's, with the data folder in place.
-            LaunchGame(dataDir);
-            var bare = new List<double>();
-            var first = new List<double>();
-            var board = new List<double>();
-            var animations = new List<double>();
-            for (int i = 0; i < Runs; i++)
-            {
-                bare.Add(LaunchBare());
-                var run = LaunchGame(dataDir);
-                first.Add(run.SplashMs);
-                board.Add(run.BoardMs);
-                animations.Add(run.AnimationsMs);
-            }
-            double b = Median(bare), f = Median(first), s = Median(board), a = Median(animations);
-            var over = board.Select((x, i) => x - first[i] - animations[i]).ToList();
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Name}.first_frame: {f:0} ms from launch to the splash's first frame (bare raylib window: {b:0} ms; target 600 ms; median of {Runs})"));
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Name}.board: {s:0} ms from launch to the board, {s - f:0} ms after the first frame where the splash and loading animations take {a:0} ms: {Median(over):0} ms over them (target 300 ms; median of {Runs})"));
+            bare.Add(LaunchBare());
+            var run = LaunchGame(data.Path);
+            first.Add(run.SplashMs);
+            board.Add(run.BoardMs);
+            animations.Add(run.AnimationsMs);
         }
-        finally
-        {
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-        }
+        double b = Median(bare), f = Median(first), s = Median(board), a = Median(animations);
+        var over = board.Select((x, i) => x - first[i] - animations[i]).ToList();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Name}.first_frame: {f:0} ms from launch to the splash's first frame (bare raylib window: {b:0} ms; target 600 ms; median of {Runs})"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Name}.board: {s:0} ms from launch to the board, {s - f:0} ms after the first frame where the splash and loading animations take {a:0} ms: {Median(over):0} ms over them (target 300 ms; median of {Runs})"));
     }
 
     private readonly record struct GameLaunch(double SplashMs, double BoardMs, double AnimationsMs);
 
+    // A launch that crashed before the board (a virtual screen shared with other runs can go) is tried again.
     private static GameLaunch LaunchGame(string dataDir)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return LaunchGameOnce(dataDir); }
+            catch (InvalidOperationException) when (attempt < 3) { }
+        }
+    }
+
+    private static GameLaunch LaunchGameOnce(string dataDir)
     {
         var run = ChildProcess.Run(ChildProcess.GameExecutable,
             new[] { "--data-dir", dataDir, "--frames", GameFrames.ToString(CultureInfo.InvariantCulture) }, Timeout);

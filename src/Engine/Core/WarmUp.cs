@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine;
 
 /// <summary>
@@ -61,6 +63,7 @@ public sealed class WarmUp
 
     private void Work()
     {
+        LowerPriority();
         foreach (var job in jobs)
         {
             if (stopped) break;
@@ -70,4 +73,23 @@ public sealed class WarmUp
             Interlocked.Increment(ref finished);
         }
     }
+
+    // Work ahead of need takes only the time the main thread leaves, where the system lets a thread
+    // have a lower priority (on Linux a thread's nice value is its own).
+    private static void LowerPriority()
+    {
+        Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = SetPriority(0, GetThreadId(), BackgroundNice); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    private const int BackgroundNice = 10;
+
+    [DllImport("libc", EntryPoint = "setpriority")]
+    private static extern int SetPriority(int which, int who, int priority);
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetThreadId();
 }
