@@ -16,6 +16,14 @@ public sealed partial class ChildProcess
     public required long PeakResidentBytes { get; init; }
     public required int ExitCode { get; init; }
 
+    /// <summary>True, having said so, when there is no display to open the windows on.</summary>
+    public static bool SkippedWithoutDisplay(string benchmark, TextWriter output)
+    {
+        if (Engine.RaylibWindow.RaylibWindow.HasDisplay(out var why)) return false;
+        output.WriteLine($"{benchmark}: skipped ({why})");
+        return true;
+    }
+
     /// <summary>The game's executable, copied beside this program by the project reference.</summary>
     public static string GameExecutable => Beside("LuckyLatches");
 

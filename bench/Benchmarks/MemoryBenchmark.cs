@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.RaylibWindow;
 
 namespace Benchmarks;
 
@@ -16,11 +15,7 @@ public sealed class MemoryBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (!RaylibWindow.HasDisplay(out var why))
-        {
-            output.WriteLine($"{Name}: skipped ({why})");
-            return;
-        }
+        if (ChildProcess.SkippedWithoutDisplay(Name, output)) return;
         using var data = new TempDataFolder("bench-memory");
         var frames = Frames.ToString(CultureInfo.InvariantCulture);
         var game = ChildProcess.Run(ChildProcess.GameExecutable, new[] { "--data-dir", data.Path, "--frames", frames }, Timeout);

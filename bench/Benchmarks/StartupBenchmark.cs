@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Engine.RaylibWindow;
 using LuckyLatches.Features.Board;
 using LuckyLatches.Features.Splash;
 
@@ -22,11 +21,7 @@ public sealed class StartupBenchmark : IBenchmark
 
     public void Run(TextWriter output)
     {
-        if (!RaylibWindow.HasDisplay(out var why))
-        {
-            output.WriteLine($"{Name}: skipped ({why})");
-            return;
-        }
+        if (ChildProcess.SkippedWithoutDisplay(Name, output)) return;
         using var data = new TempDataFolder("bench-startup");
         // One launch untimed: the later ones are a returning player's, with the data folder in place.
         LaunchGame(data.Path);
