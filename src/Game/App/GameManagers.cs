@@ -59,6 +59,8 @@ public static class GameManagers
     public static readonly Template EventsTimerManagerTemplate = Manager<ZELT_EventsTimerManager>("ZELT_EventsTimerManager");
     public static readonly Template AdsSystemTemplate = Manager<AdsSystem>("AdsSystem");
     public static readonly Template RemoteIAPDealsTemplate = Manager<RemoteIAPDeals>("RemoteIAPDeals");
+    // every purchase is credited through it, whichever scene is open
+    public static readonly Template OfferStoreTemplate = Manager<OfferStore>("OfferStore");
     public static readonly Template SkinManagerTemplate = Manager<ZELT_SkinManager>("ZELT_SkinManager");
 
     // last: it credits through the managers above once they have read the store, after rolling back an
@@ -88,6 +90,7 @@ public static class GameManagers
         EventsTimerManagerTemplate,
         AdsSystemTemplate,
         RemoteIAPDealsTemplate,
+        OfferStoreTemplate,
         SkinManagerTemplate,
         PrizeJournalTemplate,
     };
