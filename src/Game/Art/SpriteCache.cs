@@ -21,6 +21,12 @@ public static class GameSprites
     /// <summary>How many sprites have been painted so far.</summary>
     public static int CachedCount => Cache.Count;
 
+    /// <summary>How many sprites were painted ahead on a warm-up and how many on demand.</summary>
+    public static SpritePaintTally Tally => Cache.Tally;
+
+    /// <summary>Forgets every painted sprite, so the next requests paint afresh (tests).</summary>
+    internal static void ForgetPainted() => Cache.Clear();
+
     public static Sprite Suitcase(SuitcaseColor color, SuitcaseState state = SuitcaseState.Closed, int size = 256) =>
         GetOrPaint($"suitcase:{color}:{state}:{size}", () => SpritePainters.Suitcase(color, state, size));
 
