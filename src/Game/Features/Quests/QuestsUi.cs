@@ -205,7 +205,7 @@ public static class QuestsUi
         remote.icon = icon;
         remote.text = amount;
         popup.sliderRemotePrize = remote;
-        popup.sliderPrizeIcon = prizeIcon.GameObject;
+        popup.sliderPrizeIcon = prizeRoot.GameObject;
 
         var check = UiFactory.CreateImage("SliderPrizeCheck", panel, Color.White, new Vector2(90, 90), GameSprites.CheckMark(128));
         check.RectTransform.AnchoredPosition = new Vector2(400, -400);
