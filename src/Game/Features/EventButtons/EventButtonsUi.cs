@@ -14,18 +14,24 @@ public static class EventButtonsUi
     private const float FirstButtonY = -520f, ButtonStep = 210f;
     private static readonly Color Ink = Tint.Hex("#2E1457");
     private static readonly Color DotRed = Tint.Hex("#E8413C");
+    public static readonly Color PuzzleColor = Tint.Hex("#4FB0FF");
+    public static readonly Color DiceColor = Tint.Hex("#4CC864");
+    public static readonly Color PachinkoColor = Tint.Hex("#FF8A3D");
+    public static readonly Color FeaturedColor = Tint.Hex("#B05CFF");
+    /// <summary>The size the buttons' round faces are painted at.</summary>
+    public const int FacePaintSize = 192;
 
     public sealed record Buttons(ZELT_MiniGameButton Puzzle, ZELT_MiniGameButton Dice, ZELT_MiniGameButton Pachinko, ZELT_FeatuerdEventButton Featured);
 
     /// <summary>The mini-game buttons down the left column, the featured one in the right; the clicks are the board's own handlers.</summary>
     public static Buttons Build(Transform left, Transform right, Action clickPuzzle, Action clickDice, Action clickPachinko, Action clickFeatured)
     {
-        var puzzle = MiniGame(left, "PuzzleButton", MinigameType.Puzzle, CurrencyType.PuzzlePiece, GameSprites.PuzzlePiece(160), Tint.Hex("#4FB0FF"), Slot(0), clickPuzzle);
-        var dice = MiniGame(left, "DiceBoardButton", MinigameType.Tablero, CurrencyType.DiceBoard, GameSprites.Dice(160), Tint.Hex("#4CC864"), Slot(1), clickDice);
-        var pachinko = MiniGame(left, "PachinkoButton", MinigameType.Pachinko, CurrencyType.PachinkoBall, GameSprites.PachinkoBall(160), Tint.Hex("#FF8A3D"), Slot(2), clickPachinko);
+        var puzzle = MiniGame(left, "PuzzleButton", MinigameType.Puzzle, CurrencyType.PuzzlePiece, GameSprites.PuzzlePiece(160), PuzzleColor, Slot(0), clickPuzzle);
+        var dice = MiniGame(left, "DiceBoardButton", MinigameType.Tablero, CurrencyType.DiceBoard, GameSprites.Dice(160), DiceColor, Slot(1), clickDice);
+        var pachinko = MiniGame(left, "PachinkoButton", MinigameType.Pachinko, CurrencyType.PachinkoBall, GameSprites.PachinkoBall(160), PachinkoColor, Slot(2), clickPachinko);
 
         var skin = Links.Get<ISkinLink>();
-        var (root, timer, dot, face) = Shell(right, "FeaturedEventButton", skin?.GetGameObject(SkinId.FeaturedButton) != null ? null : GameSprites.Star(160), Tint.Hex("#B05CFF"), Slot(0));
+        var (root, timer, dot, face) = Shell(right, "FeaturedEventButton", skin?.GetGameObject(SkinId.FeaturedButton) != null ? null : GameSprites.Star(160), FeaturedColor, Slot(0));
         var featured = root.AddComponent<ZELT_FeatuerdEventButton>();
         featured.timerText = timer;
         featured.NotificationDot = dot;
@@ -59,7 +65,7 @@ public static class EventButtonsUi
         var rect = UiFactory.CreateRect(name, column);
         rect.GameObject.SetActive(false);
         rect.Place(new Vector2(0.5f, 1f), position, new Vector2(ButtonSize, ButtonSize + 50));
-        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(ButtonSize, ButtonSize), GameSprites.RoundButton(192, color));
+        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(ButtonSize, ButtonSize), GameSprites.RoundButton(FacePaintSize, color));
         face.RectTransform.AnchoredPosition = new Vector2(0, 25);
         if (icon != null)
         {
