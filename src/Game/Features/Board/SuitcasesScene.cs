@@ -122,6 +122,7 @@ public static class SuitcasesScene
         GameTexts.Localize(build, "build_button");
 
         QuestsUi.Build(canvas.Transform, board);
+        DailyRewardUi.Build();
 
         var album = AlbumButton.Build(canvas.Transform, board.GoCardCollectionScene);
         album.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-86f, -196f), new Vector2(110, 110));
