@@ -130,6 +130,9 @@ public static class SuitcasesScene
         // the banker's telephone game, called by the board when an opening holds a call
         ZELT_Telephone.Build(null);
 
+        // the picture puzzle, entered through its event button
+        PuzzleUi.Build();
+
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;
         backdrop.Hud = hud;
