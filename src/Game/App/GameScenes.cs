@@ -8,7 +8,7 @@ public static class GameScenes
     /// <summary>The game scenes that are still plain stand-ins with a way back to the suitcases.</summary>
     public static readonly IReadOnlyList<Scenes> PlaceholderScenes = new[]
     {
-        Scenes.Pachinko, Scenes.Tablero,
+        Scenes.Tablero,
     };
 
     public static void RegisterAll(EngineRuntime runtime)
@@ -20,6 +20,7 @@ public static class GameScenes
         runtime.RegisterScene(BuildScene.Name, BuildScene.Build);
         runtime.RegisterScene(RaidScene.Name, RaidScene.Build);
         runtime.RegisterScene(LevelsScene.Name, LevelsScene.Build);
+        runtime.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
         foreach (var scene in PlaceholderScenes)
             runtime.RegisterScene(SceneNames.Of(scene), PlaceholderScene.For(scene));
     }
