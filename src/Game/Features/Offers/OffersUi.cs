@@ -147,7 +147,7 @@ public static class OffersUi
         prizeAmount.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20, 4), new Vector2(140, 40));
         popup._charmRewardAmountText = prizeAmount;
         var feedback = EventBarParts.OutlinedLabel("EarnPointsTextFeedback", panel, "", 60f, Tint.Hex("#FF6FD0"), barBack, 4f);
-        feedback.RectTransform.Place(UiFactory.Centre, new Vector2(0, 450), new Vector2(200, 70));
+        feedback.RectTransform.Place(UiFactory.Centre, new Vector2(0, 205), new Vector2(200, 70));
         popup.EarnPointsTextFeedback = feedback;
 
         var size = new Vector2(420, 360);

@@ -151,6 +151,8 @@ public class ZELT_CharmDealPopup : OfferPopup
     public void ToggleInput(bool enable)
     {
         CharmInputEnabled = enable;
+        // the back key must not close it mid-collection either
+        popup?.SetCanCloseWithBackButton(enable);
         foreach (var g in offersCG)
         {
             if (g == null) continue;

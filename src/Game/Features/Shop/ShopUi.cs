@@ -91,11 +91,11 @@ public static class ShopUi
         return text;
     }
 
-    private static OfferWidgets.Step Card(Transform content, string name, string titleCode, IReadOnlyList<Prize> prizes, string price, Action buy)
+    private static OfferWidgets.Step Card(Transform content, string name, string titleCode, IReadOnlyList<Prize> prizes, string price, Action<Vector2> buy)
     {
         var holder = UiFactory.CreateRect(name, content);
         holder.SizeDelta = CardSize;
-        var step = OfferWidgets.StepCard(holder, "Card", Vector2.Zero, CardSize, prizes, price, OfferWidgets.BuyBlue, buy);
+        var step = OfferWidgets.StepCard(holder, "Card", Vector2.Zero, CardSize, prizes, price, OfferWidgets.BuyBlue, () => buy(holder.ScreenRect.Center));
         step.Lock.SetActive(false);
         var title = UiFactory.CreateLabel("Title", step.Root, GameTexts.Get(titleCode), 46f, OfferWidgets.Ink);
         title.Bold = true;
@@ -115,7 +115,7 @@ public static class ShopUi
             Log.Error($"[ShopUi] the shop lists '{id}', which the offer data does not sell");
             return;
         }
-        Card(content, "Card_" + id, product.TitleCode, product.Prizes, product.PriceText, () => shop.ClickBuy(id));
+        Card(content, "Card_" + id, product.TitleCode, product.Prizes, product.PriceText, from => shop.ClickBuy(id, from));
     }
 
     private static WolfPack WolfPackCard(Transform content, ZELT_OfferData_ScriptableObject data, ZELT_Shop shop)
@@ -123,7 +123,7 @@ public static class ShopUi
         var product = data.Product(data.WolfPackProduct);
         var id = data.WolfPackProduct;
         var step = Card(content, "Card_WolfPack", product?.TitleCode ?? "shop_wolf_pack", product?.Prizes ?? new List<Prize>(),
-            product?.PriceText ?? "", () => shop.ClickBuy(id));
+            product?.PriceText ?? "", from => shop.ClickBuy(id, from));
         var wolf = step.Root.GameObject.AddComponent<WolfPack>();
         wolf.PuzzlePrize = new Prize(data.PuzzlePrize);
         wolf.PachinkoPrize = new Prize(data.PachinkoPrize);

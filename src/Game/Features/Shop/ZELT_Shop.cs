@@ -88,9 +88,10 @@ public class ZELT_Shop : Behaviour, IScenePopup
         if (_textMoney != null) _textMoney.Text = ZELT_GameManager.FormatNumberWithDots(economy.MoneyAmount());
     }
 
-    /// <summary>A card's buy button.</summary>
-    public void ClickBuy(string productId)
+    /// <summary>A card's buy button; the counters' particles will start from <paramref name="from"/> (the card).</summary>
+    public void ClickBuy(string productId, System.Numerics.Vector2? from = null)
     {
+        if (from is { } point) ParticlesSpawnFromButtonOnPurchase(point);
         if (Links.Get<IOfferStoreLink>() is { } store) store.Purchase(productId, _ => { });
         else Log.Warning("[ZELT_Shop] no store: nothing bought");
     }
@@ -116,6 +117,12 @@ public class ZELT_Shop : Behaviour, IScenePopup
         // the flags follow what was bought, so a cancelled purchase plays nothing
         if (purchase.Prizes.Any(p => p.Type == PrizeType.Energy)) EarnEnergy();
         if (purchase.Prizes.Any(p => p.Type == PrizeType.Money)) EarnMoney();
+    }
+
+    public void ParticlesSpawnFromButtonOnPurchase(System.Numerics.Vector2 point)
+    {
+        if (EnergyParticles != null) EnergyParticles.Origin = () => point;
+        if (MoneyParticles != null) MoneyParticles.Origin = () => point;
     }
 
     public void EarnEnergy() => EarnedEnergy = true;
