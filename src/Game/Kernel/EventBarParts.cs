@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Particles;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace LuckyLatches.Kernel;
@@ -34,5 +35,21 @@ public static class EventBarParts
         var rect = (RectTransform)bar.Transform;
         sparkles.Origin = () => rect.ScreenRect.Center;
         return sparkles;
+    }
+
+    /// <summary>
+    /// A bar cell filling up: the daily fill sound, the bar to its maximum over 1 s (in-cubic) with its
+    /// sparkles running meanwhile, then <paramref name="onFilled"/>.
+    /// </summary>
+    public static Tween FillToMax(Slider bar, ParticleEmitter? sparkles, object owner, Action? onFilled = null)
+    {
+        if (ZELT_SoundSystem.Instance?.sliderFill_DailyReward is { } clip) AudioManager.Instance?.PlaySound_2D(clip);
+        sparkles?.Play();
+        return Tween.To(() => bar.Value, v => bar.Value = v, bar.MaxValue, 1f).SetEase(Ease.InCubic).SetTarget(owner)
+            .OnComplete(() =>
+            {
+                sparkles?.Stop();
+                onFilled?.Invoke();
+            });
     }
 }

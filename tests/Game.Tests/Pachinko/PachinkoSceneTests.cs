@@ -164,6 +164,8 @@ public sealed class PachinkoSceneTests : IDisposable
             Asked = offerId;
             onDone(new List<Prize> { new(PrizeType.PachinkoBall, 40) });
         }
+
+        public int CompletedPurchaseCount => 0;
     }
 
     // the first bar prize needs 15 hits: one more fills it

@@ -108,6 +108,8 @@ public static class SuitcasesScene
         PlaceInControlStrip(build.Transform, new Vector2(1f, 0f), -36f, new Vector2(280, 140));
         GameTexts.Localize(build, "build_button");
 
+        QuestsUi.Build(canvas.Transform, board);
+
         var album = AlbumButton.Build(canvas.Transform, board.GoCardCollectionScene);
         album.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-86f, -196f), new Vector2(110, 110));
 

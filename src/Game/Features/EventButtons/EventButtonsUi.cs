@@ -10,18 +10,24 @@ public static class EventButtonsUi
     public const float ButtonSize = 150f;
     private static readonly Color Ink = Tint.Hex("#2E1457");
     private static readonly Color DotRed = Tint.Hex("#E8413C");
+    public static readonly Color PuzzleColor = Tint.Hex("#4FB0FF");
+    public static readonly Color DiceColor = Tint.Hex("#4CC864");
+    public static readonly Color PachinkoColor = Tint.Hex("#FF8A3D");
+    public static readonly Color FeaturedColor = Tint.Hex("#B05CFF");
+    /// <summary>The size the buttons' round faces are painted at.</summary>
+    public const int FacePaintSize = 192;
 
     public sealed record Buttons(ZELT_MiniGameButton Puzzle, ZELT_MiniGameButton Dice, ZELT_MiniGameButton Pachinko, ZELT_FeatuerdEventButton Featured);
 
     /// <summary>The buttons on the board's canvas; the clicks are the board's own handlers.</summary>
     public static Buttons Build(Transform canvas, Action clickPuzzle, Action clickDice, Action clickPachinko, Action clickFeatured)
     {
-        var puzzle = MiniGame(canvas, "PuzzleButton", MinigameType.Puzzle, CurrencyType.PuzzlePiece, GameSprites.PuzzlePiece(160), Tint.Hex("#4FB0FF"), new Vector2(90, -470), clickPuzzle);
-        var dice = MiniGame(canvas, "DiceBoardButton", MinigameType.Tablero, CurrencyType.DiceBoard, GameSprites.Dice(160), Tint.Hex("#4CC864"), new Vector2(90, -680), clickDice);
-        var pachinko = MiniGame(canvas, "PachinkoButton", MinigameType.Pachinko, CurrencyType.PachinkoBall, GameSprites.PachinkoBall(160), Tint.Hex("#FF8A3D"), new Vector2(90, -890), clickPachinko);
+        var puzzle = MiniGame(canvas, "PuzzleButton", MinigameType.Puzzle, CurrencyType.PuzzlePiece, GameSprites.PuzzlePiece(160), PuzzleColor, new Vector2(90, -470), clickPuzzle);
+        var dice = MiniGame(canvas, "DiceBoardButton", MinigameType.Tablero, CurrencyType.DiceBoard, GameSprites.Dice(160), DiceColor, new Vector2(90, -680), clickDice);
+        var pachinko = MiniGame(canvas, "PachinkoButton", MinigameType.Pachinko, CurrencyType.PachinkoBall, GameSprites.PachinkoBall(160), PachinkoColor, new Vector2(90, -890), clickPachinko);
 
         var skin = ZELT_SkinManager.LiveInstance;
-        var (root, timer, dot, face) = Shell(canvas, "FeaturedEventButton", skin?.GetGameObject(SkinId.FeaturedButton) != null ? null : GameSprites.Star(160), Tint.Hex("#B05CFF"), new Vector2(-90, -470), anchorX: 1f);
+        var (root, timer, dot, face) = Shell(canvas, "FeaturedEventButton", skin?.GetGameObject(SkinId.FeaturedButton) != null ? null : GameSprites.Star(160), FeaturedColor, new Vector2(-90, -470), anchorX: 1f);
         var featured = root.AddComponent<ZELT_FeatuerdEventButton>();
         featured.timerText = timer;
         featured.NotificationDot = dot;
@@ -53,7 +59,7 @@ public static class EventButtonsUi
         var rect = UiFactory.CreateRect(name, canvas);
         rect.GameObject.SetActive(false);
         rect.Place(new Vector2(anchorX, 1f), position, new Vector2(ButtonSize, ButtonSize + 50));
-        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(ButtonSize, ButtonSize), GameSprites.RoundButton(192, color));
+        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(ButtonSize, ButtonSize), GameSprites.RoundButton(FacePaintSize, color));
         face.RectTransform.AnchoredPosition = new Vector2(0, 25);
         if (icon != null)
         {

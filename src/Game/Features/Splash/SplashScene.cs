@@ -20,7 +20,10 @@ public static class SplashScene
     public const float LoadStartTime = 0.5f;
     public const float ClipLength = 2.2f;
 
-    private static readonly Lazy<AudioClip> Chime = new(() => AudioClip.FromSynth(new SynthPatch
+    /// <summary>The splash's chime, synthesised when first needed (the start-up warm-up makes it ahead).</summary>
+    public static AudioClip Chime => chime.Value;
+
+    private static readonly Lazy<AudioClip> chime = new(() => Synth.Prepare(new SynthPatch
     {
         Name = "splash_chime",
         Duration = 1.1f,
@@ -84,7 +87,7 @@ public static class SplashScene
         animator.Controller = controller;
 
         var functions = canvas.GameObject.AddComponent<SplashAnimFunctions>();
-        functions.sound = Chime.Value;
+        functions.sound = Chime;
         functions.sceneToGo = LoadingScene.Name;
     }
 
