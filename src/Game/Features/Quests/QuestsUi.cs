@@ -168,19 +168,14 @@ public static class QuestsUi
         info.RectTransform.Place(UiFactory.Centre, new Vector2(-80, -400), new Vector2(700, 50));
         GameTexts.Localize(info, "quests_bar_info");
 
-        var segments = new ZELT_SliderQuest[BarSegments];
-        const float width = 150f, gap = 12f;
-        float left = -430f + width / 2f;
-        for (int i = 0; i < segments.Length; i++)
-        {
-            var slider = UiFactory.CreateSlider("QuestBar" + i, panel, new Vector2(width, 46), Ink.WithAlpha(0.85f), SegmentFill, withHandle: false);
-            ((RectTransform)slider.Transform).AnchoredPosition = new Vector2(left + i * (width + gap), -470);
-            slider.MaxValue = 1;
-            var segment = slider.GameObject.AddComponent<ZELT_SliderQuest>();
-            segment.slider = slider;
-            segment.sliderParticles = EventBarParts.Sparkles("SliderParticles", slider, 40f, 1300);
-            segments[i] = segment;
-        }
+        var segments = EventBarParts.CellRow(panel, "QuestBar", BarSegments, -430f, -470f, new Vector2(150, 46), 12f, SegmentFill)
+            .Select(c =>
+            {
+                var segment = c.slider.GameObject.AddComponent<ZELT_SliderQuest>();
+                segment.slider = c.slider;
+                segment.sliderParticles = c.sparkles;
+                return segment;
+            }).ToArray();
         popup.questBar = segments;
 
         var chest = UiFactory.CreateRect("FinalPrizeChest", panel);
