@@ -134,5 +134,9 @@ public static class StartupWarmUp
         yield return () => GameSprites.Padlock();
         yield return () => GameSprites.Bomb(128);
         yield return () => GameSprites.Energy(128, badge: false);
+
+        // the puzzle's pictures, in colour and in grey, long before the puzzle can be opened
+        foreach (var picture in PuzzlePainters.Pictures)
+            yield return () => PuzzleUi.GreyPicture(picture);
     }
 }
