@@ -14,6 +14,8 @@ public class LocalServicesFixture : IDisposable
         Services.Reset();
         Settings = new PlatformSettings();
         Settings.Analytics.CallbackDelaySeconds = 0;
+        // a player outside the data-protection rules: no consent form unless a test asks for one
+        Settings.Consent.PrivacyOptionsRequirement = PrivacyOptionsRequirementStatus.NotRequired;
         configure?.Invoke(Settings);
         Services.Settings = Settings;
     }

@@ -75,8 +75,8 @@ public sealed class AdsWindowTests : IDisposable
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
 
         Assert.Equal("finished", script.Outcome);
-        // 50 dp at 320 dpi on the 960-pixel window: a strip of 200 of the 1920 reference units
-        Assert.Equal(1720, script.Strip!.Value.Y, 0);
+        // the first network's adaptive banner, 90 dp at 320 dpi on the 960-pixel window: a strip of 360 of the 1920 reference units
+        Assert.Equal(1560, script.Strip!.Value.Y, 0);
         Assert.Contains("[BANNER.OnImpressionEvent]", log);
         // the test ad's backdrop at the edge, its green panel in the middle, the white close button top right
         Assert.Equal((18, 20, 32), Pixel(image, 10, image.Height / 2));

@@ -98,7 +98,7 @@ public sealed class GameExecutableTests : IDisposable
         });
         (string Save, byte[] Pixels) RunOnce(string name, bool headless)
         {
-            var dir = data.File(name);
+            var dir = TempDataDir.Folder(data.File(name));
             var shot = Path.Combine(dir, "shot.png");
             string[] args = ["--frames", "620", "--fixed-step", "--seed", "7", "--input", script, "--data-dir", dir];
             var run = Run(headless ? [.. args, "--headless"] : [.. args, "--screenshot", shot]);

@@ -103,7 +103,18 @@ public sealed class TempDataDir : IDisposable
 {
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lucky-latches-smoke", Guid.NewGuid().ToString("N"));
 
-    public TempDataDir() => Directory.CreateDirectory(Path);
+    public TempDataDir() => Folder(Path);
+
+    /// <summary>
+    /// Makes a data folder of a player who answered the consent form before, so the form does not
+    /// cover the scripted taps (a test that wants a first start removes the answer).
+    /// </summary>
+    public static string Folder(string path)
+    {
+        Directory.CreateDirectory(path);
+        System.IO.File.WriteAllText(System.IO.Path.Combine(path, Platform.LocalConsentService.FileName), "{\"accepted\":true}");
+        return path;
+    }
 
     public string File(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
 

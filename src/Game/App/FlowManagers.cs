@@ -65,19 +65,20 @@ public static class FlowManagers
     public const float AdsRemoteConfigTimeOut = 10f;
 
     /// <summary>
-    /// The ads manager's object: the local ad network serving every format in both regions, the
+    /// The ads manager's object: the first ad network serving every format in both regions (and consent), the
     /// remote ad settings, and the start: once consent has passed and the remote configuration
     /// has passed or timed out, the settings are applied and then the manager starts, so the
     /// phase at start follows them.
     /// </summary>
     public static void BuildAdsManager(AdsManager manager)
     {
-        var network = manager.GameObject.AddComponent<LocalAdsNetwork>();
+        var admob = manager.GameObject.AddComponent<AdmobAdsNetwork>();
         for (int i = 0; i < (int)AdFormat.Count; i++)
         {
-            manager.m_worldWideAdsNetworks[i] = network;
-            manager.m_russiaAdsNetworks[i] = network;
+            manager.m_worldWideAdsNetworks[i] = admob;
+            manager.m_russiaAdsNetworks[i] = admob;
         }
+        if (ConsentManager.LiveInstance is { } consentManager) consentManager.m_adsNetwork = admob;
         var setter = manager.GameObject.AddComponent<RemoteAdsConfigurationSetter>();
 
         var systems = new List<InitializableSystem>();

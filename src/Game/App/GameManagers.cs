@@ -54,7 +54,9 @@ public static class GameManagers
     public static readonly Template PopupManagerTemplate = Manager<PopupManager>("PopupManager", FlowManagers.BuildPopupManager);
 
     // the services the loading sequence waits for; consent before the ads, whose start awaits it
-    public static readonly Template ConsentManagerTemplate = Manager<ConsentManager>("ConsentManager");
+    // its network is the first ad network, on the ads manager's object (wired there)
+    public static readonly Template ConsentManagerTemplate = Manager<ConsentManager>("ConsentManager",
+        m => m.GameObject.AddComponent<ConsentAnalyticsFlags>());
     public static readonly Template AdsManagerTemplate = Manager<AdsManager>("AdsManager", FlowManagers.BuildAdsManager);
     public static readonly Template EventsTimerManagerTemplate = Manager<ZELT_EventsTimerManager>("ZELT_EventsTimerManager");
     public static readonly Template AdsSystemTemplate = Manager<AdsSystem>("AdsSystem");

@@ -2,19 +2,34 @@ using Engine;
 
 namespace LuckyLatches.Kernel;
 
-/// <summary>A bounded wait: ends once the predicate holds or the given scaled seconds have passed since it was made.</summary>
+/// <summary>
+/// A bounded wait: ends once the predicate holds or the given scaled seconds have passed since it
+/// was made; seconds that pass while <c>paused</c> holds (someone is reading a form) do not count.
+/// </summary>
 public class WaitUntilOrSkipAfterTime : CustomWait
 {
-    private readonly float _startTime;
     private readonly float _timeToSkip;
     private readonly Func<bool> _predicate;
+    private readonly Func<bool>? _paused;
+    private float _lastTime;
+    private float _counted;
 
-    public WaitUntilOrSkipAfterTime(Func<bool> predicate, float timeToSkip)
+    public WaitUntilOrSkipAfterTime(Func<bool> predicate, float timeToSkip, Func<bool>? paused = null)
     {
         _predicate = predicate;
         _timeToSkip = timeToSkip;
-        _startTime = Time.TimeSinceStart;
+        _paused = paused;
+        _lastTime = Time.TimeSinceStart;
     }
 
-    public override bool KeepWaiting => !_predicate() && Time.TimeSinceStart - _startTime < _timeToSkip;
+    public override bool KeepWaiting
+    {
+        get
+        {
+            float now = Time.TimeSinceStart;
+            if (_paused?.Invoke() != true) _counted += now - _lastTime;
+            _lastTime = now;
+            return !_predicate() && _counted < _timeToSkip;
+        }
+    }
 }

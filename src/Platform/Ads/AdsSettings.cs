@@ -26,6 +26,10 @@ public sealed class AdsSettings
     /// <summary>The currency of the paid values.</summary>
     public string Currency { get; set; } = "USD";
     public string AppKey { get; set; } = "";
+    /// <summary>The first network's ad units (invented placeholders: this machine's service accepts any).</summary>
+    public AdmobUnitSettings Admob { get; set; } = new();
+    /// <summary>The mediation network's application key (an invented placeholder).</summary>
+    public string LevelPlayAppKey { get; set; } = "lp-app-key-0000-placeholder-7d3f";
 
     public AdFormatSettings Banner { get; set; } = new();
     public AdFormatSettings Interstitial { get; set; } = new();
@@ -53,6 +57,10 @@ public sealed class AdsSettings
         RewardType ??= "";
         Currency ??= "USD";
         AppKey ??= "";
+        Admob ??= new();
+        Admob.Banner ??= new();
+        Admob.Interstitial ??= new();
+        LevelPlayAppKey ??= "";
         foreach (var kind in Enum.GetValues<AdKind>())
         {
             var f = For(kind);
@@ -84,4 +92,35 @@ public sealed class AdFormatSettings
     public string UnitId { get; set; } = "";
 
     public override string ToString() => $"Fill={Fill}, FailFirstLoads={FailFirstLoads}, FailShow={FailShow}, UnitId={(UnitId.Length > 0 ? "set" : "unset")}";
+}
+
+/// <summary>One ad unit per ad phase: the high-, medium- and normal-paying units.</summary>
+public sealed class PhaseUnitSettings
+{
+    public string High { get; set; } = "";
+    public string Medium { get; set; } = "";
+    public string Normal { get; set; } = "";
+}
+
+/// <summary>The first network's identifiers; never logged.</summary>
+public sealed class AdmobUnitSettings
+{
+    public string AppId { get; set; } = "admob-app-0000000000~placeholder";
+    public PhaseUnitSettings Banner { get; set; } = new()
+    {
+        High = "admob-unit/banner-high-placeholder",
+        Medium = "admob-unit/banner-medium-placeholder",
+        Normal = "admob-unit/banner-normal-placeholder",
+    };
+    public PhaseUnitSettings Interstitial { get; set; } = new()
+    {
+        High = "admob-unit/interstitial-high-placeholder",
+        Medium = "admob-unit/interstitial-medium-placeholder",
+        Normal = "admob-unit/interstitial-normal-placeholder",
+    };
+    public string Rewarded { get; set; } = "admob-unit/rewarded-placeholder";
+    public string RewardedInterstitial { get; set; } = "admob-unit/rewarded-interstitial-placeholder";
+    public string AppOpen { get; set; } = "admob-unit/app-open-placeholder";
+
+    public override string ToString() => "AdmobUnitSettings (identifiers not shown)";
 }

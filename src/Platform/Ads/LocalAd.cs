@@ -21,8 +21,11 @@ public sealed class LocalAd
 {
     private readonly LocalAdService service;
 
-    internal LocalAd(LocalAdService service, AdKind kind, string unitId, string responseId, int bannerHeightDp)
+    internal LocalAd(LocalAdService service, AdKind kind, string unitId, string responseId, int bannerHeightDp,
+        IReadOnlyDictionary<string, string> extras, bool personalised)
     {
+        Extras = extras;
+        Personalised = personalised;
         this.service = service;
         Kind = kind;
         UnitId = unitId;
@@ -34,10 +37,16 @@ public sealed class LocalAd
     /// <summary>Names this load, e.g. "local-interstitial-3"; unlike the ad unit it may be logged.</summary>
     public string ResponseId { get; }
     public int BannerHeightDp { get; }
+    /// <summary>The extras of the request that loaded it.</summary>
+    public IReadOnlyDictionary<string, string> Extras { get; }
+    public bool Personalised { get; }
+    /// <summary>The class name of the adapter that served it, as a mediating SDK reports it.</summary>
+    public string AdapterClassName => "Platform.LocalAdService";
     public LocalAdState State { get; internal set; } = LocalAdState.Loading;
     /// <summary>A banner the game wants on screen (drawn once loaded).</summary>
     public bool Visible { get; internal set; }
-    internal string UnitId { get; }
+    /// <summary>The ad unit the load asked for; kept out of every log line.</summary>
+    public string UnitId { get; }
     internal bool ImpressionCounted { get; set; }
 
     /// <summary>Loaded and not shown yet (a banner: loaded and not destroyed).</summary>

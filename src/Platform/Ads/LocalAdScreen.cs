@@ -178,6 +178,7 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
             Centred(g, "Tap the ad to count a click", new Vector2(540, 900), 42, Color.White.WithAlpha(0.85f));
         }
         Centred(g, ad.ResponseId, new Vector2(540, 1390), 34, Color.White.WithAlpha(0.7f));
+        Centred(g, ad.Personalised ? "Personalised ad" : "Non-personalised ad", new Vector2(540, 1440), 34, Color.White.WithAlpha(0.7f));
         Centred(g, "Lucky Latches test ad", new Vector2(540, 1820), 36, Muted);
     }
 

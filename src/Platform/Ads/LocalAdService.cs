@@ -13,10 +13,13 @@ public sealed class LocalAdService
 {
     /// <summary>The reason under which an open ad holds the app in the background.</summary>
     public const string PauseReason = "ad";
+    /// <summary>The version text the SDK reports at its start.</summary>
+    public const string Version = "1.0.0-local";
 
     private readonly Dictionary<AdKind, int> loads = new();
     private readonly List<LocalAd> banners = new();
     private readonly HashSet<LocalAd> destroyAfterShow = new();
+    private bool? loggedConsent;
 
     public LocalAdService(AdsSettings settings)
     {
@@ -59,12 +62,22 @@ public sealed class LocalAdService
         });
     }
 
-    /// <summary>Begins a load; the ad reports Loaded or LoadFailed after the load latency.</summary>
-    public LocalAd Load(AdKind kind, string unitId, int bannerHeightDp = 0)
+    /// <summary>
+    /// Begins a load with the request's extras (e.g. "npa" = "1" asks for a non-personalised ad); the ad
+    /// reports Loaded or LoadFailed after the load latency. Without the player's consent to
+    /// personalisation (kept by the consent service) every ad is non-personalised, as a real SDK does.
+    /// </summary>
+    public LocalAd Load(AdKind kind, string unitId, int bannerHeightDp = 0, IReadOnlyDictionary<string, string>? extras = null)
     {
         int n = LoadCount(kind) + 1;
         loads[kind] = n;
-        var ad = new LocalAd(this, kind, unitId, $"local-{Slug(kind)}-{n}", bannerHeightDp);
+        extras ??= new Dictionary<string, string>();
+        bool consented = Services.Consent.PersonalisedAds;
+        bool personalised = consented && extras.GetValueOrDefault("npa") != "1";
+        if (!consented && loggedConsent != false) Log.Info("[LocalAdService] no consent to personalised ads: serving non-personalised ads");
+        else if (consented && loggedConsent != true) Log.Info("[LocalAdService] consent to personalised ads: serving personalised ads");
+        loggedConsent = consented;
+        var ad = new LocalAd(this, kind, unitId, $"local-{Slug(kind)}-{n}", bannerHeightDp, extras, personalised);
         if (kind == AdKind.Banner) banners.Add(ad);
         After(Settings.LoadLatencySeconds, () => FinishLoad(ad, n));
         return ad;

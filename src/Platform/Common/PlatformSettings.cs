@@ -18,6 +18,7 @@ public sealed class PlatformSettings
     public AdsSettings Ads { get; set; } = new();
     public DeviceSettings Device { get; set; } = new();
     public StoreSettings Store { get; set; } = new();
+    public ConsentSettings Consent { get; set; } = new();
 
     public WindowSettings Window { get; set; } = new();
 
@@ -100,6 +101,8 @@ public sealed class PlatformSettings
             s.Device.CountryCode ??= "";
             s.Store ??= new StoreSettings();
             s.Store.ErrorMessage ??= "";
+            s.Consent ??= new ConsentSettings();
+            s.Consent.Normalise();
             return s;
         }
         catch (JsonException e)

@@ -16,11 +16,12 @@ public static class Services
     private static IAttributionService? attribution;
     private static LocalAdService? ads;
     private static LocalStoreService? store;
+    private static LocalConsentService? consent;
 
     public static PlatformSettings Settings
     {
         get { lock (gate) { Refresh(); return settings ??= PlatformSettings.Load(Application.DataPath); } }
-        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; ads = null; store = null; } }
+        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; ads = null; store = null; consent = null; } }
     }
 
     public static IAnalyticsService Analytics
@@ -49,10 +50,17 @@ public static class Services
         set { lock (gate) { Refresh(); store = value; } }
     }
 
+    /// <summary>The consent SDK's stand-in (main thread only).</summary>
+    public static LocalConsentService Consent
+    {
+        get { lock (gate) { Refresh(); return consent ??= new LocalConsentService(SettingsUnlocked().Consent); } }
+        set { lock (gate) { Refresh(); consent = value; } }
+    }
+
     /// <summary>Forgets every service and the settings; the next use makes them again.</summary>
     public static void Reset()
     {
-        lock (gate) { settings = null; analytics = null; attribution = null; ads = null; store = null; madeFor = null; }
+        lock (gate) { settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null; madeFor = null; }
     }
 
     private static PlatformSettings SettingsUnlocked() => settings ??= PlatformSettings.Load(Application.DataPath);
@@ -61,7 +69,7 @@ public static class Services
     {
         var path = Application.DataPath;
         if (madeFor == path) return;
-        settings = null; analytics = null; attribution = null; ads = null; store = null;
+        settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null;
         madeFor = path;
     }
 }

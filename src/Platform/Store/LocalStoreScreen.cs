@@ -8,10 +8,8 @@ namespace Platform;
 /// its price, a note that no money is involved, and Buy and Cancel. While it shows it takes every
 /// input; the back key cancels.
 /// </summary>
-public sealed class LocalStoreScreen : EngineSystem, IInputInterceptor
+public sealed class LocalStoreScreen : ModalOverlay
 {
-    public const float Width = OverlayDrawing.Width;
-    public const float Height = OverlayDrawing.Height;
     /// <summary>The dialog's buttons (reference space, origin top left).</summary>
     public static readonly RectF BuyButton = new(570, 1130, 340, 140);
     public static readonly RectF CancelButton = new(170, 1130, 340, 140);
@@ -24,57 +22,21 @@ public sealed class LocalStoreScreen : EngineSystem, IInputInterceptor
     private static readonly Color CancelColour = Color.FromBytes(150, 156, 172);
 
     private LocalStoreService? service;
-    private bool ownsPointer;
-    private readonly HashSet<Key> ownedKeys = new();
-    private Vector2? pendingTap;
-    private bool pendingBack;
 
     // above the game and above the ad screen: a purchase is asked over anything
     public override int Order => 5100;
 
-    public bool Showing => service?.Asking != null;
+    public override bool Showing => service?.Asking != null;
 
     internal void Attach(LocalStoreService owner)
     {
-        if (service == owner) return;
         service = owner;
-        Runtime.Input.AddInterceptor(this);
+        AttachInput();
     }
 
-    public bool Intercept(InputEvent e)
+    protected override void OnInput(Vector2? tap, bool back)
     {
-        switch (e.Kind)
-        {
-            case InputEventKind.PointerDown:
-                if (!Showing) return false;
-                ownsPointer = true;
-                return true;
-            case InputEventKind.PointerMove:
-                return Showing || ownsPointer;
-            case InputEventKind.PointerUp:
-                if (!ownsPointer) return false;
-                ownsPointer = false;
-                if (Showing) pendingTap = e.Position;
-                return true;
-            case InputEventKind.KeyDown:
-                if (!Showing) return false;
-                ownedKeys.Add(e.Key);
-                if (e.Key == Key.Escape) pendingBack = true;
-                return true;
-            case InputEventKind.KeyUp:
-                return ownedKeys.Remove(e.Key);
-            default:
-                return false;
-        }
-    }
-
-    protected override void EarlyUpdate()
-    {
-        var tap = pendingTap;
-        bool back = pendingBack;
-        pendingTap = null;
-        pendingBack = false;
-        if (service == null || !Showing) return;
+        if (service == null) return;
         if (back || (tap is Vector2 c && CancelButton.Contains(c))) service.Cancel();
         else if (tap is Vector2 b && BuyButton.Contains(b)) service.Buy();
     }
@@ -105,7 +67,4 @@ public sealed class LocalStoreScreen : EngineSystem, IInputInterceptor
         Centred(g, "Buy", BuyButton.Center, 60, Color.White, bold: true);
         Centred(g, "Lucky Latches test store", new Vector2(540, 1320), 32, Muted);
     }
-
-    private static void Centred(IGraphics g, string text, Vector2 centre, float size, Color colour, bool bold = false) =>
-        OverlayDrawing.Centred(g, text, centre, size, colour, bold);
 }

@@ -16,6 +16,9 @@ public sealed class ManagersFixture : IDisposable
     public ManagersFixture(string? dataDir = null)
     {
         Host = new HeadlessHost(dataDir, identity: GameIdentity.Value);
+        // a player who answered the consent form in an earlier run: no form over the tests' taps
+        var consent = Path.Combine(Host.DataDir, Platform.LocalConsentService.FileName);
+        if (!File.Exists(consent)) File.WriteAllText(consent, "{\"accepted\":true}");
         GameStatics.ResetAll();
         Engine.Audio.Reset();
     }

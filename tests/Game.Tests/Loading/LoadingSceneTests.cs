@@ -35,11 +35,12 @@ public class LoadingSceneTests : IDisposable
     private static ZELT_LoadingScene Loading => ZELT_LoadingScene.Instance!;
     private static Popup NoInternet => Loading.nointernetPopup!;
 
-    private void Start(bool tutorialDone = true, Action? beforeFirstFrame = null)
+    private void Start(bool tutorialDone = true, Action? beforeFirstFrame = null, bool consentFirst = false)
     {
         if (tutorialDone) flow.Managers.CompleteFirstTutorial();
         flow.StartManagers(beforeFirstFrame);
         if (FirebaseManager.Instance!._initializeOnStart) Assert.True(flow.WaitForServices());
+        if (consentFirst) Assert.True(flow.RunUntilReal(() => ConsentManager.Instance!.IsInitialized()));
         Host.LoadScene(LoadingScene.Name);
     }
 
@@ -96,27 +97,48 @@ public class LoadingSceneTests : IDisposable
     [Fact]
     public void A_consent_that_passed_before_the_scene_woke_ends_the_wait_at_once()
     {
-        Start();
+        Start(consentFirst: true);
         Assert.True(ConsentManager.Instance!.IsInitialized());
         Assert.True(Host.RunUntil(() => Steps.Contains("remote config"), 30));
         Assert.False(NoInternet.isOpen);
     }
 
     [Fact]
-    public void Consent_that_never_comes_brings_the_popup_after_ten_seconds_and_the_pass_lets_the_sequence_on()
+    public void Consent_that_keeps_failing_brings_the_popup_after_ten_seconds_and_a_later_pass_lets_the_sequence_on()
     {
-        Start(beforeFirstFrame: () => ConsentManager.Instance!.passAtOnce = false);
+        Services.Settings.Consent.UpdateErrorCode = 2;
+        Start();
         Assert.True(Host.RunUntil(() => Steps.Contains("consent"), 30));
 
-        Host.RunSeconds(ZELT_LoadingScene.ConsentTimeOut - 0.2f);
+        Host.RunSeconds(ZELT_LoadingScene.ConsentTimeOut - 0.5f);
         Assert.False(NoInternet.isOpen);
-        Host.RunSeconds(0.4f);
+        Host.RunSeconds(1f);
         Assert.True(NoInternet.isOpen);
         Assert.Equal(LoadingScene.Name, flow.ActiveScene);
 
-        ConsentManager.Instance!.ConsentProcessEnd(true);
-        Assert.True(ReachedSuitcases());
+        Services.Settings.Consent.UpdateErrorCode = 0; // the next retry gets through
+        Assert.True(ReachedSuitcases(60 * 80));
         Assert.Contains("remote config", Steps);
+    }
+
+    [Fact]
+    public void A_new_player_reading_the_consent_form_for_long_never_gets_the_popup_and_their_answer_sets_the_analytics_flags()
+    {
+        File.Delete(Path.Combine(Host.DataDir, LocalConsentService.FileName)); // a first start
+        Start();
+        Assert.True(Host.RunUntil(() => Services.Consent.IsFormShowing, 60 * 5));
+        Assert.Equal(Platform.ConsentStatus.Denied, Services.Analytics.GetConsent(ConsentType.AnalyticsStorage));
+
+        Host.RunSeconds(30f);
+        Assert.False(NoInternet.isOpen);
+        Assert.Equal("consent", Steps.Last());
+
+        Host.Tap(LocalConsentScreen.AcceptButton.Center.X, LocalConsentScreen.AcceptButton.Center.Y);
+        Assert.True(ReachedSuitcases());
+        Assert.False(NoInternet.isOpen);
+        Assert.Equal(Platform.ConsentStatus.Granted, Services.Analytics.GetConsent(ConsentType.AnalyticsStorage));
+        Assert.Equal(Platform.ConsentStatus.Granted, Services.Analytics.GetConsent(ConsentType.AdPersonalization));
+        Assert.True(ConsentManager.Instance!.isUserUnderGDPR);
     }
 
     [Fact]
@@ -151,7 +173,8 @@ public class LoadingSceneTests : IDisposable
         Assert.True(ReachedSuitcases());
         Assert.DoesNotContain(Host.LogLines.Lines, l => l.Message.Contains("NoInternetPopup"));
         Assert.True(ZELT_EventsTimerManager.Instance!.remoteConfigReady);
-        var error = Assert.Single(Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+        // the ads may start before the suitcases and report their own fallback to the built-in settings
+        var error = Assert.Single(Host.LogLines.Lines, l => l.Level == LogLevel.Error && !l.Message.Contains("'AdSettings'"));
         Assert.Contains(LocalAnalyticsService.RemoteConfigFileName + " is not valid JSON (line 1", error.Message);
     }
 

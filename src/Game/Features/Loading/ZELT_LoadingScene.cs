@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Platform;
 using Quorvane;
 
 namespace LuckyLatches.Features.Loading;
@@ -75,7 +76,7 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
         yield return new WaitUntil(() => AdsManager.LiveInstance != null);
 
         SetStep("consent");
-        yield return new WaitUntilOrSkipAfterTime(() => ConsentPassed, ConsentTimeOut);
+        yield return new WaitUntilOrSkipAfterTime(() => ConsentPassed, ConsentTimeOut, ConsentFormWaiting);
         if (!ConsentPassed) yield return BlockedUntil(() => ConsentPassed);
 
         SetStep("remote config");
@@ -111,7 +112,7 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
         yield return new WaitUntil(() => Links.Get<ISkinLink>() is { IsLoaded: true });
 
         SetStep("last consent");
-        yield return new WaitUntilOrSkipAfterTime(() => ConsentPassed, LastConsentTimeOut);
+        yield return new WaitUntilOrSkipAfterTime(() => ConsentPassed, LastConsentTimeOut, ConsentFormWaiting);
 
         StopCoroutine(loadingCo);
         float t = EngineRandom.Range(0.1f, 0.3f);
@@ -122,6 +123,9 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
         if (ZELT_GameManager.IsFirstTutorialCompleted() || SkipTutorial) PlayGame();
         else PlayTutorial();
     }
+
+    // a player reading the consent form is not a lost connection
+    private static bool ConsentFormWaiting() => Services.Consent.IsFormShowing;
 
     private static bool RemoteConfigReady() => FirebaseManager.LiveInstance?.IsInitialized() == true;
 

@@ -21,7 +21,15 @@ namespace Quorvane
         public abstract void SetIds();
         public abstract void SetTestIds();
         public abstract void InitializeSDK();
-        protected abstract void DestroyAllAdFormats();
+        /// <summary>Drops every format's ad: banner, interstitial, rewarded, rewarded interstitial and app-open, in this order.</summary>
+        protected virtual void DestroyAllAdFormats()
+        {
+            SystemDestroyBanner();
+            SystemDestroyInterstitial();
+            SystemDestroyRewarded();
+            SystemDestroyRewardedInterstitial();
+            SystemDestroyAppOpenAd();
+        }
 
         public bool IsSDKInitialized() => m_isSDKInitialized;
 
@@ -87,6 +95,22 @@ namespace Quorvane
         public virtual void UpdateConsentInfo() => NotImplemented("UpdateConsentInfo");
         public virtual void ShowConsentForm() => NotImplemented("ShowConsentForm");
         public virtual void ManualConsentFormToInitialize() => NotImplemented("ManualConsentFormToInitialize");
+
+        /// <summary>The manager's format object of a slot, looked up when a callback arrives (none once the manager is gone).</summary>
+        protected static AdFormatBase? Format(AdFormat format) => AdsManager.LiveInstance?.GetFormat(format);
+
+        /// <summary>A line of the ads package: to the engine log and the on-screen ads log.</summary>
+        protected static void AdsLog(string text, AdFormat context = AdFormat.NONE)
+        {
+            if (AdsManager.LiveInstance is AdsManager manager) manager.Log(text, context, true);
+            else Log.Info(text);
+        }
+
+        protected static void AdsLogError(string text)
+        {
+            Log.Error(text);
+            AdsManager.LiveInstance?.Log(text, AdFormat.NONE, false);
+        }
 
         private void NotImplemented(string operation) => Log.Error(NetworkName + " does not implement " + operation);
     }

@@ -43,22 +43,13 @@ namespace Quorvane
 
         public override void InitializeSDK()
         {
-            ManagerLog("[" + NetworkName + "] Initializing...");
+            AdsLog("[" + NetworkName + "] Initializing...");
             Service.Start(() =>
             {
                 if (IsDestroyed) return;
-                ManagerLog("[" + NetworkName + "] Initialization SUCCESS");
+                AdsLog("[" + NetworkName + "] Initialization SUCCESS");
                 OnSDKInitializedEvent();
             });
-        }
-
-        protected override void DestroyAllAdFormats()
-        {
-            SystemDestroyBanner();
-            SystemDestroyInterstitial();
-            SystemDestroyRewarded();
-            SystemDestroyRewardedInterstitial();
-            SystemDestroyAppOpenAd();
         }
 
         protected override int GetDP() => AdsManager.IsTablet() ? TABLET_BANNER_DP : BANNER_DP;
@@ -146,17 +137,9 @@ namespace Quorvane
             AdsManager.LiveInstance?.AdOnPaidEvent(Info(ad, null), data);
         }
 
-        private static AdFormatBase? Format(AdFormat format) => AdsManager.LiveInstance?.GetFormat(format);
-
         // the response identifier names the load; the ad unit stays out of every line
         private static AdCallbackInfo Info(LocalAd? ad, string? error) => new() { type = NAME, adUnitId = ad?.ResponseId, error = error };
 
         private static string Describe(AdError e) => "code " + e.Code + ": " + e.Message;
-
-        private static void ManagerLog(string text)
-        {
-            if (AdsManager.LiveInstance is AdsManager manager) manager.Log(text, AdFormat.NONE, true);
-            else Log.Info(text);
-        }
     }
 }

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Engine;
+
+namespace Platform;
+
+/// <summary>
+/// The simulated consent form, drawn over everything the game draws: what the choice is about,
+/// then Accept and Decline. It takes every input while it shows; the back key does nothing, since
+/// the form needs an answer.
+/// </summary>
+public sealed class LocalConsentScreen : ModalOverlay
+{
+    /// <summary>The form's buttons (reference space, origin top left).</summary>
+    public static readonly RectF AcceptButton = new(570, 1250, 340, 140);
+    public static readonly RectF DeclineButton = new(170, 1250, 340, 140);
+
+    private static readonly Color Card = Color.FromBytes(246, 247, 251);
+    private static readonly Color Ink = Color.FromBytes(34, 38, 52);
+    private static readonly Color Muted = Color.FromBytes(104, 110, 128);
+    private static readonly Color Header = Color.FromBytes(44, 62, 120);
+    private static readonly Color Shield = Color.FromBytes(255, 214, 64);
+    private static readonly Color AcceptColour = Color.FromBytes(40, 150, 90);
+    private static readonly Color DeclineColour = Color.FromBytes(150, 156, 172);
+
+    private static readonly string[] Body =
+    {
+        "Lucky Latches and its ad partners",
+        "would like to use data from this",
+        "device to show ads that suit you.",
+        "",
+        "Decline and you still see ads,",
+        "only less personal ones. You can",
+        "change your choice in the settings.",
+    };
+
+    private LocalConsentService? service;
+
+    // above the game, the ad screen and the store: consent is asked before anything else
+    public override int Order => 5200;
+
+    public override bool Showing => service?.IsFormShowing == true;
+
+    internal void Attach(LocalConsentService owner)
+    {
+        service = owner;
+        AttachInput();
+    }
+
+    protected override void OnInput(Vector2? tap, bool back)
+    {
+        if (service == null || tap is not Vector2 p) return;
+        if (AcceptButton.Contains(p)) service.Answer(true);
+        else if (DeclineButton.Contains(p)) service.Answer(false);
+    }
+
+    protected override void Draw(IGraphics g)
+    {
+        if (!Showing) return;
+        g.FillRect(new RectF(0, 0, Width, Height), Color.Black.WithAlpha(0.7f));
+
+        var card = new RectF(110, 420, 860, 1060);
+        g.FillRoundedRect(new RectF(card.X, card.Y + 16, card.Width, card.Height), 48, Color.Black.WithAlpha(0.35f));
+        g.FillRoundedRect(card, 48, Card);
+        g.FillRoundedRect(new RectF(card.X, card.Y, card.Width, 260), 48, Header);
+        g.FillRect(new RectF(card.X, card.Y + 210, card.Width, 50), Header);
+
+        g.FillCircle(new Vector2(540, 530), 62, Shield);
+        g.FillRoundedRect(new RectF(515, 490, 50, 56), 10, Header);
+        g.FillCircle(new Vector2(540, 488), 22, Header);
+        g.FillCircle(new Vector2(540, 488), 10, Shield);
+        Centred(g, "Your privacy", new Vector2(540, 635), 64, Color.White, bold: true);
+
+        float y = 760;
+        foreach (var line in Body)
+        {
+            if (line.Length > 0) Centred(g, line, new Vector2(540, y), 42, Ink);
+            y += 58;
+        }
+
+        g.FillRoundedRect(DeclineButton, 40, DeclineColour);
+        Centred(g, "Decline", DeclineButton.Center, 56, Color.White, bold: true);
+        g.FillRoundedRect(AcceptButton, 40, AcceptColour);
+        Centred(g, "Accept", AcceptButton.Center, 60, Color.White, bold: true);
+        Centred(g, "Lucky Latches test consent form", new Vector2(540, 1440), 32, Muted);
+    }
+}
