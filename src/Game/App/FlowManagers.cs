@@ -65,19 +65,21 @@ public static class FlowManagers
     public const float AdsRemoteConfigTimeOut = 10f;
 
     /// <summary>
-    /// The ads manager's object: the first ad network serving every format in both regions (and consent), the
+    /// The ads manager's object: the two ad networks by region (the first one also runs consent), the
     /// remote ad settings, and the start: once consent has passed and the remote configuration
     /// has passed or timed out, the settings are applied and then the manager starts, so the
     /// phase at start follows them.
     /// </summary>
     public static void BuildAdsManager(AdsManager manager)
     {
+        // the region tables: the first network for every format world-wide; in the other region the
+        // mediation network for banners, interstitials and rewarded ads, and no rewarded interstitial or app-open ad
         var admob = manager.GameObject.AddComponent<AdmobAdsNetwork>();
-        for (int i = 0; i < (int)AdFormat.Count; i++)
-        {
-            manager.m_worldWideAdsNetworks[i] = admob;
-            manager.m_russiaAdsNetworks[i] = admob;
-        }
+        var levelPlay = manager.GameObject.AddComponent<LevelPlayAdsNetwork>();
+        for (int i = 0; i < (int)AdFormat.Count; i++) manager.m_worldWideAdsNetworks[i] = admob;
+        manager.m_russiaAdsNetworks[(int)AdFormat.BANNER] = levelPlay;
+        manager.m_russiaAdsNetworks[(int)AdFormat.INTERSTITIAL] = levelPlay;
+        manager.m_russiaAdsNetworks[(int)AdFormat.REWARDED] = levelPlay;
         if (ConsentManager.LiveInstance is { } consentManager) consentManager.m_adsNetwork = admob;
         var setter = manager.GameObject.AddComponent<RemoteAdsConfigurationSetter>();
 

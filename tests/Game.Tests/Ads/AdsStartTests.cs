@@ -40,6 +40,20 @@ public sealed class AdsStartTests : IDisposable
         Assert.Equal(45f, Ads.TimeBetweenFullScreenAdShow);
     }
 
+    [Theory]
+    [InlineData("ES", false)]
+    [InlineData("RU", true)]
+    public void The_region_picks_the_networks_the_first_one_for_all_five_or_the_mediation_one_for_three(string country, bool otherRegion)
+    {
+        Services.Settings.Device.CountryCode = country;
+        flow.StartManagers();
+        var formats = new AdFormatBase[] { Ads.banner, Ads.interstitial, Ads.rewarded, Ads.rewardedInterstitial, Ads.appOpen };
+        var names = formats.Select(f => f.adsNetwork?.NetworkName).ToArray();
+        if (otherRegion) Assert.Equal(new[] { "LEVELPLAY", "LEVELPLAY", "LEVELPLAY", null, null }, names);
+        else Assert.All(names, n => Assert.Equal("ADMOB", n));
+        Assert.Equal("ADMOB", ConsentManager.Instance!.m_adsNetwork!.NetworkName);
+    }
+
     [Fact]
     public void Without_the_remote_configuration_the_ads_start_after_ten_seconds_on_their_built_in_settings()
     {

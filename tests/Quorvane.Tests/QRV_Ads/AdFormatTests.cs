@@ -43,9 +43,9 @@ public sealed class AdFormatTests : IDisposable
         // each retry asks again once its delay has passed, and the load takes its latency
         for (int k = 1; k < failures.Count; k++)
             Assert.Equal(failures[k - 1].Delay + AdsFixture.LoadLatency, failures[k].At - failures[k - 1].At, 1);
-        Assert.Contains("[INTERSTITIAL.OnLoadFailedEvent]\t" + Environment.NewLine + "LOCAL\t" + Environment.NewLine
-            + "Ad Unit ID: local-interstitial-1\t" + Environment.NewLine
-            + "Error: code 3: No fill.\nNext load attempt in 2 seconds...", f.Lines);
+        // the first network's load errors carry its name and the SDK's message, no ad unit
+        Assert.Contains("[INTERSTITIAL.OnLoadFailedEvent]\t" + Environment.NewLine + "ADMOB\t" + Environment.NewLine
+            + "Error: No fill.\nNext load attempt in 2 seconds...", f.Lines);
     }
 
     [Fact]

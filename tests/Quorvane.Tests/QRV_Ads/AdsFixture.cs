@@ -27,26 +27,44 @@ public sealed class AdsFixture : LocalServicesFixture
     }
 
     public AdsManager Manager { get; private set; } = null!;
-    public LocalAdsNetwork Network { get; private set; } = null!;
+    public AdmobAdsNetwork Network { get; private set; } = null!;
     public LocalAdService Service => Services.Ads;
     public LocalAdScreen Screen => EngineRuntime.Current.GetSystem<LocalAdScreen>();
 
     /// <summary>The manager with the local network in every slot; the designer step runs before it wakes.</summary>
     public AdsManager Build(Action<AdsManager>? designer = null)
     {
+        Network = BuildWith<AdmobAdsNetwork>(designer);
+        return Manager;
+    }
+
+    /// <summary>The manager with a network of the given kind in every slot; the designer step runs before it wakes.</summary>
+    public T BuildWith<T>(Action<AdsManager>? designer = null) where T : AdsNetwork, new()
+    {
+        T network = null!;
         EngineRuntime.Current.Build(() =>
         {
             var go = new GameObject("AdsManager");
             Manager = go.AddComponent<AdsManager>();
-            Network = go.AddComponent<LocalAdsNetwork>();
+            network = go.AddComponent<T>();
             for (int i = 0; i < (int)AdFormat.Count; i++)
             {
-                Manager.m_worldWideAdsNetworks[i] = Network;
-                Manager.m_russiaAdsNetworks[i] = Network;
+                Manager.m_worldWideAdsNetworks[i] = network;
+                Manager.m_russiaAdsNetworks[i] = network;
             }
             designer?.Invoke(Manager);
         });
-        return Manager;
+        return network;
+    }
+
+    /// <summary>Built with a network of the given kind, started and run until its SDK has started.</summary>
+    public T StartedWith<T>(Action<AdsManager>? designer = null) where T : AdsNetwork, new()
+    {
+        var network = BuildWith<T>(designer);
+        Host.Frames(1);
+        Manager.StartInitialization();
+        Host.RunUntil(Manager.IsInitialized, 600);
+        return network;
     }
 
     /// <summary>Built, started and run until the SDK has started.</summary>
