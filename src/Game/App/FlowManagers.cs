@@ -82,6 +82,10 @@ public static class FlowManagers
         manager.m_russiaAdsNetworks[(int)AdFormat.REWARDED] = levelPlay;
         if (ConsentManager.LiveInstance is { } consentManager) consentManager.m_adsNetwork = admob;
         var setter = manager.GameObject.AddComponent<RemoteAdsConfigurationSetter>();
+        // paid impressions go to analytics and to attribution
+        manager.GameObject.AddComponent<OnPaidAdFirebaseEventSender>();
+        manager.GameObject.AddComponent<OnPaidAdSingularEventSender>();
+        var dataSharing = manager.GameObject.AddComponent<SetSingularLimitDataSharing>();
 
         var systems = new List<InitializableSystem>();
         var timeouts = new List<float>();
@@ -91,6 +95,7 @@ public static class FlowManagers
         else Log.Warning("[FlowManagers] no remote-configuration manager: the ads start on their built-in settings");
 
         var start = new EditorEvent();
+        start.AddListener(dataSharing.SetFromConsent); // consent has passed by now
         start.AddListener(setter.SetAdsConfigurationFromRemote);
         start.AddListener(manager.StartInitialization);
         manager.GameObject.AddComponent<InitializableSystemInitializationPassCallbacks>().configs = new[]
