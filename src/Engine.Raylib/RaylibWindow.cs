@@ -222,6 +222,9 @@ public static class RaylibWindow
             pointer.Apply(new PointerReading(
                 box.ToReference(mouse), box.IsInside(mouse), Raylib.IsCursorOnScreen(),
                 Raylib.IsMouseButtonDown(MouseButton.Left), systemPresses?.DrainLeftPresses() ?? 0), input);
+            // the wheel stands in for a pinch where the game zooms; only over the picture
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f && box.IsInside(mouse)) input.PushScroll(wheel);
 
             pressedKeys.Clear();
             for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())

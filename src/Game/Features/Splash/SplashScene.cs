@@ -70,6 +70,10 @@ public static class SplashScene
         var canvas = UiFactory.CreateCanvas("SplashCanvas", 0);
         var root = canvas.Transform;
         Backdrops.Fill(root, Color.FromBytes(255, 176, 82), Color.FromBytes(120, 36, 86), Color.FromBytes(238, 94, 72));
+        // the season's art of the last run (before the schedule is known, the stored skin is in force)
+        var art = UiFactory.CreateRect("SplashArt", root);
+        art.Fill();
+        art.GameObject.AddComponent<ZELT_AdressableGOInstancer>().addressableId = SkinId.SplashArt;
         var padlock = Backdrops.GlowingPadlock(root, padlockSize: 520, glowSize: 860, glowAlpha: 0.14f, glowY: 260);
         padlock.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
 
