@@ -86,6 +86,7 @@ public static class SettingsUi
         // the consent feature puts its button here
         var consent = UiFactory.CreateRect("ModifyConsentButtonPlace", panel);
         consent.Place(UiFactory.Centre, new Vector2(0, y), new Vector2(RowWidth, RowHeight));
+        settings.consentButtonPlace = consent;
 
         if (debug)
         {

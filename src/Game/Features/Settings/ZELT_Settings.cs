@@ -20,6 +20,8 @@ public class ZELT_Settings : Behaviour, IScenePopup
     public GameObject? audioOn, audioOff, vibrationOn, vibrationOff;
     public Prize BoosterPackDebug = new() { Type = PrizeType.BoosterPack, PrizeAmount = 1 };
     public Popup? popup;
+    /// <summary>Where the consent feature puts its button that reopens the consent form.</summary>
+    public RectTransform? consentButtonPlace;
 
     public bool IsOpen => popup is { IsDestroyed: false, isOpen: true };
     public void Open() => popup?.Open();
