@@ -5,12 +5,6 @@ namespace LuckyLatches.App;
 /// <summary>Every scene of the game, in build order. A new scene is one more line here.</summary>
 public static class GameScenes
 {
-    /// <summary>The game scenes that are still plain stand-ins with a way back to the suitcases.</summary>
-    public static readonly IReadOnlyList<Scenes> PlaceholderScenes = new[]
-    {
-        Scenes.Tablero,
-    };
-
     public static void RegisterAll(EngineRuntime runtime)
     {
         runtime.RegisterScene(SplashScene.Name, SplashScene.Build);
@@ -21,7 +15,6 @@ public static class GameScenes
         runtime.RegisterScene(RaidScene.Name, RaidScene.Build);
         runtime.RegisterScene(LevelsScene.Name, LevelsScene.Build);
         runtime.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
-        foreach (var scene in PlaceholderScenes)
-            runtime.RegisterScene(SceneNames.Of(scene), PlaceholderScene.For(scene));
+        runtime.RegisterScene(TableroScene.Name, TableroScene.Build);
     }
 }

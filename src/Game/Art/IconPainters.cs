@@ -801,4 +801,14 @@ public static class IconPainters
         ButtonGlyph(p, arrow, blue);
         return p.Image("arrow_left");
     }
+
+    /// <summary>A round purple badge with a white play triangle: a prize paid by watching a video.</summary>
+    public static PixelImage VideoPlay(int size = 256)
+    {
+        var p = new Pen(size);
+        var purple = Tint.Hex("#8E52D8");
+        p.RoundButtonFace(purple, 0.4f);
+        ButtonGlyph(p, Rounded(p, p.Poly(100, 74, 188, 128, 100, 182), 10, 128, 128, 60), purple);
+        return p.Image("video_play");
+    }
 }

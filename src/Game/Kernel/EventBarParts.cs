@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Particles;
 using Engine.Tweening;
@@ -52,4 +53,23 @@ public static class EventBarParts
                 onFilled?.Invoke();
             });
     }
+
+    /// <summary>
+    /// A row of bar cells (the steps of a ladder), each empty with a maximum of 1 and its own sparkles;
+    /// the first cell's left edge at <paramref name="left"/>, all centred on <paramref name="y"/>.
+    /// </summary>
+    public static (Slider slider, ParticleEmitter sparkles)[] CellRow(Transform parent, string name, int count, float left, float y, Vector2 cellSize, float gap, Color fill)
+    {
+        var cells = new (Slider, ParticleEmitter)[count];
+        for (int i = 0; i < count; i++)
+        {
+            var slider = UiFactory.CreateSlider(name + i.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, cellSize, CellBack, fill, withHandle: false);
+            ((RectTransform)slider.Transform).AnchoredPosition = new Vector2(left + cellSize.X / 2f + i * (cellSize.X + gap), y);
+            slider.MaxValue = 1;
+            cells[i] = (slider, Sparkles("SliderParticles", slider, 40f, 1300));
+        }
+        return cells;
+    }
+
+    private static readonly Color CellBack = Tint.Hex("#2E1457").WithAlpha(0.85f);
 }

@@ -88,3 +88,11 @@ public sealed class FakeScenes : ISceneTransitionsLink
     public Scenes Current { get; set; } = Scenes.Suitcases;
     public Scenes GetCurrentScene() => Current;
 }
+
+/// <summary>Quests that record the progress reported to them.</summary>
+public sealed class FakeQuests : IQuestsLink
+{
+    public readonly List<(QuestType, int)> Progress = new();
+    public void FlushPendingQuestProgress() { }
+    public void ProgressInQuest(QuestType type, int amount) => Progress.Add((type, amount));
+}

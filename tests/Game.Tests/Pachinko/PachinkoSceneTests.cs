@@ -44,13 +44,6 @@ public sealed class PachinkoFixture : IDisposable
     public int Tokens => Economy.PachinkoTokensAmount();
 
     public void Dispose() => Managers.Dispose();
-
-    public sealed class FakeQuests : IQuestsLink
-    {
-        public readonly List<(QuestType, int)> Progress = new();
-        public void FlushPendingQuestProgress() { }
-        public void ProgressInQuest(QuestType type, int amount) => Progress.Add((type, amount));
-    }
 }
 
 public sealed class PachinkoSceneTests : IDisposable

@@ -124,6 +124,7 @@ public static class SuitcasesScene
         IdleShineLoop.Add(build.RectTransform);
 
         QuestsUi.Build(canvas.Transform, board);
+        DailyRewardUi.Build();
 
         var album = AlbumButton.Build(canvas.Transform, board.GoCardCollectionScene);
         album.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-86f, -196f), new Vector2(110, 110));
@@ -139,6 +140,18 @@ public static class SuitcasesScene
 
         // the banker's telephone game, called by the board when an opening holds a call
         ZELT_Telephone.Build(null);
+
+        // the picture puzzle, entered through its event button
+        PuzzleUi.Build();
+        // the day's offers, opened by the board, and the column of their buttons
+        OffersUi.Build();
+        board.PopupSidebarGrid = OffersUi.BuildSidebar(canvas.Transform, board.ShowPopupPesado);
+        board.Shop = ShopUi.Build();
+        board.ShopButton = ShopUi.BuildButton(canvas.Transform, () =>
+        {
+            if (board.ShopButton is { Locked: true }) board.ClickLockedButton();
+            else board.OpenShop(false);
+        });
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;

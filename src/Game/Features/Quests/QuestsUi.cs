@@ -12,6 +12,7 @@ public static class QuestsUi
     public static readonly Vector2 PanelSize = new(980, 1660);
     public static readonly Vector2 RowSize = new(880, 236);
     public const int BarSegments = 4;
+    public static readonly Color ButtonColor = Tint.Hex("#FF7A1A");
     private static readonly Color Ink = Tint.Hex("#2E1457");
     private static readonly Color BarBack = Tint.Hex("#D9C8F0");
     private static readonly Color BarFill = Tint.Hex("#4CC864");
@@ -28,7 +29,7 @@ public static class QuestsUi
 
         var rect = UiFactory.CreateRect("QuestsButton", canvas);
         rect.Place(new Vector2(0f, 1f), new Vector2(88, -316), new Vector2(120, 120));
-        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(120, 120), GameSprites.RoundButton(160, Tint.Hex("#FF7A1A")));
+        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(120, 120), GameSprites.RoundButton(160, ButtonColor));
         var active = UiFactory.CreateImage("Scroll", face.Transform, Color.White, new Vector2(84, 84), GameSprites.Scroll(128));
         active.PreserveAspect = true;
         active.RaycastTarget = false;
@@ -168,19 +169,14 @@ public static class QuestsUi
         info.RectTransform.Place(UiFactory.Centre, new Vector2(-80, -400), new Vector2(700, 50));
         GameTexts.Localize(info, "quests_bar_info");
 
-        var segments = new ZELT_SliderQuest[BarSegments];
-        const float width = 150f, gap = 12f;
-        float left = -430f + width / 2f;
-        for (int i = 0; i < segments.Length; i++)
-        {
-            var slider = UiFactory.CreateSlider("QuestBar" + i, panel, new Vector2(width, 46), Ink.WithAlpha(0.85f), SegmentFill, withHandle: false);
-            ((RectTransform)slider.Transform).AnchoredPosition = new Vector2(left + i * (width + gap), -470);
-            slider.MaxValue = 1;
-            var segment = slider.GameObject.AddComponent<ZELT_SliderQuest>();
-            segment.slider = slider;
-            segment.sliderParticles = EventBarParts.Sparkles("SliderParticles", slider, 40f, 1300);
-            segments[i] = segment;
-        }
+        var segments = EventBarParts.CellRow(panel, "QuestBar", BarSegments, -430f, -470f, new Vector2(150, 46), 12f, SegmentFill)
+            .Select(c =>
+            {
+                var segment = c.slider.GameObject.AddComponent<ZELT_SliderQuest>();
+                segment.slider = c.slider;
+                segment.sliderParticles = c.sparkles;
+                return segment;
+            }).ToArray();
         popup.questBar = segments;
 
         var chest = UiFactory.CreateRect("FinalPrizeChest", panel);
@@ -209,7 +205,7 @@ public static class QuestsUi
         remote.icon = icon;
         remote.text = amount;
         popup.sliderRemotePrize = remote;
-        popup.sliderPrizeIcon = prizeIcon.GameObject;
+        popup.sliderPrizeIcon = prizeRoot.GameObject;
 
         var check = UiFactory.CreateImage("SliderPrizeCheck", panel, Color.White, new Vector2(90, 90), GameSprites.CheckMark(128));
         check.RectTransform.AnchoredPosition = new Vector2(400, -400);
