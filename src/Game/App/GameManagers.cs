@@ -61,6 +61,9 @@ public static class GameManagers
     public static readonly Template RemoteIAPDealsTemplate = Manager<RemoteIAPDeals>("RemoteIAPDeals");
     public static readonly Template SkinManagerTemplate = Manager<ZELT_SkinManager>("ZELT_SkinManager");
 
+    // game-wide, so a tutorial's routine goes on across the scenes it leads the player through
+    public static readonly Template TutorialTemplate = Manager<ZELT_Tutorial>("ZELT_Tutorial", TutorialUi.Build);
+
     // last: it credits through the managers above once they have read the store, after rolling back an
     // opening the last run left unsettled (the board's own start check then finds it done)
     public static readonly Template PrizeJournalTemplate = Manager<PrizeJournalManager>("PrizeJournalManager",
@@ -89,6 +92,7 @@ public static class GameManagers
         AdsSystemTemplate,
         RemoteIAPDealsTemplate,
         SkinManagerTemplate,
+        TutorialTemplate,
         PrizeJournalTemplate,
     };
 

@@ -111,6 +111,11 @@ public static class GameSprites
     public static Sprite CloseX(int size = 256) => GetOrPaint($"close_x:{size}", () => IconPainters.CloseX(size));
     public static Sprite ArrowLeft(int size = 256) => GetOrPaint($"arrow_left:{size}", () => IconPainters.ArrowLeft(size));
 
+    public static Sprite TutorialHand(int size = 256) => GetOrPaint($"tutorial_hand:{size}", () => TutorialPainters.PointingHand(size));
+    public static Sprite TutorialHandScroll(int size = 256) => GetOrPaint($"tutorial_hand_scroll:{size}", () => TutorialPainters.ScrollHand(size));
+    public static Sprite SpotlightHole(int size = 256) => GetOrPaint($"spotlight_hole:{size}", () => TutorialPainters.SpotlightHole(size));
+    public static Sprite SpotlightRing(int size = 256) => GetOrPaint($"spotlight_ring:{size}", () => TutorialPainters.SpotlightRing(size));
+
     public static Sprite Furniture(FurnitureKind kind, FurniturePalette? palette = null, int size = 256)
     {
         var pal = palette ?? FurniturePalette.Warm;
@@ -188,6 +193,9 @@ public static class GameSprites
         d["gear"] = () => Gear();
         d["close_x"] = () => CloseX();
         d["arrow_left"] = () => ArrowLeft();
+        d["tutorial_hand"] = () => TutorialHand();
+        d["tutorial_hand_scroll"] = () => TutorialHandScroll();
+        d["spotlight_hole"] = () => SpotlightHole();
         foreach (var pal in FurniturePalette.All)
         {
             foreach (var kind in Enum.GetValues<FurnitureKind>())

@@ -107,6 +107,12 @@ public static class SuitcasesScene
         var build = UiFactory.CreateButton("BuildButton", canvas.Transform, "BUILD", new Vector2(310, 150), ArtColors.ButtonGreen, board.GoBuildScene, 62f);
         PlaceInControlStrip(build.Transform, new Vector2(1f, 0f), -36f, new Vector2(280, 140));
         GameTexts.Localize(build, "build_button");
+        board.BuildButton = build.RectTransform;
+
+        // where the first tutorial's hand shows the player to drag the board: over the suitcases
+        var scrollHand = UiFactory.CreateRect("TutorialHandScrollPosition", canvas.Transform);
+        scrollHand.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(10, 10));
+        scrollHand.GameObject.AddComponent<TutorialHandScrollPosition>();
 
         var album = AlbumButton.Build(canvas.Transform, board.GoCardCollectionScene);
         album.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-86f, -196f), new Vector2(110, 110));
