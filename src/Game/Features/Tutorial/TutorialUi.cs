@@ -21,10 +21,26 @@ public static class TutorialUi
 
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
+    /// <summary>
+    /// The pictures are put in when the first tutorial starts, not when the managers are built: most
+    /// starts show none of them, and the start-up warm-up paints them ahead for a new player.
+    /// </summary>
+    public static IEnumerable<Action> ArtJobs()
+    {
+        yield return () => GameSprites.TutorialHand();
+        yield return () => GameSprites.TutorialHandScroll();
+        yield return () => GameSprites.SpotlightHole();
+        yield return () => GameSprites.SpotlightRing();
+        yield return () => GameSprites.RoundButton(256, HostColor);
+        yield return () => GameSprites.PillButton(384, ArtColors.BadgeOrange);
+    }
+
+    private static readonly Color HostColor = Color.FromBytes(255, 214, 102);
+
     public static void Build(ZELT_Tutorial tutorial)
     {
         var canvas = UiFactory.CreateCanvas("TutorialCanvas", CanvasOrder, tutorial.Transform);
-        BuildMask(canvas.Transform);
+        var mask = BuildMask(canvas.Transform);
 
         var background = UiFactory.CreateDim("BackgroundButton", canvas.Transform, 0f);
         var backgroundButton = background.GameObject.AddComponent<Button>();
@@ -40,19 +56,28 @@ public static class TutorialUi
         welcome.Transform.TweenScale(1.06f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetId(ZELT_Tutorial.TweenId);
         tutorial.WelcomeButton = welcome.GameObject;
 
-        BuildDialogue(tutorial, canvas.Transform);
+        var dialogue = BuildDialogue(tutorial, canvas.Transform);
         BuildHands(tutorial, canvas.Transform);
+        tutorial.PaintArt = () =>
+        {
+            mask.MaskedBackground!.HoleSprite = GameSprites.SpotlightHole();
+            mask.MaskCircle!.GetComponent<Image>()!.Sprite = GameSprites.SpotlightRing();
+            dialogue.host.Sprite = GameSprites.RoundButton(256, HostColor);
+            dialogue.icon.Sprite = GameSprites.Suitcase(SuitcaseColor.Red);
+            dialogue.next.Sprite = GameSprites.PillButton(384, ArtColors.BadgeOrange);
+            tutorial.Hand_Default!.Sprite = GameSprites.TutorialHand();
+            tutorial.Hand_Scroll!.Sprite = GameSprites.TutorialHandScroll();
+        };
     }
 
-    private static void BuildMask(Transform parent)
+    private static InvertedMaskUI BuildMask(Transform parent)
     {
         var root = UiFactory.CreateRect("InvertedMask", parent);
         root.Fill();
         var darkening = UiFactory.CreateRect("MaskedBackground", root).GameObject.AddComponent<SpotlightBackground>();
         darkening.RectTransform.Fill();
-        darkening.HoleSprite = GameSprites.SpotlightHole();
 
-        var circle = UiFactory.CreateImage("MaskCircle", root, Color.White, new Vector2(SpotlightDiameter, SpotlightDiameter), GameSprites.SpotlightRing());
+        var circle = UiFactory.CreateImage("MaskCircle", root, Color.White, new Vector2(SpotlightDiameter, SpotlightDiameter));
         circle.RaycastTarget = false;
         circle.RectTransform.Place(TopLeft, Vector2.Zero, new Vector2(SpotlightDiameter, SpotlightDiameter));
         circle.RectTransform.Pivot = UiFactory.Centre;
@@ -61,9 +86,10 @@ public static class TutorialUi
         var mask = root.GameObject.AddComponent<InvertedMaskUI>();
         mask.MaskCircle = circle.RectTransform;
         mask.MaskedBackground = darkening;
+        return mask;
     }
 
-    private static void BuildDialogue(ZELT_Tutorial tutorial, Transform parent)
+    private static (Image host, Image icon, Image next) BuildDialogue(ZELT_Tutorial tutorial, Transform parent)
     {
         var dialogues = UiFactory.CreateRect("Dialogues", parent);
         dialogues.Fill();
@@ -79,9 +105,9 @@ public static class TutorialUi
         var inner = UiFactory.CreatePanel("Inner", edge.Transform, PopupBuilder.PanelColor, DialogueSize - new Vector2(18, 18), 46f);
 
         // the host: a round badge with a suitcase, sitting on the box's top edge
-        var host = UiFactory.CreateImage("Host", holder, Color.White, new Vector2(150, 150), GameSprites.RoundButton(256, Tint(255, 214, 102)));
+        var host = UiFactory.CreateImage("Host", holder, Color.White, new Vector2(150, 150));
         host.RectTransform.Place(new Vector2(0f, 1f), new Vector2(-10, 50), new Vector2(150, 150));
-        var hostIcon = UiFactory.CreateImage("Icon", host.Transform, Color.White, new Vector2(104, 104), GameSprites.Suitcase(SuitcaseColor.Red, size: 128));
+        var hostIcon = UiFactory.CreateImage("Icon", host.Transform, Color.White, new Vector2(104, 104));
         hostIcon.PreserveAspect = true;
 
         var text = UiFactory.CreateLabel("DialogueText", inner.Transform, "", 50f, PopupBuilder.TextColor);
@@ -93,7 +119,7 @@ public static class TutorialUi
         text.RectTransform.OffsetMin = new Vector2(150, 46);
         text.RectTransform.OffsetMax = new Vector2(-50, -30);
 
-        var next = UiFactory.CreateImage("DialogueContinue", holder, Color.White, new Vector2(260, 64), GameSprites.PillButton(384, ArtColors.BadgeOrange));
+        var next = UiFactory.CreateImage("DialogueContinue", holder, Color.White, new Vector2(260, 64));
         next.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-36, -26), new Vector2(260, 64));
         var nextText = UiFactory.CreateLabel("Text", next.Transform, "TAP TO GO ON", 28f, Color.White);
         nextText.Bold = true;
@@ -111,6 +137,7 @@ public static class TutorialUi
         tutorial.DialogueText = text;
         tutorial.DialogueContinue = next.GameObject;
         tutorial.DialogueAnimator = DialogueAnimator(dialogues.GameObject);
+        return (host, hostIcon, next);
     }
 
     /// <summary>"open" pops the box in, "close" fades it away; the box's place is the code's.</summary>
@@ -150,19 +177,17 @@ public static class TutorialUi
         bob.Place(UiFactory.Centre, Vector2.Zero, Vector2.Zero);
         bob.TweenAnchorPos(new Vector2(6f, -14f), 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetId(ZELT_Tutorial.TweenId);
         tutorial.HandHolder = holder;
-        tutorial.Hand_Default = Hand("Hand_Default", bob, GameSprites.TutorialHand());
-        tutorial.Hand_Scroll = Hand("Hand_Scroll", bob, GameSprites.TutorialHandScroll());
+        tutorial.Hand_Default = Hand("Hand_Default", bob);
+        tutorial.Hand_Scroll = Hand("Hand_Scroll", bob);
     }
 
     // the picture's fingertip is the pivot, so the hand points at its place and scales about it
-    private static Image Hand(string name, Transform parent, Sprite sprite)
+    private static Image Hand(string name, Transform parent)
     {
-        var hand = UiFactory.CreateImage(name, parent, new Color(1, 1, 1, 0), new Vector2(HandSize, HandSize), sprite);
+        var hand = UiFactory.CreateImage(name, parent, new Color(1, 1, 1, 0), new Vector2(HandSize, HandSize));
         hand.RaycastTarget = false;
         hand.RectTransform.Pivot = new Vector2(TutorialPainters.HandTip.X, 1f - TutorialPainters.HandTip.Y);
         hand.RectTransform.AnchoredPosition = Vector2.Zero;
         return hand;
     }
-
-    private static Color Tint(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
 }

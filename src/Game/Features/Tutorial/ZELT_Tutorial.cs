@@ -43,6 +43,8 @@ public partial class ZELT_Tutorial : Singleton<ZELT_Tutorial>, ITutorialLink, IO
     /// <summary>The dialogue's four anchors, as screen points (reference space).</summary>
     public Vector2 TopPos = new(540, 560), MidPos = new(540, 900), BotPos = new(540, 1320), LowerPos = new(540, 1480);
     public Color Transparent = new(1, 1, 1, 0);
+    /// <summary>Puts the pictures in, once, before the first sequence shows anything.</summary>
+    public Action? PaintArt;
 
     // ---------------- state ----------------
 
@@ -166,6 +168,8 @@ public partial class ZELT_Tutorial : Singleton<ZELT_Tutorial>, ITutorialLink, IO
 
     private IEnumerator Sequence(string name, Func<IEnumerator> body)
     {
+        PaintArt?.Invoke();
+        PaintArt = null;
         RunningSequence = name;
         Log.Info("[ZELT_Tutorial] " + name + " starts");
         yield return body();
