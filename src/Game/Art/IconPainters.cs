@@ -791,4 +791,43 @@ public static class IconPainters
         ButtonGlyph(p, arrow, blue);
         return p.Image("arrow_left");
     }
+
+    // ---------- rewarded ads ----------
+
+    /// <summary>A green screen with a white play button: "watch an ad".</summary>
+    public static PixelImage VideoAd(int size = 256)
+    {
+        var p = new Pen(size);
+        var green = Tint.Hex("#2FB865");
+        var ink = Tint.Ink(green);
+        p.GroundShadow(128, 224, 92, 10);
+        var screen = p.Rect(22, 46, 212, 160, 34);
+        p.Shadow(screen, 0, 6, 10, 0.3f);
+        p.Outlined(screen, Pen.Body(screen, green), ink);
+        p.Shade(screen, 12, Tint.Darker(green, 0.45f).WithAlpha(0.45f));
+        var inner = p.Rect(40, 62, 176, 128, 24);
+        p.Stroke(inner, 4, Color.White, 0.35f);
+        var play = Rounded(p, p.Poly(102, 82, 176, 126, 102, 170), 8, 124, 126, 48);
+        ButtonGlyph(p, play, green);
+        p.Gloss(screen, 0.45f, 0.42f);
+        p.Sparkle(214, 52, 12, Color.White);
+        return p.Image("video_ad");
+    }
+
+    /// <summary>A white ring with a gap and a fading tail: the "loading" mark a spin turns.</summary>
+    public static PixelImage LoadingSpinner(int size = 256)
+    {
+        var p = new Pen(size);
+        var ring = p.Arc(128, 128, 88, -80, 250, 38);
+        p.Shadow(ring, 0, 5, 8, 0.3f);
+        p.Outlined(ring, Pen.Vertical(ring, Color.White, Tint.Hex("#E4DDF2")), Tint.Hex("#3B2466"), 5);
+        // the tail thins out where the ring stops
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (180 + 28 * i) * MathF.PI / 180f;
+            var dot = p.Circle(128 + 88 * MathF.Cos(a), 128 + 88 * MathF.Sin(a), 16 - 3 * i);
+            p.Fill(dot, Color.White, 0.85f - 0.18f * i);
+        }
+        return p.Image("loading_spinner");
+    }
 }

@@ -110,6 +110,8 @@ public static class GameSprites
     public static Sprite Gear(int size = 256) => GetOrPaint($"gear:{size}", () => IconPainters.Gear(size));
     public static Sprite CloseX(int size = 256) => GetOrPaint($"close_x:{size}", () => IconPainters.CloseX(size));
     public static Sprite ArrowLeft(int size = 256) => GetOrPaint($"arrow_left:{size}", () => IconPainters.ArrowLeft(size));
+    public static Sprite VideoAd(int size = 256) => GetOrPaint($"video_ad:{size}", () => IconPainters.VideoAd(size));
+    public static Sprite LoadingSpinner(int size = 256) => GetOrPaint($"loading_spinner:{size}", () => IconPainters.LoadingSpinner(size));
 
     public static Sprite Furniture(FurnitureKind kind, FurniturePalette? palette = null, int size = 256)
     {
@@ -188,6 +190,8 @@ public static class GameSprites
         d["gear"] = () => Gear();
         d["close_x"] = () => CloseX();
         d["arrow_left"] = () => ArrowLeft();
+        d["video_ad"] = () => VideoAd();
+        d["loading_spinner"] = () => LoadingSpinner();
         foreach (var pal in FurniturePalette.All)
         {
             foreach (var kind in Enum.GetValues<FurnitureKind>())

@@ -40,7 +40,7 @@ public sealed class BuildSceneTests : IDisposable
         Assert.True(Build._buildDealPopup!.IsOpen);
         Assert.Equal(359, rooms.Economy.MoneyAmount());
         Assert.Equal(2, ZELT_LevelProgress.GetFurnitureLevel(0, 1));
-        Build._buildDealPopup.ClickBuy(); // no store yet: nothing bought, nothing credited
+        Build._buildDealPopup.GetComponent<PopupNoMoney>()!.ClickBuy(); // no store yet: nothing bought, nothing credited
         Assert.Equal(359, rooms.Economy.MoneyAmount());
         Build._buildDealPopup.ClosePopup();
         Host.Frames(30);
@@ -53,6 +53,45 @@ public sealed class BuildSceneTests : IDisposable
         Host.Frames(60);
         Assert.True(button.IsDestroyed); // at its maximum the button goes
         Assert.False(Build.RoomCompleted);
+    }
+
+    private sealed class AnsweringStore : IOfferStoreLink
+    {
+        public bool Completes;
+        public List<string> Asked { get; } = new();
+        public int CompletedPurchaseCount { get; private set; }
+
+        public void Purchase(string offerId, Action<List<Prize>?> onDone)
+        {
+            Asked.Add(offerId);
+            if (Completes) CompletedPurchaseCount++;
+            onDone(Completes ? new List<Prize>() : null);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 500_000)]
+    [InlineData(false, 0)]
+    public void The_no_money_offer_pays_half_the_room_price_only_for_a_completed_purchase(bool completes, int paid)
+    {
+        rooms.Start();
+        rooms.SetLevels(new[] { "1.000.001", "2.000" }, RoomsFixture.Level("a", false, 2, 4), RoomsFixture.Level("next", false, 2, 2));
+        RoomsFixture.Unlock(0);
+        rooms.Economy.money.ForceSetCount(10);
+        Host.LoadScene(BuildScene.Name);
+        Host.Frames(3);
+        var store = new AnsweringStore { Completes = completes };
+        Links.Register<IOfferStoreLink>(store);
+
+        Build.OpenNoMoneyPopup();
+        var offer = Build._buildDealPopup!.GetComponent<PopupNoMoney>()!;
+        Assert.Equal("+500.000", offer.amountText!.Text);
+        offer.ClickBuy();
+        Host.RunSeconds(0.5f);
+
+        Assert.Equal(new[] { PopupNoMoney.OfferId }, store.Asked);
+        Assert.Equal(10 + paid, rooms.Economy.MoneyAmount());
+        Assert.Equal(!completes, Build._buildDealPopup.IsOpen);
     }
 
     [Fact]

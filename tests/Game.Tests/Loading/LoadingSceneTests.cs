@@ -30,6 +30,7 @@ public class LoadingSceneTests : IDisposable
         public bool Is_EnoughMoneyTutorial_Playing => false;
         public void Level2Tutorial(System.Numerics.Vector2 randomButtonPosition) { }
         public void Level3Tutorial(System.Numerics.Vector2 multiplierButtonPosition) { }
+        public void CheckBuildHandGuide() { }
     }
 
     private static ZELT_LoadingScene Loading => ZELT_LoadingScene.Instance!;

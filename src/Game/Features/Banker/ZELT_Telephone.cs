@@ -511,8 +511,8 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     public void CloseBankerDeal() => BankerDealPopup?.Close();
 
     /// <summary>
-    /// The deal button. Paying a deal takes a rewarded ad, which this build cannot show yet: the button
-    /// reads "unavailable" and pressing it answers the offer as a refusal.
+    /// The deal button: the offer waits for a rewarded ad that pays the deal. Without an ad to show the
+    /// offer goes on as if the ad had closed without reward, so the call never hangs.
     /// </summary>
     public void ClickDeal()
     {
@@ -521,8 +521,13 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         offerTween?.Kill();
         CancelInvoke(nameof(NoDeal));
         RewardedAdSuccess = false;
-        PlaySound(SoundLockedButton);
-        NoDeal();
+        Action reward = dealType switch
+        {
+            PhoneDealType.x50Deal => x50RewardedDeal,
+            PhoneDealType.Energy100Deal => Energy100RewardedDeal,
+            _ => NormalRewardedDeal,
+        };
+        if (!RewardedAdLoaded() || !ShowRewarded(reward)) OnRewardedAdClosed();
     }
 
     public void ClickNoDeal()

@@ -4,4 +4,7 @@ namespace LuckyLatches.Features.Offers;
 public interface IOfferStoreLink
 {
     void Purchase(string offerId, Action<List<Prize>?> onDone);
+
+    /// <summary>Purchases the store has completed so far; it only grows.</summary>
+    int CompletedPurchaseCount { get; }
 }

@@ -9,4 +9,6 @@ public interface ITutorialLink
     void Level2Tutorial(System.Numerics.Vector2 randomButtonPosition);
     void Level3Tutorial(System.Numerics.Vector2 multiplierButtonPosition);
     void FirstTimeTutorial_Suitcases();
+    /// <summary>The player closed the no-energy popup: the tutorial may point at the Build button.</summary>
+    void CheckBuildHandGuide();
 }
