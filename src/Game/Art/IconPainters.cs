@@ -794,21 +794,21 @@ public static class IconPainters
 
     // ---------- rewarded ads ----------
 
-    /// <summary>A green screen with a white play button: "watch an ad".</summary>
+    /// <summary>A golden screen with a white play button: "watch an ad", bright on the green ad buttons.</summary>
     public static PixelImage VideoAd(int size = 256)
     {
         var p = new Pen(size);
-        var green = Tint.Hex("#2FB865");
-        var ink = Tint.Ink(green);
+        var gold = Tint.Hex("#FFB21E");
+        var ink = Tint.Hex("#6B3A00");
         p.GroundShadow(128, 224, 92, 10);
         var screen = p.Rect(22, 46, 212, 160, 34);
         p.Shadow(screen, 0, 6, 10, 0.3f);
-        p.Outlined(screen, Pen.Body(screen, green), ink);
-        p.Shade(screen, 12, Tint.Darker(green, 0.45f).WithAlpha(0.45f));
+        p.Outlined(screen, Pen.Body(screen, gold), ink);
+        p.Shade(screen, 12, Tint.Darker(gold, 0.45f).WithAlpha(0.45f));
         var inner = p.Rect(40, 62, 176, 128, 24);
         p.Stroke(inner, 4, Color.White, 0.35f);
         var play = Rounded(p, p.Poly(102, 82, 176, 126, 102, 170), 8, 124, 126, 48);
-        ButtonGlyph(p, play, green);
+        ButtonGlyph(p, play, gold);
         p.Gloss(screen, 0.45f, 0.42f);
         p.Sparkle(214, 52, 12, Color.White);
         return p.Image("video_ad");

@@ -37,6 +37,7 @@ public static class ParticleBursts
         flight.Sprite = sprite;
         flight.SortingOrder = 1500;
         flight.Radius = 70f;
+        flight.StartSize = new FloatRange(60f, 84f);
         flight.FlightTime = 0.8f;
         flight.Bursts.Clear();
         flight.Bursts.Add(new ParticleBurst(0f, count));

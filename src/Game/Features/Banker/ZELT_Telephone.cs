@@ -109,7 +109,12 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         Links.Register<IBankerLink>(this);
     }
 
-    protected override void OnDestroy() => Links.Unregister<IBankerLink>(this);
+    protected override void OnDestroy()
+    {
+        Links.Unregister<IBankerLink>(this);
+        // a call cut off by a scene change never reaches its exit: the ads must not call a banker that is gone
+        UnsubscribeRewardedClosed();
+    }
 
     protected override void OnDisable()
     {
