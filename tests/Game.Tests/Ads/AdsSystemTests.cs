@@ -106,23 +106,18 @@ public sealed class AdsSystemTests : IDisposable
     }
 
     [Fact]
-    public void Each_purchase_the_store_completes_is_counted_once_and_the_first_makes_the_player_paid()
+    public void A_purchase_the_store_counts_makes_the_player_paid_and_ends_the_interstitials()
     {
-        var store = new CountingStore { CompletedPurchaseCount = 4 };
-        Links.Register<IOfferStoreLink>(store);
         StartGate();
-        Host.Frames(3);
-        Assert.Equal(0, Prefs.GetInt(GlobalConstants.PP_PurchasesCount, 0)); // what it had before the gate watched
-
-        store.CompletedPurchaseCount = 5;
-        Host.Frames(3);
-        Assert.Equal(1, Prefs.GetInt(GlobalConstants.PP_PurchasesCount, 0));
-        Assert.Equal("paid", UserType());
-        store.CompletedPurchaseCount = 7;
-        Host.Frames(1);
-        Assert.Equal(3, Prefs.GetInt(GlobalConstants.PP_PurchasesCount, 0));
-
+        var store = new CountingStore();
+        Links.Register<IOfferStoreLink>(store);
         ZELT_GameManager.RoomLevel = 5;
+        Assert.Equal("free", UserType());
+        Assert.True(Gate.CanShowInterstitial());
+
+        store.CompletedPurchaseCount = 1;
+        Host.Frames(1);
+        Assert.Equal("paid", UserType());
         Assert.False(Gate.CanShowInterstitial());
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Platform;
 using Xunit;
 
 namespace Game.Tests.Build;
@@ -55,24 +56,11 @@ public sealed class BuildSceneTests : IDisposable
         Assert.False(Build.RoomCompleted);
     }
 
-    private sealed class AnsweringStore : IOfferStoreLink
-    {
-        public bool Completes;
-        public List<string> Asked { get; } = new();
-        public int CompletedPurchaseCount { get; private set; }
-
-        public void Purchase(string offerId, Action<List<Prize>?> onDone)
-        {
-            Asked.Add(offerId);
-            if (Completes) CompletedPurchaseCount++;
-            onDone(Completes ? new List<Prize>() : null);
-        }
-    }
-
     [Theory]
-    [InlineData(true, 500_000)]
-    [InlineData(false, 0)]
-    public void The_no_money_offer_pays_half_the_room_price_only_for_a_completed_purchase(bool completes, int paid)
+    [InlineData(StoreAnswer.Complete, 500_000)]
+    [InlineData(StoreAnswer.Cancel, 0)]
+    [InlineData(StoreAnswer.Fail, 0)]
+    public void The_no_money_offer_pays_half_the_room_price_only_for_a_completed_purchase(StoreAnswer answer, int paid)
     {
         rooms.Start();
         rooms.SetLevels(new[] { "1.000.001", "2.000" }, RoomsFixture.Level("a", false, 2, 4), RoomsFixture.Level("next", false, 2, 2));
@@ -80,18 +68,23 @@ public sealed class BuildSceneTests : IDisposable
         rooms.Economy.money.ForceSetCount(10);
         Host.LoadScene(BuildScene.Name);
         Host.Frames(3);
-        var store = new AnsweringStore { Completes = completes };
-        Links.Register<IOfferStoreLink>(store);
+        TestStore.Answers(answer);
 
         Build.OpenNoMoneyPopup();
         var offer = Build._buildDealPopup!.GetComponent<PopupNoMoney>()!;
         Assert.Equal("+500.000", offer.amountText!.Text);
         offer.ClickBuy();
         Host.RunSeconds(0.5f);
-
-        Assert.Equal(new[] { PopupNoMoney.OfferId }, store.Asked);
+        Assert.Equal(answer != StoreAnswer.Complete, Build._buildDealPopup.IsOpen);
+        // what was bought waits on the reward panel, journaled, until it is collected
+        if (ZELT_CollectPrizes.Instance is { IsOpen: true } panel)
+        {
+            var prize = Assert.Single(Assert.Single(PrizeJournal.Lists).Prizes);
+            Assert.Equal((PrizeType.Money, paid), (prize.Type, prize.PrizeAmount));
+            panel.ClickToCollect();
+            panel.ClickToCollect();
+        }
         Assert.Equal(10 + paid, rooms.Economy.MoneyAmount());
-        Assert.Equal(!completes, Build._buildDealPopup.IsOpen);
     }
 
     [Fact]

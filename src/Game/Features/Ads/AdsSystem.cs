@@ -40,13 +40,13 @@ public class AdsSystem : Singleton<AdsSystem>, IRewardedAdsLink
         public int minPurchases;
     }
 
-    // the store whose completed purchases are counted, and how many of them are counted already
-    private IOfferStoreLink? watchedStore;
-    private int countedPurchases;
+    // the purchases the player type was last set for
+    private int purchasesSeen;
     private bool fetching;
 
     public static int RewardedAdsCount => Prefs.GetInt(GlobalConstants.PP_RewardedAdsCount, 0);
-    public static int PurchasesCount => Prefs.GetInt(GlobalConstants.PP_PurchasesCount, 0);
+    /// <summary>Purchases completed: the store counts them (under "PP_PurchasesCount"), the gate reads them.</summary>
+    public static int PurchasesCount => NoOfferStore.Current.CompletedPurchaseCount;
 
     protected override void Awake()
     {
@@ -62,45 +62,19 @@ public class AdsSystem : Singleton<AdsSystem>, IRewardedAdsLink
         Log.Info("[AdsSystem.InitAdsSystem]");
         UpdateUserProperty();
         InterstitialRemoteConfig();
-        if (initialized) return;
         initialized = true;
-        WatchStore();
     }
 
     // ---------------- purchases ----------------
 
-    // the store says how many purchases it completed; each new one is counted once
+    // the store tells no one when its count grows: a new purchase is noticed here, once
     protected override void Update()
     {
-        if (!initialized) return;
-        var store = NoOfferStore.Current;
-        if (!ReferenceEquals(store, watchedStore))
-        {
-            WatchStore();
-            return;
-        }
-        int completed = store.CompletedPurchaseCount;
-        while (countedPurchases < completed)
-        {
-            countedPurchases++;
-            CompleteAnyInAppPurchase(null);
-        }
+        if (initialized && PurchasesCount != purchasesSeen) CompleteAnyInAppPurchase(null);
     }
 
-    // purchases a store completed before the gate watched it were counted by whoever watched then
-    private void WatchStore()
-    {
-        watchedStore = NoOfferStore.Current;
-        countedPurchases = watchedStore.CompletedPurchaseCount;
-    }
-
-    /// <summary>A purchase completed; the product is not looked at.</summary>
-    public void CompleteAnyInAppPurchase(object? product)
-    {
-        Prefs.SetInt(GlobalConstants.PP_PurchasesCount, Saturating.Add(PurchasesCount, 1));
-        Prefs.Save();
-        UpdateUserProperty();
-    }
+    /// <summary>A purchase completed (the store has counted it); the product is not looked at.</summary>
+    public void CompleteAnyInAppPurchase(object? product) => UpdateUserProperty();
 
     // ---------------- rewarded ads ----------------
 
@@ -156,7 +130,11 @@ public class AdsSystem : Singleton<AdsSystem>, IRewardedAdsLink
 
     public string UserType() => PurchasesCount < minPurchases && RewardedAdsCount < minRewardeds ? "free" : "paid";
 
-    public void UpdateUserProperty() => Services.Analytics.SetUserProperty(UserTypeProperty, UserType());
+    public void UpdateUserProperty()
+    {
+        purchasesSeen = PurchasesCount;
+        Services.Analytics.SetUserProperty(UserTypeProperty, UserType());
+    }
 
     // ---------------- remote thresholds ----------------
 

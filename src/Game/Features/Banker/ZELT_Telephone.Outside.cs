@@ -56,8 +56,6 @@ public partial class ZELT_Telephone
 
     private static bool RewardedAdLoaded() => Links.Get<IRewardedAdsLink>() is { RewardedLoaded: true };
 
-    /// <summary>Asks the ad gate for the deal's ad; false when no ad can be shown.</summary>
-    private static bool ShowRewarded(Action reward) => Links.Get<IRewardedAdsLink>()?.ShowRewarded(reward) == true;
 
     private AdFormatRewarded? rewardedListened;
 

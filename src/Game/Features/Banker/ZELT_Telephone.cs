@@ -532,7 +532,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
             PhoneDealType.Energy100Deal => Energy100RewardedDeal,
             _ => NormalRewardedDeal,
         };
-        if (!RewardedAdLoaded() || !ShowRewarded(reward)) OnRewardedAdClosed();
+        if (!RewardedAdLoaded() || !RewardedAd.Show(reward)) OnRewardedAdClosed();
     }
 
     public void ClickNoDeal()
@@ -605,11 +605,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         CanOpenSuitcases = true;
         offerTween?.Kill();
         CloseBankerDeal();
-        GameAnalytics.Send("ad_reward_custom", new[]
-        {
-            new KeyValuePair<string, string>("type", type),
-            new KeyValuePair<string, string>("level", ZELT_GameManager.GetLevelRoomLevelForEvents(ZELT_GameManager.RoomLevel)),
-        });
+        GameAnalytics.SendAdReward(type);
         PlaySound(SoundButtonClick);
     }
 
