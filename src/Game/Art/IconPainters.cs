@@ -802,26 +802,14 @@ public static class IconPainters
         return p.Image("arrow_left");
     }
 
-    // ---------- rewarded ads ----------
-
-    /// <summary>A golden screen with a white play button: "watch an ad", bright on the green ad buttons.</summary>
-    public static PixelImage VideoAd(int size = 256)
+    /// <summary>A round purple badge with a white play triangle: a prize paid by watching a video.</summary>
+    public static PixelImage VideoPlay(int size = 256)
     {
         var p = new Pen(size);
-        var gold = Tint.Hex("#FFB21E");
-        var ink = Tint.Hex("#6B3A00");
-        p.GroundShadow(128, 224, 92, 10);
-        var screen = p.Rect(22, 46, 212, 160, 34);
-        p.Shadow(screen, 0, 6, 10, 0.3f);
-        p.Outlined(screen, Pen.Body(screen, gold), ink);
-        p.Shade(screen, 12, Tint.Darker(gold, 0.45f).WithAlpha(0.45f));
-        var inner = p.Rect(40, 62, 176, 128, 24);
-        p.Stroke(inner, 4, Color.White, 0.35f);
-        var play = Rounded(p, p.Poly(102, 82, 176, 126, 102, 170), 8, 124, 126, 48);
-        ButtonGlyph(p, play, gold);
-        p.Gloss(screen, 0.45f, 0.42f);
-        p.Sparkle(214, 52, 12, Color.White);
-        return p.Image("video_ad");
+        var purple = Tint.Hex("#8E52D8");
+        p.RoundButtonFace(purple, 0.4f);
+        ButtonGlyph(p, Rounded(p, p.Poly(100, 74, 188, 128, 100, 182), 10, 128, 128, 60), purple);
+        return p.Image("video_play");
     }
 
     /// <summary>A white ring with a gap and a fading tail: the "loading" mark a spin turns.</summary>

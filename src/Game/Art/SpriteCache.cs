@@ -116,8 +116,8 @@ public static class GameSprites
     public static Sprite Gear(int size = 256) => GetOrPaint($"gear:{size}", () => IconPainters.Gear(size));
     public static Sprite CloseX(int size = 256) => GetOrPaint($"close_x:{size}", () => IconPainters.CloseX(size));
     public static Sprite CheckMark(int size = 256) => GetOrPaint($"check_mark:{size}", () => IconPainters.CheckMark(size));
+    public static Sprite VideoPlay(int size = 256) => GetOrPaint($"video_play:{size}", () => IconPainters.VideoPlay(size));
     public static Sprite ArrowLeft(int size = 256) => GetOrPaint($"arrow_left:{size}", () => IconPainters.ArrowLeft(size));
-    public static Sprite VideoAd(int size = 256) => GetOrPaint($"video_ad:{size}", () => IconPainters.VideoAd(size));
     public static Sprite LoadingSpinner(int size = 256) => GetOrPaint($"loading_spinner:{size}", () => IconPainters.LoadingSpinner(size));
 
     public static Sprite Furniture(FurnitureKind kind, FurniturePalette? palette = null, int size = 256)
@@ -176,6 +176,7 @@ public static class GameSprites
         d["golden_card_pack"] = () => GoldenCardPack();
         d["charm"] = () => Charm();
         d["clock"] = () => Clock();
+        d["video_play"] = () => VideoPlay();
         d["upgrade_arrow"] = () => UpgradeArrow();
         d["key"] = () => Key();
         d["scroll"] = () => Scroll();
@@ -198,7 +199,6 @@ public static class GameSprites
         d["close_x"] = () => CloseX();
         d["arrow_left"] = () => ArrowLeft();
         d["check_mark"] = () => CheckMark();
-        d["video_ad"] = () => VideoAd();
         d["loading_spinner"] = () => LoadingSpinner();
         foreach (var pal in FurniturePalette.All)
         {

@@ -142,13 +142,13 @@ public class AdsSystem : Singleton<AdsSystem>, IRewardedAdsLink
     {
         if (RemoteConfigApplied || fetching) return;
         fetching = true;
-        RemoteConfigFetch.FetchAndActivate(this, nameof(AdsSystem), OnRemoteConfigFetched);
+        RemoteConfigFetch.Then(this, OnRemoteConfigFetched, () => fetching = false);
     }
 
-    private void OnRemoteConfigFetched(IAnalyticsService? service, Task fetch)
+    private void OnRemoteConfigFetched(IAnalyticsService service, Task fetch)
     {
         fetching = false;
-        if (!RemoteConfigFetch.Succeeded(service, fetch)) return;
+        if (!fetch.IsCompletedSuccessfully || service.LastFetchStatus != FetchStatus.Success) return;
         var text = service.GetValue(RemoteConfigKey).StringValue;
         if (string.IsNullOrEmpty(text)) return;
         ApplyRemoteText(text);

@@ -20,7 +20,7 @@ public static class RewardedAdButton
         var caption = button.GetComponentInChildren<Label>()!;
         caption.RectTransform.OffsetMin = new Vector2(mark + 24, 8);
 
-        var icon = UiFactory.CreateImage("AdIcon", button.Transform, Color.White, new Vector2(mark, mark), GameSprites.VideoAd(128));
+        var icon = UiFactory.CreateImage("AdIcon", button.Transform, Color.White, new Vector2(mark, mark), GameSprites.VideoPlay(128));
         icon.RaycastTarget = false;
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18, 0), new Vector2(mark, mark));
         var spinner = UiFactory.CreateImage("LoadingIcon", button.Transform, Color.White, new Vector2(mark * 0.8f, mark * 0.8f), GameSprites.LoadingSpinner(128));

@@ -532,7 +532,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
             PhoneDealType.Energy100Deal => Energy100RewardedDeal,
             _ => NormalRewardedDeal,
         };
-        if (!RewardedAdLoaded() || !RewardedAd.Show(reward)) OnRewardedAdClosed();
+        if (!RewardedAdLoaded() || Links.Get<IRewardedAdsLink>()?.ShowRewarded(reward) != true) OnRewardedAdClosed();
     }
 
     public void ClickNoDeal()

@@ -11,7 +11,7 @@ namespace LuckyLatches.Features.Board;
 /// grant, settle, release, save); the layout and respawn, the board save, the scene start, the
 /// scene buttons and the opening's effects are in the partial files beside it.
 /// </summary>
-public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOpeningControlsBoard
+public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOpeningControlsBoard, IShopLink
 {
     // ---------------- designer wiring ----------------
 
@@ -86,12 +86,14 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         base.Awake();
         Links.Register<IBoardLink>(this);
         Links.Register<IOpeningControlsBoard>(this);
+        Links.Register<IShopLink>(this);
     }
 
     protected override void OnDestroy()
     {
         Links.Unregister<IBoardLink>(this);
         Links.Unregister<IOpeningControlsBoard>(this);
+        Links.Unregister<IShopLink>(this);
     }
 
     protected override void OnEnable()

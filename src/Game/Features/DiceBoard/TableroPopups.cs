@@ -106,7 +106,7 @@ public class Tablero_RewardedPopup : Behaviour
 
     public void ClickRewarded()
     {
-        RewardedAd.Show(EarnRewarded);
+        if (AdsSystem.LiveInstance is { } ads) ads.ShowRewarded(EarnRewarded);
     }
 
     public void EarnRewarded()

@@ -31,7 +31,7 @@ public class PopupNoEnergy : Behaviour, IScenePopup
 
     public void FreeEnergyClick()
     {
-        if (!RewardedAd.Show(Reward)) Log.Info("[PopupNoEnergy] no rewarded ad to show");
+        if (Links.Get<IRewardedAdsLink>()?.ShowRewarded(Reward) != true) Log.Info("[PopupNoEnergy] no rewarded ad to show");
     }
 
     /// <summary>The ad paid: the free energy, capped at the energy limit.</summary>

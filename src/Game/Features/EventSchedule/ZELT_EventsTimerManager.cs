@@ -78,7 +78,7 @@ public class ZELT_EventsTimerManager : Singleton<ZELT_EventsTimerManager>, IEven
             return;
         }
         Log.Info("Fetching Remote Config...");
-        RemoteConfigFetch.FetchAndActivate(this, nameof(ZELT_EventsTimerManager), OnFetched);
+        RemoteConfigFetch.Then(this, OnFetched, OnFetchFailed);
     }
 
     private void OnFetchFailed()
@@ -88,9 +88,9 @@ public class ZELT_EventsTimerManager : Singleton<ZELT_EventsTimerManager>, IEven
         remoteConfigReady = true;
     }
 
-    private void OnFetched(IAnalyticsService? service, Task fetch)
+    private void OnFetched(IAnalyticsService service, Task fetch)
     {
-        if (!RemoteConfigFetch.Succeeded(service, fetch))
+        if (!fetch.IsCompletedSuccessfully || service.LastFetchStatus != FetchStatus.Success)
         {
             OnFetchFailed();
             return;
