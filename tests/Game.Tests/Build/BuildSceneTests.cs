@@ -85,6 +85,8 @@ public sealed class BuildSceneTests : IDisposable
             panel.ClickToCollect();
         }
         Assert.Equal(10 + paid, rooms.Economy.MoneyAmount());
+        // the ad gate reads the purchase the store counted
+        Assert.Equal(answer == StoreAnswer.Complete ? "paid" : "free", AdsSystem.Instance!.UserType());
     }
 
     [Fact]
