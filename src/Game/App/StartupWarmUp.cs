@@ -112,6 +112,7 @@ public static class StartupWarmUp
         // the board's quests button, and the quests and daily-reward popups it builds closed
         yield return () => GameSprites.RoundButton(160, QuestsUi.ButtonColor);
         yield return () => GameSprites.Scroll(128);
+        yield return () => GameSprites.StarPattern();
         yield return () => GameSprites.Padlock(128);
         yield return () => GameSprites.Padlock(160);
         yield return () => GameSprites.CheckMark(160);
