@@ -80,6 +80,11 @@ public static class StartupWarmUp
         yield return () => GameSprites.Coin(96);
         yield return () => GameSprites.Energy(96, badge: false);
 
+        // the board's popups: the rewarded-ad buttons (their mark and loading ring), the closing cross
+        yield return () => GameSprites.VideoPlay(128);
+        yield return () => GameSprites.LoadingSpinner(128);
+        yield return () => GameSprites.CloseX(128);
+
         // the board's side buttons: mini-games, album, boosters, the featured event's panel
         foreach (var face in new[] { EventButtonsUi.PuzzleColor, EventButtonsUi.DiceColor, EventButtonsUi.PachinkoColor, EventButtonsUi.FeaturedColor })
             yield return () => GameSprites.RoundButton(EventButtonsUi.FacePaintSize, face);

@@ -147,6 +147,10 @@ public static class SuitcasesScene
         // the banker's telephone game, called by the board when an opening holds a call
         ZELT_Telephone.Build(null);
 
+        // the popups the board opens when energy is short: with an ad that pays energy, and without
+        board.NoEnergyPopup_Rewarded = PopupNoEnergy.Build(null, rewarded: true, () => BoardHud.EnergyTarget);
+        board.NoEnergyPopup_NoRewarded = PopupNoEnergy.Build(null, rewarded: false, () => BoardHud.EnergyTarget);
+
         // the picture puzzle, entered through its event button
         PuzzleUi.Build();
         // the day's offers, opened by the board, and the column of their buttons

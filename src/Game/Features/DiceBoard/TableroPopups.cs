@@ -106,13 +106,7 @@ public class Tablero_RewardedPopup : Behaviour
 
     public void ClickRewarded()
     {
-        var ads = AdsManager.LiveInstance;
-        if (ads == null)
-        {
-            Log.Warning("[Tablero_RewardedPopup] no ads manager: no rewarded ad to show");
-            return;
-        }
-        ads.ShowRewarded(EarnRewarded);
+        if (AdsSystem.LiveInstance is { } ads) ads.ShowRewarded(EarnRewarded);
     }
 
     public void EarnRewarded()
