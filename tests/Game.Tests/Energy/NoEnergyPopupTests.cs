@@ -34,6 +34,8 @@ public class NoEnergyPopupTests
         public void Level3Tutorial(System.Numerics.Vector2 multiplierButtonPosition) { }
         public void FirstTimeTutorial_Suitcases() { }
         public void CheckBuildHandGuide() => Calls.Add("build hand guide");
+        public void ShowHandOverBankerSuitcase(System.Numerics.Vector2 suitcasePosition) { }
+        public void HideHand() { }
         public void OpenShop(bool forceOpen) => Calls.Add("shop " + forceOpen);
     }
 
