@@ -137,21 +137,27 @@ public static class DiceBoardModels
         var headMesh = new MeshBuilder();
         headMesh.Ellipsoid(new Vector3(0, 0.2f, 0), new Vector3(1.35f, 1.25f, 1.1f), body, 9, 16);
         headMesh.Ellipsoid(new Vector3(0, -0.5f, -0.35f), new Vector3(0.95f, 0.55f, 0.75f), belly, 6, 12);
-        for (int s = -1; s <= 1; s += 2)
-        {
-            headMesh.Ellipsoid(new Vector3(s * 0.45f, 0.25f, -0.85f), new Vector3(0.32f, 0.36f, 0.2f), Color.White, 6, 10);
-            headMesh.Ellipsoid(new Vector3(s * 0.42f, 0.2f, -1.01f), new Vector3(0.14f, 0.17f, 0.08f), Ink, 5, 8);
-            headMesh.Ellipsoid(new Vector3(s * 0.38f, 0.28f, -1.07f), new Vector3(0.04f, 0.05f, 0.02f), Color.White, 3, 6);
-            // angry brows
-            var browAt = Matrix4x4.CreateRotationZ(s * -0.35f) * Matrix4x4.CreateTranslation(new Vector3(s * 0.45f, 0.68f, -0.9f));
-            headMesh.Box(browAt, new Vector3(0.5f, 0.1f, 0.12f), Ink, 0.03f);
-        }
-        headMesh.Ellipsoid(new Vector3(0, -0.35f, -0.98f), new Vector3(0.3f, 0.08f, 0.08f), Tint.Hex("#5A1F3A"), 3, 10);
         AddHat(headMesh, level);
         var head = Solid("Head", root.Transform, headMesh.Build(), out var headRenderer);
         head.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
         pulpo.Head = head.Transform;
         pulpo.HeadRenderer = headRenderer;
+
+        // the face is its own solid in front of the head, so it is always painted over it
+        var faceAt = new Vector3(0, 0.2f, -1.0f);
+        var faceMesh = new MeshBuilder();
+        for (int s = -1; s <= 1; s += 2)
+        {
+            faceMesh.Ellipsoid(new Vector3(s * 0.45f, 0.25f, -0.85f) - faceAt, new Vector3(0.3f, 0.34f, 0.12f), Color.White, 6, 10);
+            faceMesh.Ellipsoid(new Vector3(s * 0.42f, 0.2f, -0.95f) - faceAt, new Vector3(0.14f, 0.17f, 0.06f), Ink, 5, 8);
+            faceMesh.Ellipsoid(new Vector3(s * 0.38f, 0.28f, -1.0f) - faceAt, new Vector3(0.045f, 0.055f, 0.02f), Color.White, 3, 6);
+            // angry brows
+            var browAt = Matrix4x4.CreateRotationZ(s * -0.35f) * Matrix4x4.CreateTranslation(new Vector3(s * 0.45f, 0.66f, -0.92f) - faceAt);
+            faceMesh.Box(browAt, new Vector3(0.5f, 0.1f, 0.08f), Ink, 0.03f);
+        }
+        faceMesh.Ellipsoid(new Vector3(0, -0.3f, -0.95f) - faceAt, new Vector3(0.3f, 0.08f, 0.06f), Tint.Hex("#5A1F3A"), 3, 10);
+        var face = Solid("Face", head.Transform, faceMesh.Build(), out _);
+        face.Transform.LocalPosition = faceAt;
 
         // four swaying tentacles at the sides
         for (int i = 0; i < 4; i++)
