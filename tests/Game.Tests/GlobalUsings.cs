@@ -16,3 +16,4 @@ global using Game.Tests.Raid;
 global using Game.Tests.Rewards;
 global using Game.Tests.SceneFlow;
 global using Game.Tests.Splash;
+global using Game.Tests.Offers;

@@ -21,6 +21,7 @@ public static class GameStatics
         ZELT_EventsTimerManager.ResetStaticEvents();
         ZELT_FeaturedEvent.ResetStaticEvents();
         ZELT_Telephone.ResetStaticState();
+        OfferStore.ResetStaticState();
         AudioManager.ResetStaticState();
         BoardSounds.ResetStaticState();
         ZELT_OpeningProtection.ResetStaticState();

@@ -781,6 +781,16 @@ public static class IconPainters
         return p.Image("close_x");
     }
 
+    /// <summary>A round green badge with a white tick: a quest, a day or a prize that is done.</summary>
+    public static PixelImage CheckMark(int size = 256)
+    {
+        var p = new Pen(size);
+        var green = Tint.Hex("#3CC85A");
+        p.RoundButtonFace(green, 0.4f);
+        ButtonGlyph(p, p.Line(72, 128, 112, 168, 36).Union(p.Line(112, 168, 186, 86, 36)), green);
+        return p.Image("check_mark");
+    }
+
     /// <summary>A round blue back button with a white arrow pointing left.</summary>
     public static PixelImage ArrowLeft(int size = 256)
     {

@@ -12,8 +12,8 @@ namespace Platform;
 /// </summary>
 public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
 {
-    public const float Width = 1080f;
-    public const float Height = 1920f;
+    public const float Width = OverlayDrawing.Width;
+    public const float Height = OverlayDrawing.Height;
     /// <summary>Where the close button shows once the countdown is over (reference space, origin top left).</summary>
     public static readonly RectF CloseButton = new(760, 60, 280, 110);
 
@@ -199,11 +199,8 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
         Centred(g, "Simulated banner", new Vector2((badge.Right + Width) / 2, strip.Center.Y), size, Color.FromBytes(40, 40, 40));
     }
 
-    private static void Centred(IGraphics g, string text, Vector2 centre, float size, Color colour, bool bold = false)
-    {
-        var measure = g.MeasureText(text, size, bold);
-        g.DrawText(text, centre - measure / 2, size, colour, bold);
-    }
+    private static void Centred(IGraphics g, string text, Vector2 centre, float size, Color colour, bool bold = false) =>
+        OverlayDrawing.Centred(g, text, centre, size, colour, bold);
 
     private static Color KindColour(AdKind kind) => kind switch
     {

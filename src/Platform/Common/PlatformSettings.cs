@@ -17,6 +17,7 @@ public sealed class PlatformSettings
     public AttributionSettings Attribution { get; set; } = new();
     public AdsSettings Ads { get; set; } = new();
     public DeviceSettings Device { get; set; } = new();
+    public StoreSettings Store { get; set; } = new();
 
     public WindowSettings Window { get; set; } = new();
 
@@ -97,6 +98,8 @@ public sealed class PlatformSettings
             s.Ads.Normalise();
             s.Device ??= new DeviceSettings();
             s.Device.CountryCode ??= "";
+            s.Store ??= new StoreSettings();
+            s.Store.ErrorMessage ??= "";
             return s;
         }
         catch (JsonException e)

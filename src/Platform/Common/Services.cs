@@ -15,11 +15,12 @@ public static class Services
     private static IAnalyticsService? analytics;
     private static IAttributionService? attribution;
     private static LocalAdService? ads;
+    private static LocalStoreService? store;
 
     public static PlatformSettings Settings
     {
         get { lock (gate) { Refresh(); return settings ??= PlatformSettings.Load(Application.DataPath); } }
-        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; ads = null; } }
+        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; ads = null; store = null; } }
     }
 
     public static IAnalyticsService Analytics
@@ -41,10 +42,17 @@ public static class Services
         set { lock (gate) { Refresh(); ads = value; } }
     }
 
+    /// <summary>The in-app store's stand-in (main thread only).</summary>
+    public static LocalStoreService Store
+    {
+        get { lock (gate) { Refresh(); return store ??= new LocalStoreService(SettingsUnlocked().Store); } }
+        set { lock (gate) { Refresh(); store = value; } }
+    }
+
     /// <summary>Forgets every service and the settings; the next use makes them again.</summary>
     public static void Reset()
     {
-        lock (gate) { settings = null; analytics = null; attribution = null; ads = null; madeFor = null; }
+        lock (gate) { settings = null; analytics = null; attribution = null; ads = null; store = null; madeFor = null; }
     }
 
     private static PlatformSettings SettingsUnlocked() => settings ??= PlatformSettings.Load(Application.DataPath);
@@ -53,7 +61,7 @@ public static class Services
     {
         var path = Application.DataPath;
         if (madeFor == path) return;
-        settings = null; analytics = null; attribution = null; ads = null;
+        settings = null; analytics = null; attribution = null; ads = null; store = null;
         madeFor = path;
     }
 }

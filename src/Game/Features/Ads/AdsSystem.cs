@@ -21,6 +21,14 @@ public class AdsSystem : Singleton<AdsSystem>
         initialized = true;
     }
 
+    /// <summary>A rewarded ad; <paramref name="action"/> runs when its reward is earned. Without ads nothing is shown.</summary>
+    public void ShowRewarded(Action action)
+    {
+        Log.Info("[AdsSystem.ShowRewarded]");
+        if (AdsManager.LiveInstance is { } ads) ads.ShowRewarded(action);
+        else Log.Warning("[AdsSystem.ShowRewarded] no ads manager: no rewarded ad");
+    }
+
     public void ShowInterstitial()
     {
         InterstitialRequests++;

@@ -41,5 +41,12 @@ public static class GameAnalytics
         events.Send(name, ev.Parameters.Select(p => new EventManager.Parameter(p.Key, p.Value)).ToList());
     }
 
+    /// <summary>"ad_reward_custom": a rewarded ad paid, with what it paid for and the room level.</summary>
+    public static void SendAdReward(string type) => Send("ad_reward_custom", new[]
+    {
+        new KeyValuePair<string, string>("type", type),
+        new KeyValuePair<string, string>("level", ZELT_GameManager.GetLevelRoomLevelForEvents(ZELT_GameManager.RoomLevel)),
+    });
+
     public static void ClearSent() => sent.Clear();
 }

@@ -595,11 +595,7 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         CanOpenSuitcases = true;
         offerTween?.Kill();
         CloseBankerDeal();
-        GameAnalytics.Send("ad_reward_custom", new[]
-        {
-            new KeyValuePair<string, string>("type", type),
-            new KeyValuePair<string, string>("level", ZELT_GameManager.GetLevelRoomLevelForEvents(ZELT_GameManager.RoomLevel)),
-        });
+        GameAnalytics.SendAdReward(type);
         PlaySound(SoundButtonClick);
     }
 

@@ -31,7 +31,7 @@ public class ZELT_BuildDealPopup : Behaviour
 
     protected override void OnDisable() => OnPopupDisable();
 
-    /// <summary>The deal's buy button: the store answers; no store, or nothing bought, leaves the popup open.</summary>
+    /// <summary>The deal's buy button: the store answers (and shows what was bought); no store, or nothing bought, leaves the popup open.</summary>
     public void ClickBuy()
     {
         var store = Links.Get<IOfferStoreLink>();
@@ -47,7 +47,6 @@ public class ZELT_BuildDealPopup : Behaviour
     {
         if (!IsOpen || prizes == null || prizes.Count == 0) return;
         ClosePopupKeepingSubscription();
-        ZELT_CollectPrizes.LiveInstance?.ShowPanel(prizes, false, true);
     }
 
     private void ClosePopupKeepingSubscription() => popup?.Close();

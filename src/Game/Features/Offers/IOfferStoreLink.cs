@@ -1,7 +1,14 @@
 namespace LuckyLatches.Features.Offers;
 
-/// <summary>The store that sells an offer; it answers with the prizes bought, or with none when nothing was bought.</summary>
+/// <summary>
+/// The store that sells an offer. A completed purchase is journaled and shown on the reward panel by
+/// the store itself, whichever screen asked: callers only react to the answer, which carries the prizes
+/// bought, or none when nothing was bought (cancelled, failed, an unknown offer).
+/// </summary>
 public interface IOfferStoreLink
 {
     void Purchase(string offerId, Action<List<Prize>?> onDone);
+
+    /// <summary>Purchases completed since the first start.</summary>
+    int CompletedPurchaseCount { get; }
 }
