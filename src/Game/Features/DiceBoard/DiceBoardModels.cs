@@ -54,6 +54,8 @@ public static class DiceBoardModels
     {
         var b = new MeshBuilder();
         b.Box(Vector3.Zero, new Vector3(size), Tint.Hex("#FAF7F0"), size * 0.14f);
+        // the pips lie on the faces: only those of faces turned to the camera are drawn, always over them
+        b.Layer = 1;
         for (int face = 1; face <= 6; face++)
         {
             var n = DieBody.FaceNormal(face);
@@ -135,7 +137,7 @@ public static class DiceBoardModels
         var pulpo = root.AddComponent<Tablero_Pulpo>();
 
         var headMesh = new MeshBuilder();
-        headMesh.Ellipsoid(new Vector3(0, 0.2f, 0), new Vector3(1.35f, 1.25f, 1.1f), body, 9, 16);
+        headMesh.Ellipsoid(new Vector3(0, 0.2f, 0), new Vector3(1.35f, 1.25f, 1.1f), body, 8, 14);
         headMesh.Ellipsoid(new Vector3(0, -0.5f, -0.35f), new Vector3(0.95f, 0.55f, 0.75f), belly, 6, 12);
         AddHat(headMesh, level);
         var head = Solid("Head", root.Transform, headMesh.Build(), out var headRenderer);
@@ -196,7 +198,7 @@ public static class DiceBoardModels
             {
                 float f = k / 6f;
                 var p = Vector3.Lerp(from, to, f) + new Vector3(0, 0.25f * MathF.Sin(f * MathF.PI), 0);
-                arm.Ellipsoid(p, new Vector3(0.2f - 0.08f * f), k % 2 == 0 ? body : Color.Lerp(body, belly, 0.35f), 5, 8);
+                arm.Ellipsoid(p, new Vector3(0.2f - 0.08f * f), k % 2 == 0 ? body : Color.Lerp(body, belly, 0.35f), 4, 7);
             }
             var t = Solid("BriefcaseTentacle" + (s < 0 ? 0 : 1), root.Transform, arm.Build(), out _);
             t.Transform.LocalPosition = new Vector3(s * 0.9f, 1.55f, -0.5f);
@@ -213,7 +215,7 @@ public static class DiceBoardModels
             float f = k / 8f;
             // out to the side, down to the floor, then curling up at the tip
             var p = new Vector3(side * (0.2f + 1.4f * f) * length, -1.2f * MathF.Sin(f * MathF.PI * 0.8f) * length + 0.9f * f * f * length, 0.1f * f);
-            b.Ellipsoid(p, new Vector3(0.26f - 0.17f * f), k % 2 == 0 ? body : Color.Lerp(body, belly, 0.3f), 5, 8);
+            b.Ellipsoid(p, new Vector3(0.26f - 0.17f * f), k % 2 == 0 ? body : Color.Lerp(body, belly, 0.3f), 4, 7);
         }
         return b.Build();
     }
