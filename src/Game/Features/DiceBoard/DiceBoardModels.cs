@@ -147,19 +147,11 @@ public static class DiceBoardModels
 
         // the face is its own solid in front of the head, so it is always painted over it
         var faceAt = new Vector3(0, 0.2f, -1.0f);
-        var faceMesh = new MeshBuilder();
-        for (int s = -1; s <= 1; s += 2)
-        {
-            faceMesh.Ellipsoid(new Vector3(s * 0.45f, 0.25f, -0.85f) - faceAt, new Vector3(0.3f, 0.34f, 0.12f), Color.White, 6, 10);
-            faceMesh.Ellipsoid(new Vector3(s * 0.42f, 0.2f, -0.95f) - faceAt, new Vector3(0.14f, 0.17f, 0.06f), Ink, 5, 8);
-            faceMesh.Ellipsoid(new Vector3(s * 0.38f, 0.28f, -1.0f) - faceAt, new Vector3(0.045f, 0.055f, 0.02f), Color.White, 3, 6);
-            // angry brows
-            var browAt = Matrix4x4.CreateRotationZ(s * -0.35f) * Matrix4x4.CreateTranslation(new Vector3(s * 0.45f, 0.66f, -0.92f) - faceAt);
-            faceMesh.Box(browAt, new Vector3(0.5f, 0.1f, 0.08f), Ink, 0.03f);
-        }
-        faceMesh.Ellipsoid(new Vector3(0, -0.3f, -0.95f) - faceAt, new Vector3(0.3f, 0.08f, 0.06f), Tint.Hex("#5A1F3A"), 3, 10);
-        var face = Solid("Face", head.Transform, faceMesh.Build(), out _);
+        var face = Solid("Face", head.Transform, BossFace(faceAt, dazed: false), out var faceRenderer);
         face.Transform.LocalPosition = faceAt;
+        pulpo.FaceRenderer = faceRenderer;
+        pulpo.AngryFace = faceRenderer.Mesh;
+        pulpo.DazedFace = BossFace(faceAt, dazed: true);
 
         // four swaying tentacles at the sides
         for (int i = 0; i < 4; i++)
@@ -205,6 +197,33 @@ public static class DiceBoardModels
             pulpo.BriefcaseTentacles.Add(t.Transform);
         }
         return pulpo;
+    }
+
+    /// <summary>The boss's eyes, brows and mouth: angry, or crossed out once it is beaten.</summary>
+    private static Mesh BossFace(Vector3 faceAt, bool dazed)
+    {
+        var b = new MeshBuilder();
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var eye = new Vector3(s * 0.45f, 0.25f, -0.85f) - faceAt;
+            b.Layer = 0;
+            b.Ellipsoid(eye, new Vector3(0.3f, 0.34f, 0.12f), Color.White, 6, 10);
+            // what lies on the eyes is drawn over them
+            b.Layer = 1;
+            if (dazed)
+            {
+                // two crossed bars over each eye
+                for (int k = -1; k <= 1; k += 2)
+                    b.Box(Matrix4x4.CreateRotationZ(k * 0.8f) * Matrix4x4.CreateTranslation(eye + new Vector3(0, 0, -0.13f)), new Vector3(0.42f, 0.08f, 0.04f), Ink);
+                continue;
+            }
+            b.Ellipsoid(new Vector3(s * 0.42f, 0.2f, -0.95f) - faceAt, new Vector3(0.14f, 0.17f, 0.06f), Ink, 5, 8);
+            b.Ellipsoid(new Vector3(s * 0.38f, 0.28f, -1.0f) - faceAt, new Vector3(0.045f, 0.055f, 0.02f), Color.White, 3, 6);
+            var browAt = Matrix4x4.CreateRotationZ(s * -0.35f) * Matrix4x4.CreateTranslation(new Vector3(s * 0.45f, 0.66f, -0.92f) - faceAt);
+            b.Box(browAt, new Vector3(0.5f, 0.1f, 0.08f), Ink, 0.03f);
+        }
+        b.Ellipsoid(new Vector3(0, -0.3f, -0.95f) - faceAt, dazed ? new Vector3(0.16f, 0.13f, 0.06f) : new Vector3(0.3f, 0.08f, 0.06f), Tint.Hex("#5A1F3A"), 4, 10);
+        return b.Build();
     }
 
     private static Mesh Tentacle(Color body, Color belly, int side, float length)
