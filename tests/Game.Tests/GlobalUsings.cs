@@ -17,3 +17,4 @@ global using Game.Tests.Rewards;
 global using Game.Tests.SceneFlow;
 global using Game.Tests.Splash;
 global using Game.Tests.Offers;
+global using Game.Tests.Shop;

@@ -28,10 +28,12 @@ public sealed class BoardFixture : IDisposable
     /// <summary>Replaces the outcome tables for this test (before <see cref="Start"/>).</summary>
     public void UseTables(ZELT_ProbabilityData_ScriptableObject tables) => ZELT_ProbabilityData_ScriptableObject.Shared = tables;
 
-    public void Start()
+    /// <param name="afterManagers">Runs once the game-wide managers exist, before the scene loads.</param>
+    public void Start(Action? afterManagers = null)
     {
         GameScenes.RegisterAll(Host.Runtime);
         Managers.StartManagers();
+        afterManagers?.Invoke();
         Host.LoadScene(SuitcasesScene.Name);
         Assert.True(Host.RunUntil(() => ZELT_Suitcases.Instance is { BoardReady: true }, 120), "the board never became ready");
         // the start routine waits a little more after its unlocks

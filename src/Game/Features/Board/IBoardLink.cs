@@ -15,6 +15,8 @@ public interface IBoardLink
     bool IsCurrentSpinRigged();
     int[] GetRiggedTelephonePrizes();
     bool IsTelephoneRigged();
+    /// <summary>The no-energy popup the board picks (rewarded or not); the offer queue ends in it.</summary>
+    void ShowNoEnergyPopup() { }
     /// <summary>The ticket rush hands the board its banner, which the board shows and hides by level.</summary>
     void AssignTicketRush(GameObject banner) { }
     /// <summary>The daily reward hands the board its popup, which the board opens once a run.</summary>

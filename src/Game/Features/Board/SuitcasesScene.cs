@@ -132,6 +132,15 @@ public static class SuitcasesScene
 
         // the picture puzzle, entered through its event button
         PuzzleUi.Build();
+        // the day's offers, opened by the board, and the column of their buttons
+        OffersUi.Build();
+        board.PopupSidebarGrid = OffersUi.BuildSidebar(canvas.Transform, board.ShowPopupPesado);
+        board.Shop = ShopUi.Build();
+        board.ShopButton = ShopUi.BuildButton(canvas.Transform, () =>
+        {
+            if (board.ShopButton is { Locked: true }) board.ClickLockedButton();
+            else board.OpenShop(false);
+        });
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;

@@ -78,24 +78,7 @@ public class ZELT_EventsTimerManager : Singleton<ZELT_EventsTimerManager>, IEven
             return;
         }
         Log.Info("Fetching Remote Config...");
-        IAnalyticsService service;
-        try { service = Services.Analytics; }
-        catch (Exception e)
-        {
-            Log.Error("[ZELT_EventsTimerManager] no remote configuration service: " + e.Message);
-            OnFetchFailed();
-            return;
-        }
-        // the analytics manager fetched at start: its activation is read, not fetched a second time
-        if (service.LastFetchStatus is FetchStatus.Success or FetchStatus.Failure)
-        {
-            OnFetched(service, Task.CompletedTask);
-            return;
-        }
-        var world = EngineRuntime.Current;
-        service.FetchAndActivateAsync().ContinueWith(
-            t => MainThread.Post(() => { if (world == EngineRuntime.Current && !IsDestroyed) OnFetched(service, t); }),
-            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        RemoteConfigFetch.Then(this, OnFetched, OnFetchFailed);
     }
 
     private void OnFetchFailed()
