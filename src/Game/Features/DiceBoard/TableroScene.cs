@@ -231,7 +231,7 @@ public static class TableroScene
             var ring = UiFactory.CreateImage("Indicador", dot.Transform, Tint.Hex("#FFD23F"), new Vector2(76, 76), GameSprites.GetOrPaint("ring:128", () => DiceBoardPainters.Ring(128)));
             ring.RaycastTarget = false;
             board.pulpo_ui_indicador.Add(ring.GameObject);
-            var check = UiFactory.CreateImage("Check", dot.Transform, Color.White, new Vector2(56, 56), GameSprites.GetOrPaint("check:128", () => DiceBoardPainters.Check(128)));
+            var check = UiFactory.CreateImage("Check", dot.Transform, Color.White, new Vector2(56, 56), GameSprites.CheckMark(128));
             check.RaycastTarget = false;
             board.pulpo_ui_checks.Add(check.GameObject);
         }
@@ -362,7 +362,7 @@ public static class TableroScene
         var rewarded = MiniGamePopupBuilder.Rewarded<Tablero_RewardedPopup>("TableroRewarded", "tablero_rewarded_title", "tablero_rewarded_text", layout.RewardedPrizes);
         board.Rewarded_Popup = rewarded;
         board.IAP_Popup = MiniGamePopupBuilder.Deal<Tablero_IAPDealPopup>("TableroDeal", "tablero_deal_title", "tablero_deal_text",
-            layout.DealOfferId, layout.DealPrizes, rewarded);
+            layout.DealOfferId, rewarded);
 
         var complete = PopupBuilder.Build("CompleteBoardPopup", null, GameTexts.Get("tablero_complete_title"), "", new Vector2(920, 900));
         GameTexts.Localize(complete.Title, "tablero_complete_title");

@@ -60,9 +60,8 @@ public class TableroLayoutData : GameDataAsset
     public List<TableroTile> Tiles = new();
     /// <summary>What one rewarded ad pays.</summary>
     public List<Prize> RewardedPrizes = new();
-    /// <summary>The store offer the out-of-dice deal sells, and what the deal shows of it.</summary>
+    /// <summary>The store offer the out-of-dice deal sells (the store says what is in it).</summary>
     public string DealOfferId = "dice_deal";
-    public List<Prize> DealPrizes = new();
 }
 
 /// <summary>One tile as laid out by the designer.</summary>
