@@ -108,8 +108,20 @@ public sealed class BoardCallTrace : IDisposable
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             return texture;
         }).ToArray();
-        (regular, ownsRegular) = RaylibGraphics.LoadFont(Path.Combine(RaylibGraphics.DefaultFontFolder, RaylibGraphics.RegularFontFile));
-        (bold, ownsBold) = RaylibGraphics.LoadFont(Path.Combine(RaylibGraphics.DefaultFontFolder, RaylibGraphics.BoldFontFile));
+        (regular, ownsRegular) = LoadFont(RaylibGraphics.RegularFontFile);
+        (bold, ownsBold) = LoadFont(RaylibGraphics.BoldFontFile);
+    }
+
+    // the window's glyphs at its size, smoothed the same way; Raylib's own font when the file is missing
+    private static (Font Font, bool Owned) LoadFont(string file)
+    {
+        var path = Path.Combine(RaylibGraphics.DefaultFontFolder, file);
+        if (!File.Exists(path)) return (Raylib.GetFontDefault(), false);
+        int[] codepoints = RaylibGraphics.FontCodepoints();
+        var font = Raylib.LoadFontEx(path, RaylibGraphics.FontBaseSize, codepoints, codepoints.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return (font, true);
     }
 
     /// <summary>One frame of the bare loop: the recorded calls in the reference space fitted to the window, nothing else.</summary>

@@ -7,6 +7,9 @@ using Benchmarks;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
+// started again by a benchmark as the bare-window yardstick
+if (BareWindow.TryRun(args, out var bareExit)) return bareExit;
+
 var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false } && t.GetConstructor(Type.EmptyTypes) is not null)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -30,11 +30,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend() { }
 
-    /// <summary>Opens the sound device; null (and one warning) when there is none.</summary>
-    public static RaylibAudioBackend? TryOpen()
+    /// <summary>
+    /// Starts opening the sound device on a worker: it needs no window, so it can open while the
+    /// window does. The task answers whether a device is there; <see cref="Finish"/> takes it up.
+    /// </summary>
+    public static Task<bool> StartOpening() => Task.Factory.StartNew(() =>
     {
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        return (bool)Raylib.IsAudioDeviceReady();
+    }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    /// <summary>On the main thread: the backend of the opened device; null (and one warning) when there is none.</summary>
+    public static RaylibAudioBackend? Finish(Task<bool> opening)
+    {
+        if (!opening.Result)
         {
             Log.Warning("[Audio] no audio device: sounds are silent");
             return null;
@@ -59,18 +68,17 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private static Sound LoadSound(AudioClip clip)
     {
-        var samples = clip.GetSamples();
-        fixed (float* data = samples)
+        fixed (float* data = clip.SampleData)
         {
             var wave = new Wave
             {
-                SampleCount = (uint)samples.Length, // frames: the clip is mono
+                SampleCount = (uint)clip.Samples, // frames: the clip is mono
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 32,
                 Channels = 1,
                 Data = data,
             };
-            // the device copies the samples, so the pinned array may go afterwards
+            // the device copies the samples, so they are only pinned for the call
             return Raylib.LoadSoundFromWave(wave);
         }
     }

@@ -43,35 +43,50 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     public Letterbox Letterbox { get; private set; } = Letterbox.For(540, 960);
 
     /// <summary>Loads the fonts from <paramref name="fontFolder"/>; a missing font falls back to Raylib's own.</summary>
-    public RaylibGraphics(string fontFolder)
+    public RaylibGraphics(string fontFolder) : this(StartLoadingFonts(fontFolder)) { }
+
+    /// <summary>Takes the fonts begun by <see cref="StartLoadingFonts"/>, waiting for them if need be, and uploads them.</summary>
+    internal RaylibGraphics(FontLoad fonts)
     {
-        (regular, ownsRegular) = LoadFont(Path.Combine(fontFolder, RegularFontFile));
-        (bold, ownsBold) = LoadFont(Path.Combine(fontFolder, BoldFontFile));
+        var (regularRaster, boldRaster) = fonts.Rasters.Result;
+        (regular, ownsRegular) = Finish(regularRaster, fonts.RegularPath);
+        (bold, ownsBold) = Finish(boldRaster, fonts.BoldPath);
         if (!ownsBold && ownsRegular) bold = regular;
     }
+
+    /// <summary>The characters the fonts are rasterised with: printable ASCII and Latin-1 to Latin Extended-A.</summary>
+    public static int[] FontCodepoints() =>
+        Enumerable.Range(0x20, 0x7E - 0x20 + 1).Concat(Enumerable.Range(0xA0, 0x17F - 0xA0 + 1)).ToArray();
 
     /// <summary>The fonts folder shipped beside the executable.</summary>
     public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
 
-    /// <summary>Loads a font file as the window draws text with it; a missing or broken file gives Raylib's own font (not owned).</summary>
-    public static (Font Font, bool Owned) LoadFont(string path)
+    /// <summary>Both fonts being rasterised on a worker.</summary>
+    internal sealed record FontLoad(string RegularPath, string BoldPath,
+        Task<((FontRaster? Raster, string? Problem) Regular, (FontRaster? Raster, string? Problem) Bold)> Rasters);
+
+    /// <summary>
+    /// Starts rasterising the fonts on a worker, one after the other so they share its memory;
+    /// needs no window, so it runs while the window opens.
+    /// </summary>
+    internal static FontLoad StartLoadingFonts(string fontFolder)
     {
-        if (!File.Exists(path))
+        int[] codepoints = FontCodepoints();
+        string regularPath = Path.Combine(fontFolder, RegularFontFile), boldPath = Path.Combine(fontFolder, BoldFontFile);
+        var rasters = Task.Factory.StartNew(
+            () => (FontRaster.Rasterise(regularPath, FontBaseSize, codepoints), FontRaster.Rasterise(boldPath, FontBaseSize, codepoints)),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return new FontLoad(regularPath, boldPath, rasters);
+    }
+
+    private static (Font Font, bool Owned) Finish((FontRaster? Raster, string? Problem) loaded, string path)
+    {
+        if (loaded.Raster == null)
         {
-            Log.Warning($"[Graphics] font '{path}' is missing; using the built-in font");
+            Log.Warning($"[Graphics] font '{path}' {loaded.Problem}; using the built-in font");
             return (Raylib.GetFontDefault(), false);
         }
-        int[] codepoints = Enumerable.Range(0x20, 0x7E - 0x20 + 1).Concat(Enumerable.Range(0xA0, 0x17F - 0xA0 + 1)).ToArray();
-        var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font))
-        {
-            Log.Warning($"[Graphics] font '{path}' could not be loaded; using the built-in font");
-            return (Raylib.GetFontDefault(), false);
-        }
-        // Text is mostly drawn smaller than it was rasterised: mipmaps keep it smooth, not grainy.
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return (font, true);
+        return (loaded.Raster.Upload(), true);
     }
 
     /// <summary>Fits the reference space to the window and clears it to the bar colour.</summary>

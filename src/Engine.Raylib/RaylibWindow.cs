@@ -17,10 +17,13 @@ public static class RaylibWindow
 
     /// <summary>
     /// Runs the session in a window until it is closed, the game quits, the frame budget is
-    /// spent or <paramref name="stop"/> is cancelled. Returns the process exit code: 0 after a
-    /// clean run, <see cref="NoDisplayExitCode"/> when no window could be opened.
+    /// spent or <paramref name="stop"/> is cancelled. <paramref name="opened"/> runs once the window
+    /// is up, before the first frame: the game starts there, so the window opens while nothing else
+    /// holds the main thread. Returns the process exit code: 0 after a clean run,
+    /// <see cref="NoDisplayExitCode"/> when no window could be opened.
     /// </summary>
-    public static int Run(GameSession session, CancellationToken stop = default, int width = DefaultWidth, int height = DefaultHeight, bool multisampling = true)
+    public static int Run(GameSession session, CancellationToken stop = default, Action? opened = null,
+        int width = DefaultWidth, int height = DefaultHeight, bool multisampling = true)
     {
         if (!HasDisplay(out var why))
         {
@@ -28,9 +31,13 @@ public static class RaylibWindow
             return NoDisplayExitCode;
         }
 
+        // the glyphs are rasterised and the sound device opened on workers while the window opens
+        var fonts = RaylibGraphics.StartLoadingFonts(RaylibGraphics.DefaultFontFolder);
+        var audioOpening = RaylibAudioBackend.StartOpening();
         if (!Open(session.Identity.ProductName, width, height, multisampling))
         {
             Log.Error("[Window] the window could not be opened (no usable display or graphics driver). Run with --headless to play without one.");
+            if (audioOpening.Result) Raylib.CloseAudioDevice();
             return NoDisplayExitCode;
         }
 
@@ -43,18 +50,22 @@ public static class RaylibWindow
         int refresh = Raylib.GetMonitorRefreshRate(monitor);
         if (refresh > 0) DeviceInfo.RefreshRate = refresh;
         if (MonitorDpi(monitor) is float dpi) DeviceInfo.Dpi = dpi;
-        var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
-        var audio = RaylibAudioBackend.TryOpen();
+        var graphics = new RaylibGraphics(fonts);
+        var audio = RaylibAudioBackend.Finish(audioOpening);
         if (audio != null) Audio.Backend = audio;
         using var pump = new InputPump(session.Runtime);
         string? screenshot = session.Options.ScreenshotPath;
         bool shot = false;
+        int framesShown = 0;
         try
         {
+            opened?.Invoke();
             while (!Raylib.WindowShouldClose() && !session.ShouldStop && !stop.IsCancellationRequested)
             {
                 // The one place real frame time enters the game; everything else reads the engine's clocks.
                 float dt = Raylib.GetFrameTime();
+                // The first frame's time counts the start since the window opened: the game's clock starts with the first frame.
+                if (framesShown == 1) dt = Math.Min(dt, 1f / Math.Max(1, Application.TargetFrameRate));
                 pump.Poll(graphics.Letterbox);
                 DeviceInfo.ScreenWidth = Raylib.GetScreenWidth();
                 DeviceInfo.ScreenHeight = Raylib.GetScreenHeight();
@@ -69,6 +80,8 @@ public static class RaylibWindow
                     screenshot = null;
                 }
                 Raylib.EndDrawing();
+                framesShown++;
+                session.FrameShown();
             }
 
             if (screenshot != null && !shot)
@@ -209,6 +222,9 @@ public static class RaylibWindow
             pointer.Apply(new PointerReading(
                 box.ToReference(mouse), box.IsInside(mouse), Raylib.IsCursorOnScreen(),
                 Raylib.IsMouseButtonDown(MouseButton.Left), systemPresses?.DrainLeftPresses() ?? 0), input);
+            // the wheel stands in for a pinch where the game zooms; only over the picture
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0f && box.IsInside(mouse)) input.PushScroll(wheel);
 
             pressedKeys.Clear();
             for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())

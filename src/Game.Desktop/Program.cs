@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.RaylibWindow;
@@ -12,6 +13,9 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitCrashed = 1;
     public const int ExitUsage = 2;
+
+    /// <summary>The runtime's record of the methods compiled during a run, in the data folder.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
 
     public static int Main(string[] args)
     {
@@ -32,6 +36,7 @@ public static class Program
             return ExitUsage;
         }
 
+        StartJitProfile(options);
         var console = new ConsoleLogSink();
         Log.AddSink(console);
         try
@@ -73,16 +78,16 @@ public static class Program
         using var exitGuard = new ExitGuard(session);
         try
         {
-            if (!GameApp.Start(session, options.StartScene, out var error))
+            if (!GameApp.Prepare(session, options.StartScene, out var error))
             {
                 Log.Error($"[Game] {error}");
                 return ExitUsage;
             }
-            Log.Info($"[Game] started in scene '{SceneManager.GetActiveScene().Name}'");
 
             int code;
             if (options.Headless)
             {
+                Open(session, options);
                 if (options.ScreenshotPath != null)
                     Log.Warning("[Game] --screenshot is ignored with --headless: nothing is drawn without a window");
                 RunHeadless(session, exitGuard.Stop);
@@ -92,7 +97,8 @@ public static class Program
             {
                 bool multisampling = options.Multisampling ?? Platform.Services.Settings.Window.Multisampling;
                 if (!multisampling) Log.Info("[Game] multisampling is off");
-                code = RaylibWindow.Run(session, exitGuard.Stop, multisampling: multisampling);
+                // the game is built once the window is up, so the window opens at the earliest
+                code = RaylibWindow.Run(session, exitGuard.Stop, () => Open(session, options), multisampling: multisampling);
             }
             session.Shutdown();
             return code;
@@ -111,6 +117,29 @@ public static class Program
         }
     }
 
+    private static void Open(GameSession session, LaunchOptions options)
+    {
+        GameApp.Open(session, options.StartScene);
+        Log.Info($"[Game] started in scene '{SceneManager.GetActiveScene().Name}'");
+    }
+
+    /// <summary>
+    /// The runtime records the methods this run compiles in the data folder, and on the next launch
+    /// compiles them on a background thread ahead of the main thread, which shortens the start.
+    /// </summary>
+    private static void StartJitProfile(LaunchOptions options)
+    {
+        try
+        {
+            var folder = GameSession.DataDirFor(GameIdentity.Value, options);
+            Directory.CreateDirectory(folder);
+            ProfileOptimization.SetProfileRoot(folder);
+            ProfileOptimization.StartProfile(JitProfileFile);
+        }
+        // without it the game only starts a little slower; the session reports an unusable folder
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException) { }
+    }
+
     /// <summary>The loop without a window: real elapsed time per frame (fixed 1/60 s with --fixed-step).</summary>
     private static void RunHeadless(GameSession session, CancellationToken stop)
     {
@@ -120,6 +149,7 @@ public static class Program
         {
             double now = watch.Elapsed.TotalSeconds;
             session.Frame((float)(now - last));
+            session.FrameShown();
             last = now;
         }
     }

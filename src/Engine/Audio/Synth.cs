@@ -20,7 +20,21 @@ public static class Synth
 
     private static readonly SynthEnvelope DefaultEnvelope = new();
 
+    /// <summary>Renders a patch into a clip now. Throws <see cref="SynthPatchException"/> for a patch that cannot be rendered.</summary>
     public static AudioClip Render(SynthPatch patch)
+    {
+        var clip = Prepare(patch);
+        clip.Make();
+        return clip;
+    }
+
+    /// <summary>
+    /// Checks a patch and answers its clip, whose length is known at once and whose samples are
+    /// rendered the first time they are needed (or ahead of time by a <see cref="WarmUp"/>). Throws
+    /// <see cref="SynthPatchException"/> now for a patch that cannot be rendered. The patch must not
+    /// change afterwards: the rendering may read it on another thread.
+    /// </summary>
+    public static AudioClip Prepare(SynthPatch patch)
     {
         ArgumentNullException.ThrowIfNull(patch);
         var events = Validate(patch);
@@ -35,23 +49,28 @@ public static class Synth
         int clipSamples = (int)Math.Ceiling(length * rate - 1e-3);
         // A loop renders its tails past the end and folds them back; a one-shot just stops.
         int renderSamples = patch.Loop ? Math.Max(clipSamples, (int)Math.Ceiling(contentEnd * rate - 1e-3)) : clipSamples;
-        var buffer = new float[renderSamples];
-
-        var noise = new NoiseSource(patch.Seed);
-        foreach (var e in events) RenderEvent(buffer, e, rate, noise);
-
-        if (patch.Loop && clipSamples > 0)
+        bool loop = patch.Loop;
+        float fadeSeconds = patch.FadeSeconds, peakDb = patch.PeakDb;
+        int seed = patch.Seed;
+        return AudioClip.OnDemand(patch.Name, clipSamples, () =>
         {
-            for (int i = clipSamples; i < renderSamples; i++) buffer[i % clipSamples] += buffer[i];
-            Array.Resize(ref buffer, clipSamples);
-        }
-        else
-        {
-            ApplyEdgeFades(buffer, patch.FadeSeconds, rate);
-        }
+            var buffer = new float[renderSamples];
+            var noise = new NoiseSource(seed);
+            foreach (var e in events) RenderEvent(buffer, e, rate, noise);
 
-        Finish(buffer, patch.PeakDb);
-        return AudioClip.Create(patch.Name, buffer);
+            if (loop && clipSamples > 0)
+            {
+                for (int i = clipSamples; i < renderSamples; i++) buffer[i % clipSamples] += buffer[i];
+                Array.Resize(ref buffer, clipSamples);
+            }
+            else
+            {
+                ApplyEdgeFades(buffer, fadeSeconds, rate);
+            }
+
+            Finish(buffer, peakDb);
+            return buffer;
+        });
     }
 
     /// <summary>Frequency of a note name such as "A4" (440 Hz), "C#5" or "Bb3".</summary>

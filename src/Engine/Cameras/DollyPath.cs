@@ -125,7 +125,9 @@ public sealed class DollyPath : Behaviour
             }
         }
 
-        points = local.Select(p => Vector3.Transform(p, m)).ToArray();
+        // a loop, not a lambda: a lambda capturing m would allocate on every call, even when nothing changed
+        points = new Vector3[local.Count];
+        for (int i = 0; i < points.Length; i++) points[i] = Vector3.Transform(local[i], m);
         cumulative = new float[points.Length];
         for (int i = 1; i < points.Length; i++)
             cumulative[i] = cumulative[i - 1] + Vector3.Distance(points[i - 1], points[i]);

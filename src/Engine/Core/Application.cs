@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine;
 
 /// <summary>Application-wide information and control.</summary>
@@ -28,4 +30,16 @@ public static class Application
 
     /// <summary>True for the real window; false in the headless host.</summary>
     public static bool HasWindow { get; set; }
+
+    /// <summary>
+    /// Milliseconds since the operating system started this process, the runtime's own start-up
+    /// included, so start-up is timed from the launch rather than from Main.
+    /// </summary>
+    public static double MillisecondsSinceLaunch => (DateTime.UtcNow - LaunchUtc.Value).TotalMilliseconds;
+
+    private static readonly Lazy<DateTime> LaunchUtc = new(() =>
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.StartTime.ToUniversalTime();
+    });
 }

@@ -53,6 +53,8 @@ public sealed class EngineRuntime
     private readonly List<Behaviour> pendingBehaviours = new();
     private readonly List<Behaviour> startQueue = new();
     private readonly List<(EngineObject Obj, double Due)> destroyQueue = new();
+    // reused by each frame's destroys, so a frame with delayed destroys waiting allocates nothing
+    private readonly List<EngineObject> dueDestroys = new();
 
     private int buildDepth;
     private Scene? buildScene;
@@ -344,7 +346,8 @@ public sealed class EngineRuntime
 
     internal void ScheduleDestroy(EngineObject obj, float delay)
     {
-        if (destroyQueue.Any(d => ReferenceEquals(d.Obj, obj) && d.Due <= Time.ScaledTime + delay)) return;
+        foreach (var d in destroyQueue)
+            if (ReferenceEquals(d.Obj, obj) && d.Due <= Time.ScaledTime + delay) return;
         destroyQueue.Add((obj, Time.ScaledTime + Math.Max(0f, delay)));
     }
 
@@ -495,9 +498,20 @@ public sealed class EngineRuntime
     private void ApplyDestroys()
     {
         if (destroyQueue.Count == 0) return;
-        var due = destroyQueue.Where(d => d.Due <= Time.ScaledTime + 1e-9).ToArray();
-        destroyQueue.RemoveAll(d => d.Due <= Time.ScaledTime + 1e-9);
-        foreach (var (obj, _) in due) DestroyNow(obj);
+        double now = Time.ScaledTime + 1e-9;
+        int kept = 0;
+        for (int i = 0; i < destroyQueue.Count; i++)
+        {
+            var d = destroyQueue[i];
+            if (d.Due <= now) dueDestroys.Add(d.Obj);
+            else destroyQueue[kept++] = d;
+        }
+        destroyQueue.RemoveRange(kept, destroyQueue.Count - kept);
+        try
+        {
+            foreach (var obj in dueDestroys) DestroyNow(obj);
+        }
+        finally { dueDestroys.Clear(); }
     }
 
     private void RunInvokes()

@@ -1,3 +1,6 @@
+using System.Globalization;
+using Engine.Painting;
+
 namespace Engine;
 
 /// <summary>
@@ -26,6 +29,7 @@ public sealed class GameSession : IDisposable
     private readonly DataFolderLock folderLock;
     private readonly FileLogSink? fileLog;
     private bool shutDown;
+    private Scene? shownScene;
 
     /// <summary>
     /// Opens the session. Throws <see cref="LaunchRefusedException"/>, having touched nothing,
@@ -36,7 +40,7 @@ public sealed class GameSession : IDisposable
         Identity = identity;
         Options = options;
         var scriptLines = ReadInputScript(options.InputScriptPath);
-        DataDir = Path.GetFullPath(options.DataDir ?? DataPaths.DefaultDataDirectory(identity.DataFolderName));
+        DataDir = DataDirFor(identity, options);
         Directory.CreateDirectory(DataDir);
         // Taken before the store is opened: a second copy must not even tidy the folder.
         folderLock = DataFolderLock.TryAcquire(DataDir) ?? throw new LaunchRefusedException(
@@ -103,6 +107,10 @@ public sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>The data folder a run with these options uses: --data-dir, else the user's data folder.</summary>
+    public static string DataDirFor(AppIdentity identity, LaunchOptions options) =>
+        Path.GetFullPath(options.DataDir ?? DataPaths.DefaultDataDirectory(identity.DataFolderName));
+
     /// <summary>Runs one frame. With fixed steps the real delta is ignored and 1/60 s passes on every clock.</summary>
     public void Frame(float realDeltaSeconds, IGraphics? graphics = null)
     {
@@ -112,16 +120,36 @@ public sealed class GameSession : IDisposable
         Runtime.RunFrame(dt, graphics);
     }
 
+    /// <summary>
+    /// The loop calls this once a frame is on screen (headless: once it has run). The first frame of
+    /// each newly active scene is logged with its frame, the game's unscaled time and the time since
+    /// launch, and how many sprites were painted so far ahead and on demand: that line is how start-up
+    /// is timed from outside.
+    /// </summary>
+    public void FrameShown()
+    {
+        var scene = Runtime.ActiveScene;
+        if (ReferenceEquals(scene, shownScene)) return;
+        shownScene = scene;
+        var painted = SpriteCache.TallyOfAll;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[GameSession] scene '{scene.Name}' on screen: frame {Runtime.Time.FrameCount}, game time {Runtime.Time.UnscaledTime:0.000} s, {Application.MillisecondsSinceLaunch:0} ms after launch; sprites so far: {painted.PaintedAhead} painted ahead, {painted.PaintedOnDemand} on demand in {painted.OnDemandMilliseconds:0} ms"));
+    }
+
     /// <summary>True once the game asked to quit or the frame budget of --frames is spent.</summary>
     public bool ShouldStop => Runtime.QuitRequested || (Options.Frames is int n && Runtime.Time.FrameCount >= n);
 
-    /// <summary>Tells every behaviour the application quits, then writes and syncs the store. Safe to call twice.</summary>
+    /// <summary>
+    /// Tells every behaviour the application quits, then saves the store and joins the warm-ups
+    /// still running. Safe to call twice.
+    /// </summary>
     public void Shutdown()
     {
         if (shutDown) return;
         shutDown = true;
         Runtime.NotifyQuit();
         Store.TrySave();
+        WarmUp.JoinAll();
         Log.Info("[GameSession] saved and quit");
     }
 

@@ -77,6 +77,7 @@ public sealed class HeadlessHost : IDisposable
     public void PointerDown(float x, float y) => Runtime.Input.PushPointerDown(new Vector2(x, y));
     public void PointerMove(float x, float y) => Runtime.Input.PushPointerMove(new Vector2(x, y));
     public void PointerUp(float x, float y) => Runtime.Input.PushPointerUp(new Vector2(x, y));
+    public void Scroll(float notches) => Runtime.Input.PushScroll(notches);
 
     /// <summary>A press and a release one frame apart, both applied (two frames run).</summary>
     public void Tap(float x, float y)

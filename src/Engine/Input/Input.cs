@@ -17,9 +17,9 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 /// <summary>One finger (the mouse is finger 0). Positions are in the 1080 x 1920 reference space, origin top left.</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
-public enum InputEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp }
+public enum InputEventKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, Scroll }
 
-/// <summary>One raw input event as the window or a script delivers it; Position for the pointer, Key for keys.</summary>
+/// <summary>One raw input event as the window or a script delivers it; Position for the pointer, Key for keys, Position.Y for the wheel's notches.</summary>
 public readonly record struct InputEvent(InputEventKind Kind, Vector2 Position, Key Key);
 
 /// <summary>
@@ -51,6 +51,8 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public bool PointerDownThisFrame { get; private set; }
     public bool PointerUpThisFrame { get; private set; }
+    /// <summary>Notches the mouse wheel turned this frame (positive away from the user).</summary>
+    public float ScrollDelta { get; private set; }
     public Vector3 Acceleration { get; set; }
 
     public void PushPointerDown(Vector2 p) => Enqueue(new InputEvent(InputEventKind.PointerDown, p, Key.None));
@@ -58,6 +60,7 @@ public sealed class InputState
     public void PushPointerUp(Vector2 p) => Enqueue(new InputEvent(InputEventKind.PointerUp, p, Key.None));
     public void PushKeyDown(Key k) => Enqueue(new InputEvent(InputEventKind.KeyDown, default, k));
     public void PushKeyUp(Key k) => Enqueue(new InputEvent(InputEventKind.KeyUp, default, k));
+    public void PushScroll(float notches) => Enqueue(new InputEvent(InputEventKind.Scroll, new Vector2(0, notches), Key.None));
 
     private void Enqueue(InputEvent e) { lock (gate) queue.Enqueue(e); }
 
@@ -86,6 +89,7 @@ public sealed class InputState
     {
         PointerDownThisFrame = false;
         PointerUpThisFrame = false;
+        ScrollDelta = 0f;
         downThisFrame.Clear();
         upThisFrame.Clear();
         var before = PointerPosition;
@@ -118,6 +122,9 @@ public sealed class InputState
                         break;
                     case InputEventKind.KeyUp:
                         if (held.Remove(e.Key)) upThisFrame.Add(e.Key);
+                        break;
+                    case InputEventKind.Scroll:
+                        ScrollDelta += e.Position.Y;
                         break;
                 }
             }
@@ -154,6 +161,8 @@ public static class Input
     public static bool GetMouseButton(int button) => button == 0 && S.PointerHeld;
     public static bool GetMouseButtonDown(int button) => button == 0 && S.PointerDownThisFrame;
     public static bool GetMouseButtonUp(int button) => button == 0 && S.PointerUpThisFrame;
+    /// <summary>Notches the mouse wheel turned this frame (positive away from the user).</summary>
+    public static float MouseScrollDelta => S.ScrollDelta;
     public static int TouchCount => S.Touches.Count;
     public static Touch GetTouch(int index) => S.Touches[index];
     public static IReadOnlyList<Touch> Touches => S.Touches;

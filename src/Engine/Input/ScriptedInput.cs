@@ -5,13 +5,13 @@ namespace Engine;
 
 /// <summary>
 /// Scripted pointer and key events for reproducible runs: "FRAME down X Y", "FRAME up X Y",
-/// "FRAME move X Y", "FRAME tap X Y" (down at FRAME, up at FRAME+1) and "FRAME key NAME"
+/// "FRAME move X Y", "FRAME tap X Y" (down at FRAME, up at FRAME+1), "FRAME wheel N" (N notches of the mouse wheel) and "FRAME key NAME"
 /// (pressed at FRAME, released at FRAME+1). Blank lines and lines starting with '#' are skipped;
 /// a malformed line is logged and skipped.
 /// </summary>
 public sealed class ScriptedInput
 {
-    private enum Kind { Down, Up, Move, KeyDown, KeyUp }
+    private enum Kind { Down, Up, Move, KeyDown, KeyUp, Wheel }
     private readonly record struct Step(int Frame, Kind Kind, Vector2 Position, Key Key);
 
     private readonly List<Step> steps = new();
@@ -45,6 +45,12 @@ public sealed class ScriptedInput
             if (p.Length != 3 || !TryParseKey(p[2], out var key)) return false;
             steps.Add(new Step(frame, Kind.KeyDown, default, key));
             steps.Add(new Step(frame + 1, Kind.KeyUp, default, key));
+            return true;
+        }
+        if (verb == "wheel")
+        {
+            if (p.Length != 3 || !float.TryParse(p[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float notches)) return false;
+            steps.Add(new Step(frame, Kind.Wheel, new Vector2(0, notches), Key.None));
             return true;
         }
         if (p.Length != 4
@@ -85,6 +91,7 @@ public sealed class ScriptedInput
                 case Kind.Move: input.PushPointerMove(s.Position); break;
                 case Kind.KeyDown: input.PushKeyDown(s.Key); break;
                 case Kind.KeyUp: input.PushKeyUp(s.Key); break;
+                case Kind.Wheel: input.PushScroll(s.Position.Y); break;
             }
         }
     }

@@ -61,8 +61,13 @@ public sealed class PreferencesStore
     private readonly string tempSuffix = TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
         + "-" + Interlocked.Increment(ref instanceCount).ToString(CultureInfo.InvariantCulture);
 
-    // The bytes of the last save, reused while nothing changed so a repeated Save stays cheap.
-    private byte[]? cachedBytes;
+    // The bytes of the last save, kept while nothing changed so a repeated Save stays cheap; the
+    // buffer, the writer and the sorted keys are reused, so a save allocates next to nothing.
+    private readonly ArrayBufferWriter<byte> serialized = new();
+    private readonly List<string> sortedKeys = new();
+    private Utf8JsonWriter? jsonWriter;
+    private bool serializedCurrent;
+    private string? writePath, keptWritePath, writeFolder;
 
     // Set when a damaged file could not be moved aside: saving would overwrite it in place.
     private bool damagedFileInPlace;
@@ -129,7 +134,7 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (entries.Remove(key)) cachedBytes = null;
+            if (entries.Remove(key)) serializedCurrent = false;
         }
     }
 
@@ -138,7 +143,7 @@ public sealed class PreferencesStore
         lock (gate)
         {
             entries.Clear();
-            cachedBytes = null;
+            serializedCurrent = false;
         }
     }
 
@@ -269,14 +274,16 @@ public sealed class PreferencesStore
         }
         damagedFileInPlace = false;
 
-        var bytes = cachedBytes ??= Serialize();
-        var tempPath = FilePath + tempSuffix;
+        if (!serializedCurrent) Serialize();
+        serializedCurrent = true;
+        var bytes = serialized.WrittenSpan;
+        var tempPath = writePath ??= FilePath + tempSuffix;
         // Named like a temporary file, so a kill before the rename leaves nothing a later load keeps.
-        var keptPath = tempPath + PreviousSuffix;
+        var keptPath = keptWritePath ??= tempPath + PreviousSuffix;
         try
         {
-            var folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            var folder = writeFolder ??= Path.GetDirectoryName(FilePath) ?? "";
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
 
             using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
@@ -352,30 +359,30 @@ public sealed class PreferencesStore
         lock (gate)
         {
             entries[key] = entry;
-            cachedBytes = null;
+            serializedCurrent = false;
         }
     }
 
     // ---- writing ----
 
-    private byte[] Serialize()
+    private void Serialize()
     {
-        var keys = entries.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal); // stable files diff well
+        sortedKeys.Clear();
+        sortedKeys.AddRange(entries.Keys);
+        sortedKeys.Sort(StringComparer.Ordinal); // stable files diff well
 
-        var buffer = new ArrayBufferWriter<byte>(64 + keys.Length * 32);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            writer.WriteStartObject();
-            WriteSection(writer, IntsSection, keys, Kind.Int);
-            WriteSection(writer, FloatsSection, keys, Kind.Float);
-            WriteSection(writer, StringsSection, keys, Kind.String);
-            writer.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
+        serialized.ResetWrittenCount();
+        var writer = jsonWriter ??= new Utf8JsonWriter(serialized, WriterOptions);
+        writer.Reset(serialized);
+        writer.WriteStartObject();
+        WriteSection(writer, IntsSection, sortedKeys, Kind.Int);
+        WriteSection(writer, FloatsSection, sortedKeys, Kind.Float);
+        WriteSection(writer, StringsSection, sortedKeys, Kind.String);
+        writer.WriteEndObject();
+        writer.Flush();
     }
 
-    private void WriteSection(Utf8JsonWriter writer, string name, string[] keys, Kind kind)
+    private void WriteSection(Utf8JsonWriter writer, string name, List<string> keys, Kind kind)
     {
         writer.WriteStartObject(name);
         foreach (var key in keys)

@@ -53,6 +53,12 @@ public static class RichText
     {
         runs.Clear();
         if (string.IsNullOrEmpty(text)) return;
+        // most labels carry no tags (a counting number, say): their one run is the text itself
+        if (!text.Contains('<'))
+        {
+            runs.Add(new TextRun(text, null, false, null, 1f));
+            return;
+        }
         var stack = new List<Open>();
         var sb = new StringBuilder();
 

@@ -15,6 +15,8 @@ public abstract class WorldRenderer : Behaviour, IColorTarget
     public int SortingOrder { get; set; }
     /// <summary>Always faces the camera (a screen-aligned quad that shrinks with distance).</summary>
     public bool Billboard { get; set; }
+    /// <summary>Added to the depth this renderer is sorted by: a floor pushed back stays under what stands on it.</summary>
+    public float SortDepthOffset { get; set; }
 
     protected internal override void OnEnable() => WorldRenderSystem.Current.Add(this);
     protected internal override void OnDisable() => WorldRenderSystem.Current.Remove(this);
@@ -146,7 +148,7 @@ public sealed class WorldRenderSystem : EngineSystem
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            renderers.SetKeys(i, camera.WorldToViewSpace(r.Transform.Position).Z, r.SortingOrder);
+            renderers.SetKeys(i, camera.WorldToViewSpace(r.Transform.Position).Z + r.SortDepthOffset, r.SortingOrder);
         }
         renderers.Sort();
     }

@@ -14,6 +14,18 @@ public static class GameApp
     /// </summary>
     public static bool Start(GameSession session, string? startScene, out string? error)
     {
+        if (!Prepare(session, startScene, out error)) return false;
+        Open(session, startScene);
+        return true;
+    }
+
+    /// <summary>
+    /// What comes before the window: registers every scene, checks <paramref name="startScene"/>
+    /// (false, with a message, when it does not exist) and starts painting the first screens' art
+    /// on a worker.
+    /// </summary>
+    public static bool Prepare(GameSession session, string? startScene, out string? error)
+    {
         GameScenes.RegisterAll(session.Runtime);
         var name = startScene ?? FirstScene;
         if (!SceneManager.BuildList.Contains(name))
@@ -22,10 +34,16 @@ public static class GameApp
             return false;
         }
         RandomManager.RunSeed = session.Options.Seed;
-        BuildManagers();
-        session.Runtime.LoadSceneNow(name);
+        StartupWarmUp.Start();
         error = null;
         return true;
+    }
+
+    /// <summary>Builds the game-wide managers and loads <paramref name="startScene"/> (the splash when null), checked by <see cref="Prepare"/>.</summary>
+    public static void Open(GameSession session, string? startScene)
+    {
+        BuildManagers();
+        session.Runtime.LoadSceneNow(startScene ?? FirstScene);
     }
 
     /// <summary>

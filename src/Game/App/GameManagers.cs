@@ -62,6 +62,8 @@ public static class GameManagers
     // every purchase is credited through it, whichever scene is open
     public static readonly Template OfferStoreTemplate = Manager<OfferStore>("OfferStore");
     public static readonly Template SkinManagerTemplate = Manager<ZELT_SkinManager>("ZELT_SkinManager");
+    // game-wide: the board, Build, the raid and the mini-game scenes all report progress to it
+    public static readonly Template QuestsTemplate = Manager<ZELT_Quests>("ZELT_Quests");
 
     // last: it credits through the managers above once they have read the store, after rolling back an
     // opening the last run left unsettled (the board's own start check then finds it done)
@@ -92,6 +94,7 @@ public static class GameManagers
         RemoteIAPDealsTemplate,
         OfferStoreTemplate,
         SkinManagerTemplate,
+        QuestsTemplate,
         PrizeJournalTemplate,
     };
 

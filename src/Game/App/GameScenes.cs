@@ -5,12 +5,6 @@ namespace LuckyLatches.App;
 /// <summary>Every scene of the game, in build order. A new scene is one more line here.</summary>
 public static class GameScenes
 {
-    /// <summary>The game scenes that are still plain stand-ins with a way back to the suitcases.</summary>
-    public static readonly IReadOnlyList<Scenes> PlaceholderScenes = new[]
-    {
-        Scenes.Pachinko, Scenes.Tablero,
-    };
-
     public static void RegisterAll(EngineRuntime runtime)
     {
         runtime.RegisterScene(SplashScene.Name, SplashScene.Build);
@@ -20,7 +14,7 @@ public static class GameScenes
         runtime.RegisterScene(BuildScene.Name, BuildScene.Build);
         runtime.RegisterScene(RaidScene.Name, RaidScene.Build);
         runtime.RegisterScene(LevelsScene.Name, LevelsScene.Build);
-        foreach (var scene in PlaceholderScenes)
-            runtime.RegisterScene(SceneNames.Of(scene), PlaceholderScene.For(scene));
+        runtime.RegisterScene(PachinkoScene.Name, PachinkoScene.Build);
+        runtime.RegisterScene(TableroScene.Name, TableroScene.Build);
     }
 }

@@ -781,6 +781,16 @@ public static class IconPainters
         return p.Image("close_x");
     }
 
+    /// <summary>A round green badge with a white tick: a quest, a day or a prize that is done.</summary>
+    public static PixelImage CheckMark(int size = 256)
+    {
+        var p = new Pen(size);
+        var green = Tint.Hex("#3CC85A");
+        p.RoundButtonFace(green, 0.4f);
+        ButtonGlyph(p, p.Line(72, 128, 112, 168, 36).Union(p.Line(112, 168, 186, 86, 36)), green);
+        return p.Image("check_mark");
+    }
+
     /// <summary>A round blue back button with a white arrow pointing left.</summary>
     public static PixelImage ArrowLeft(int size = 256)
     {
@@ -790,16 +800,6 @@ public static class IconPainters
         var arrow = Rounded(p, p.Poly(56, 122, 124, 58, 124, 98, 196, 98, 196, 146, 124, 146, 124, 186), 8, 126, 122, 64);
         ButtonGlyph(p, arrow, blue);
         return p.Image("arrow_left");
-    }
-
-    /// <summary>A round green badge with a white check mark: a step already taken.</summary>
-    public static PixelImage Tick(int size = 256)
-    {
-        var p = new Pen(size);
-        var green = Tint.Hex("#3CC463");
-        p.RoundButtonFace(green, 0.4f);
-        ButtonGlyph(p, p.Line(72, 130, 110, 168, 34).Union(p.Line(110, 168, 186, 90, 34)), green);
-        return p.Image("tick");
     }
 
     /// <summary>A round purple badge with a white play triangle: a prize paid by watching a video.</summary>

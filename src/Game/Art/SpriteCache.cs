@@ -21,6 +21,12 @@ public static class GameSprites
     /// <summary>How many sprites have been painted so far.</summary>
     public static int CachedCount => Cache.Count;
 
+    /// <summary>How many sprites were painted ahead on a warm-up and how many on demand.</summary>
+    public static SpritePaintTally Tally => Cache.Tally;
+
+    /// <summary>Forgets every painted sprite, so the next requests paint afresh (tests).</summary>
+    internal static void ForgetPainted() => Cache.Clear();
+
     public static Sprite Suitcase(SuitcaseColor color, SuitcaseState state = SuitcaseState.Closed, int size = 256) =>
         GetOrPaint($"suitcase:{color}:{state}:{size}", () => SpritePainters.Suitcase(color, state, size));
 
@@ -109,7 +115,7 @@ public static class GameSprites
     public static Sprite Vibration(int size = 256) => GetOrPaint($"vibration:{size}", () => IconPainters.Vibration(size));
     public static Sprite Gear(int size = 256) => GetOrPaint($"gear:{size}", () => IconPainters.Gear(size));
     public static Sprite CloseX(int size = 256) => GetOrPaint($"close_x:{size}", () => IconPainters.CloseX(size));
-    public static Sprite Tick(int size = 256) => GetOrPaint($"tick:{size}", () => IconPainters.Tick(size));
+    public static Sprite CheckMark(int size = 256) => GetOrPaint($"check_mark:{size}", () => IconPainters.CheckMark(size));
     public static Sprite VideoPlay(int size = 256) => GetOrPaint($"video_play:{size}", () => IconPainters.VideoPlay(size));
     public static Sprite ArrowLeft(int size = 256) => GetOrPaint($"arrow_left:{size}", () => IconPainters.ArrowLeft(size));
 
@@ -169,7 +175,6 @@ public static class GameSprites
         d["golden_card_pack"] = () => GoldenCardPack();
         d["charm"] = () => Charm();
         d["clock"] = () => Clock();
-        d["tick"] = () => Tick();
         d["video_play"] = () => VideoPlay();
         d["upgrade_arrow"] = () => UpgradeArrow();
         d["key"] = () => Key();
@@ -192,6 +197,7 @@ public static class GameSprites
         d["gear"] = () => Gear();
         d["close_x"] = () => CloseX();
         d["arrow_left"] = () => ArrowLeft();
+        d["check_mark"] = () => CheckMark();
         foreach (var pal in FurniturePalette.All)
         {
             foreach (var kind in Enum.GetValues<FurnitureKind>())

@@ -190,6 +190,31 @@ public class SynthTests
         var e = Assert.Throws<SynthPatchException>(() => Synth.Render(patch));
         Assert.Contains("'broken'", e.Message);
         Assert.False(string.IsNullOrWhiteSpace(why));
+        // a clip made later is refused as early: when prepared, not when first played
+        Assert.Throws<SynthPatchException>(() => Synth.Prepare(patch));
+    }
+
+    [Theory]
+    [InlineData("coin")]
+    [InlineData("music")]
+    public void A_prepared_clip_asked_for_before_its_worker_got_to_it_is_made_at_once_as_the_same_sound(string name)
+    {
+        var patch = ExamplePatches.ByName(name);
+        var rendered = Synth.Render(patch);
+        var clip = Synth.Prepare(patch);
+        Assert.False(clip.IsMade);
+        Assert.Equal(rendered.Samples, clip.Samples);
+        Assert.Equal(rendered.Length, clip.Length);
+        using var held = new ManualResetEventSlim();
+        var warmUp = WarmUp.Start("sounds", new Action[] { () => held.Wait(), clip.Make });
+
+        var heard = clip.SampleData.ToArray();
+        Assert.True(clip.IsMade);
+        held.Set();
+        warmUp.Join();
+
+        Assert.Equal(rendered.GetSamples(), heard);
+        Assert.Equal(heard, clip.GetSamples());
     }
 
     [Theory]

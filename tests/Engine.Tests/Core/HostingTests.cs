@@ -43,9 +43,9 @@ public class HostingTests : IDisposable
     [Fact]
     public void Scripted_input_taps_and_keys_land_on_their_frames_and_bad_lines_are_skipped()
     {
-        var script = ScriptedInput.Parse(new[] { "# comment", "", "2 tap 100 200", "4 key Escape", "5 jump 1 2", "x down 1 2" });
-        Assert.Equal(4, script.Count);
-        Assert.Equal(2, host.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("[ScriptedInput]")));
+        var script = ScriptedInput.Parse(new[] { "# comment", "", "2 tap 100 200", "4 key Escape", "5 jump 1 2", "x down 1 2", "5 wheel -2", "6 wheel up" });
+        Assert.Equal(5, script.Count);
+        Assert.Equal(3, host.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.StartsWith("[ScriptedInput]")));
 
         var seen = new List<string>();
         for (int frame = 1; frame <= 6; frame++)
@@ -55,8 +55,9 @@ public class HostingTests : IDisposable
             if (Input.GetMouseButtonDown(0)) seen.Add($"down@{Time.FrameCount}:{Input.MousePosition}");
             if (Input.GetMouseButtonUp(0)) seen.Add($"up@{Time.FrameCount}");
             if (Input.GetKeyDown(Key.Escape)) seen.Add($"esc@{Time.FrameCount}");
+            if (Input.MouseScrollDelta != 0f) seen.Add($"wheel@{Time.FrameCount}:{Input.MouseScrollDelta}");
         }
-        Assert.Equal(new[] { $"down@2:{new Vector2(100, 200)}", "up@3", "esc@4" }, seen);
+        Assert.Equal(new[] { $"down@2:{new Vector2(100, 200)}", "up@3", "esc@4", "wheel@5:-2" }, seen);
     }
 
     [Fact]

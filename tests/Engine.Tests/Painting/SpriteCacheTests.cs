@@ -38,4 +38,36 @@ public class SpriteCacheTests
         Assert.Equal(1, paints);
         Assert.All(sprites, s => Assert.Same(sprites[0], s));
     }
+
+    [Fact]
+    public void A_sprite_asked_for_before_the_warm_up_reached_it_is_painted_on_demand_once()
+    {
+        var cache = new SpriteCache();
+        int paints = 0;
+        PixelImage Paint() { Interlocked.Increment(ref paints); return new PixelImage(2, 2, "late"); }
+        using var held = new ManualResetEventSlim();
+        var warmUp = WarmUp.Start("art", new Action[] { () => held.Wait(), () => cache.GetOrPaint("late", Paint) });
+
+        // the worker is still held at its first job: the request paints it there and then
+        var onDemand = cache.GetOrPaint("late", Paint);
+        Assert.Equal(1, paints);
+
+        held.Set();
+        warmUp.Join();
+        Assert.Equal(1, paints);
+        Assert.Same(onDemand, cache.GetOrPaint("late", Paint));
+        Assert.Equal((0, 1), (cache.Tally.PaintedAhead, cache.Tally.PaintedOnDemand));
+    }
+
+    [Fact]
+    public void Sprites_are_told_apart_as_painted_ahead_on_a_warm_up_or_on_demand()
+    {
+        var cache = new SpriteCache();
+        WarmUp.Start("art", new Action[] { () => cache.GetOrPaint("a", () => new PixelImage(2, 2)), () => cache.GetOrPaint("b", () => new PixelImage(2, 2)) }).Join();
+        cache.GetOrPaint("a", () => new PixelImage(2, 2));
+        cache.GetOrPaint("c", () => new PixelImage(2, 2));
+
+        Assert.Equal((2, 1), (cache.Tally.PaintedAhead, cache.Tally.PaintedOnDemand));
+        Assert.True(cache.Tally.OnDemandMilliseconds >= 0);
+    }
 }

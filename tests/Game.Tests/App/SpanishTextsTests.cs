@@ -88,14 +88,6 @@ public sealed class SpanishTextsTests : IDisposable
 
         WalkABankerCall();
 
-        foreach (var scene in GameScenes.PlaceholderScenes)
-        {
-            ZELT_SceneTransitions.Instance!.ChangeScene(scene);
-            flow.FinishTransition();
-            Host.RunSeconds(0.3f);
-            Assert.Contains("Volver a las maletas", Look(SceneNames.Of(scene)));
-        }
-
         foreach (var (scene, words) in new[] { (Scenes.Build, "1. Cocina"), (Scenes.Levels, "Tus habitaciones"), (Scenes.Raid, "¡Elige un objetivo!") })
         {
             ZELT_SceneTransitions.Instance!.ChangeScene(scene);

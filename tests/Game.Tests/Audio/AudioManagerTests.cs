@@ -133,6 +133,24 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_return_to_a_quiet_tune_plays_it_at_its_own_volume()
+    {
+        var music = Manager.musicSource!;
+        var quiet = Silence("quiet", 30f);
+        var reward = Silence("reward", 30f);
+        Manager.PlayMusic(quiet, 0.2f, 0f, 0f, false);
+        fx.Host.Frames(3);
+        Manager.PlayMusic(reward, 1f, 0f, 0f, false);
+        fx.Host.Frames(3);
+        Assert.Equal(1f, music.Volume, 3);
+
+        Manager.PlayPreviousMusic();
+        fx.Host.RunSeconds(1.2f);
+        Assert.Same(quiet, music.Clip);
+        Assert.Equal(0.2f, music.Volume, 3);
+    }
+
+    [Fact]
     public void With_one_tune_on_the_stack_a_return_is_logged_and_the_tune_stays_on_the_stack_and_playing()
     {
         var main = Silence("main", 30f);

@@ -100,3 +100,40 @@ public sealed class SoundBankTests : IDisposable
         Assert.True(fx.Host.LogLines.Contains(LogLevel.Warning, AudioManager.MissingSoundMessage));
     }
 }
+
+public sealed class SoundBankWarmUpTests : IDisposable
+{
+    private readonly ManagersFixture fx = new();
+    public void Dispose() => fx.Dispose();
+
+    /// <summary>A device that hears nothing but says it is there.</summary>
+    private sealed class HearingBackend : IAudioBackend
+    {
+        private readonly NullAudioBackend silent = new();
+        public bool HasDevice => true;
+        public int CreateVoice(AudioClip clip) => silent.CreateVoice(clip);
+        public void DestroyVoice(int voice) => silent.DestroyVoice(voice);
+        public void Play(int voice, float volume, float pitch, bool loop) => silent.Play(voice, volume, pitch, loop);
+        public void Stop(int voice) => silent.Stop(voice);
+        public void Pause(int voice) => silent.Pause(voice);
+        public void Resume(int voice) => silent.Resume(voice);
+        public bool IsPlaying(int voice) => silent.IsPlaying(voice);
+        public void SetVolume(int voice, float volume) => silent.SetVolume(voice, volume);
+        public void SetPitch(int voice, float pitch) => silent.SetPitch(voice, pitch);
+        public void SetLoop(int voice, bool loop) => silent.SetLoop(voice, loop);
+        public float GetPosition(int voice) => silent.GetPosition(voice);
+        public bool Paused { get => silent.Paused; set => silent.Paused = value; }
+        public void Advance(float realSeconds) => silent.Advance(realSeconds);
+    }
+
+    [Fact]
+    public void Where_a_device_can_hear_them_a_worker_makes_every_clip_of_the_bank_ahead_of_its_first_play()
+    {
+        Engine.Audio.Backend = new HearingBackend();
+        fx.StartManagers();
+        var clips = ZELT_SoundSystem.ClipFieldNames.SelectMany(n => ZELT_SoundSystem.Instance!.GetClips(n)).Distinct().ToList();
+        Assert.NotEmpty(clips);
+        // no clip is read here: only the worker can make them (the bound only stops a broken test)
+        Assert.True(SpinWait.SpinUntil(() => clips.All(c => c.IsMade), TimeSpan.FromSeconds(30)));
+    }
+}

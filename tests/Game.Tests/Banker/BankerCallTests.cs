@@ -42,12 +42,6 @@ public class BankerCallTests
         Assert.Equal(new[] { (QuestType.CompleteBanker, 1) }, quests.Progress);
     }
 
-    private sealed class FakeQuests : IQuestsLink
-    {
-        public readonly List<(QuestType, int)> Progress = new();
-        public void FlushPendingQuestProgress() { }
-        public void ProgressInQuest(QuestType type, int amount) => Progress.Add((type, amount));
-    }
 
     [Fact]
     public void A_huge_sum_at_x100_is_paid_as_the_largest_amount_instead_of_wrapping()

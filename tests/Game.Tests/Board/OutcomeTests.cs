@@ -55,14 +55,13 @@ public class OutcomeTests
             r.RiggedMultiSuitcasePrizes = new[] { Tables.Rigged(0, SuitcaseTypes.Money), Tables.Rigged(0, SuitcaseTypes.Energy) };
         }))), energy: 50);
         f.TapSuitcase(0);
-        f.Host.Frames(10);
-        // two prizes show as the intro for three (the only counts it is drawn for), and the tap's own
-        // click animation does not cut that intro short
+        // two prizes show as the intro for three (the only counts it is drawn for), once the camera has
+        // turned to the suitcase; and the tap's own click animation does not cut that intro short
         var suitcase = f.Board.AllSuitcases[0];
+        Assert.True(f.Host.RunUntil(() => suitcase.SuitcaseAnimator!.GetCurrentStateInfo(0).Name == "Multi_3", 60));
         Assert.Equal("x3", suitcase.View!.MultiText);
-        Assert.Equal("Multi_3", suitcase.SuitcaseAnimator!.GetCurrentStateInfo(0).Name);
         f.Host.RunSeconds(0.9f);
-        Assert.Equal("Multi_3", suitcase.SuitcaseAnimator.GetCurrentStateInfo(0).Name);
+        Assert.Equal("Multi_3", suitcase.SuitcaseAnimator!.GetCurrentStateInfo(0).Name);
         Assert.True(suitcase.View.MultiAlpha > 0.9f);
         Assert.True(f.RunUntilSettled());
         Assert.Equal(1000, f.Economy.MoneyAmount());

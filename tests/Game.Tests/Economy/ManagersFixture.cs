@@ -1,4 +1,5 @@
 using Engine;
+using Xunit;
 
 namespace Game.Tests.Economy;
 
@@ -24,6 +25,23 @@ public sealed class ManagersFixture : IDisposable
 
     /// <summary>Marks the first tutorial done, so the first-start wipe leaves the seeded state alone.</summary>
     public void CompleteFirstTutorial() => Prefs.SetInt(GlobalConstants.PP_FirstTutorialCompleted, 1);
+
+    /// <summary>
+    /// Stores the rotations the built-in schedule is in at the host's clock, as a run would have left
+    /// them, so event progress seeded with them is the current rotation's and survives the start.
+    /// </summary>
+    public void SeedCurrentEventRotations()
+    {
+        var root = EventScheduleConfig.DeserializeJsonObject(Resources.LoadText(DataAssets.Folder + ZELT_EventsTimerManager.DefaultLocalConfigAsset)!);
+        Assert.True(EventScheduleConfig.TryParseForcedDate(root.forceStartDate_UTC, out var start));
+        var now = Clock.UtcNow;
+        TimeSpan Length(string id) => EventScheduleConfig.ParseDuration(root.minigameDefinitions.First(d => d.eventKey == id).durationDHM);
+        int Rotation(IEnumerable<TimeSpan> lengths) => EventScheduleConfig.Walk(start, lengths.ToArray(), now).Rotation;
+        Prefs.SetInt(GlobalConstants.WithIndex(GlobalConstants.PP_LastMinigameQueue, 0), Rotation(root.minigameEvent1Queue.Select(Length)));
+        Prefs.SetInt(GlobalConstants.WithIndex(GlobalConstants.PP_LastMinigameQueue, 1), Rotation(root.minigameEvent2Queue.Select(Length)));
+        Prefs.SetInt(GlobalConstants.PP_TicketEventRotation, Rotation([EventScheduleConfig.ParseDuration(root.ticketEventDefinition!.durationDHM)]));
+        Prefs.SetInt(GlobalConstants.PP_FeatuerdEventRotation, Rotation([EventScheduleConfig.ParseDuration(root.featuredEventDefinition!.durationDHM)]));
+    }
 
     /// <summary>
     /// A new data folder holding what this run has saved so far, as a frame ending here writes it:
@@ -69,4 +87,12 @@ public sealed class FakeScenes : ISceneTransitionsLink
 {
     public Scenes Current { get; set; } = Scenes.Suitcases;
     public Scenes GetCurrentScene() => Current;
+}
+
+/// <summary>Quests that record the progress reported to them.</summary>
+public sealed class FakeQuests : IQuestsLink
+{
+    public readonly List<(QuestType, int)> Progress = new();
+    public void FlushPendingQuestProgress() { }
+    public void ProgressInQuest(QuestType type, int amount) => Progress.Add((type, amount));
 }

@@ -89,4 +89,21 @@ public sealed class EventButtonsTests : IDisposable
         ZELT_FeaturedEvent.Instance!.SetPoints(first);
         Assert.True(featuredDot.ActiveSelf);
     }
+
+    [Fact]
+    public void A_new_featured_rotation_takes_the_featured_dot_away_when_the_date_changes()
+    {
+        LoadSchedule();
+        var featuredDot = FeaturedButton.NotificationDot!.GameObject;
+        ZELT_FeaturedEvent.Instance!.SetPoints(fx.Economy.activeFeaturedEventPrizes!.PrizesList[0].RequiredPoints);
+        Assert.True(featuredDot.ActiveSelf);
+
+        // the featured window (days 3 to 6) ends: the new rotation clears the points
+        fx.Host.AdvanceClock(TimeSpan.FromHours(4));
+        Schedule.Reinitialize();
+        fx.Host.Frames(1);
+        Assert.Equal(0, fx.Economy.FeaturedEventCurrencyAmount());
+        Assert.False(featuredDot.ActiveSelf);
+        Assert.True(FeaturedButton.GameObject.ActiveSelf);
+    }
 }

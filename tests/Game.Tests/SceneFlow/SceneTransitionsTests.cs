@@ -133,27 +133,4 @@ public class SceneTransitionsTests : IDisposable
         Assert.Equal(asked ? before + 1 : before, gate.InterstitialRequests);
         Assert.Equal("Suitcases", flow.ActiveScene);
     }
-
-    [Fact]
-    public void Every_plain_scene_shows_its_title_and_leads_back_to_the_suitcases()
-    {
-        var titles = new Dictionary<Scenes, string>
-        {
-            [Scenes.Build] = "Build", [Scenes.Levels] = "Levels", [Scenes.Raid] = "Raid",
-            [Scenes.Pachinko] = "Pachinko", [Scenes.Tablero] = "Dice Board", [Scenes.Cards] = "Album",
-        };
-        foreach (var scene in GameScenes.PlaceholderScenes)
-        {
-            flow.Transitions.ChangeScene(scene);
-            flow.FinishTransition();
-            Host.Frames(1);
-            Assert.Equal(SceneNames.Of(scene), flow.ActiveScene);
-            Assert.True(ZELT_GameManager.Input_Enabled);
-            Assert.Equal(titles[scene], GameObject.Find("Title")!.GetComponent<Label>()!.Text);
-
-            GameObject.Find("BackButton")!.GetComponent<Button>()!.Press();
-            flow.FinishTransition();
-            Assert.Equal("Suitcases", flow.ActiveScene);
-        }
-    }
 }

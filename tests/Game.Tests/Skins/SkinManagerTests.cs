@@ -54,6 +54,43 @@ public sealed class SkinManagerTests : IDisposable
         Assert.Same(Skins.GetSpirte(SkinId.FeaturedCurrencyParticle), fx.Economy.FindPrizeSprite(PrizeType.FeaturedCurrency, 1));
     }
 
+    [Theory]
+    [InlineData("Carnival", "Carnival")]
+    [InlineData(null, "Default")]
+    [InlineData("Halloween", "Default")]
+    public void The_splash_and_the_loading_bar_wear_the_skin_the_last_run_stored(string? stored, string worn)
+    {
+        Start(stored, "Default");
+        GameScenes.RegisterAll(fx.Host.Runtime);
+        fx.Host.LoadScene(SplashScene.Name);
+        fx.Host.Frames(2);
+        var art = GameObject.Find("SplashArt")!.GetComponent<ZELT_AdressableGOInstancer>()!;
+        Assert.StartsWith(worn + "_SplashArt", art.Instance!.Name);
+
+        fx.Host.LoadScene(LoadingScene.Name);
+        fx.Host.Frames(2);
+        var bar = ZELT_LoadingScene.Instance!.LoadingSlider!;
+        Assert.StartsWith(worn + "_LoadingBar", bar.Transform.Parent!.Parent!.Name);
+        // still waiting for the schedule: the parts of the season are not loaded yet
+        Assert.False(Skins.isLoaded);
+    }
+
+    [Fact]
+    public void Other_features_read_every_part_of_the_season_and_the_quest_label_through_the_link()
+    {
+        Start(null, "Carnival");
+        schedule.RemoteConfigReady = true;
+        Assert.True(fx.Host.RunUntil(() => Skins.isLoaded, 120));
+        var skin = Links.Get<ISkinLink>()!;
+        Assert.True(skin.IsLoaded);
+        Assert.Equal("Carnival", skin.SkinName);
+        foreach (var id in new[] { SkinId.PuzzleGame, SkinId.PuzzleRewarded, SkinId.PuzzleIap, SkinId.DailyRewards, SkinId.QuestTicketRush, SkinId.TicketRush, SkinId.FeaturedEventPop, SkinId.FeaturedButton })
+            Assert.StartsWith("Carnival_" + id, skin.GetGameObject(id)!.Name);
+        Assert.Same(Skins.GetSpirte(SkinId.TicketCurrencyParticle), skin.GetSprite(SkinId.TicketCurrencyParticle));
+        Assert.Equal(GameTexts.Get("quest_ticket_rush_carnival"), skin.QuestTicketRushText());
+        Assert.DoesNotContain("NOT FOUND", skin.QuestTicketRushText());
+    }
+
     [Fact]
     public void A_skin_that_does_not_load_in_time_gives_way_to_the_default()
     {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace Engine.Painting;
 
@@ -9,6 +10,8 @@ namespace Engine.Painting;
 public sealed class SpriteCache
 {
     private readonly ConcurrentDictionary<string, Lazy<Sprite>> _sprites = new();
+    private readonly PaintCounts _counts = new();
+    private static readonly PaintCounts s_allCounts = new();
 
     public Sprite GetOrPaint(string key, Func<PixelImage> paint) =>
         _sprites.TryGetValue(key, out var known) ? known.Value : Make(key, () => new Sprite(paint()));
@@ -19,7 +22,52 @@ public sealed class SpriteCache
 
     // apart, so a sprite already made costs no closure
     private Sprite Make(string key, Func<Sprite> make) =>
-        _sprites.GetOrAdd(key, _ => new Lazy<Sprite>(make, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        _sprites.GetOrAdd(key, _ => new Lazy<Sprite>(() => Counted(make), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private Sprite Counted(Func<Sprite> make)
+    {
+        if (WarmUp.IsOnWorker)
+        {
+            _counts.Ahead();
+            s_allCounts.Ahead();
+            return make();
+        }
+        long start = Stopwatch.GetTimestamp();
+        try { return make(); }
+        finally
+        {
+            long ticks = Stopwatch.GetTimestamp() - start;
+            _counts.OnDemand(ticks);
+            s_allCounts.OnDemand(ticks);
+        }
+    }
+
+    /// <summary>
+    /// This cache's sprites so far: how many a warm-up painted ahead, and how many were painted where
+    /// they were asked for (in a frame, on the main thread) and how long those took. A sprite the
+    /// warm-up does not know of costs only that time, once.
+    /// </summary>
+    public SpritePaintTally Tally => _counts.Tally;
+
+    /// <summary>The <see cref="Tally"/> of every cache together.</summary>
+    public static SpritePaintTally TallyOfAll => s_allCounts.Tally;
+
+    private sealed class PaintCounts
+    {
+        private int _ahead, _onDemand;
+        private long _onDemandTicks;
+
+        public void Ahead() => Interlocked.Increment(ref _ahead);
+
+        public void OnDemand(long ticks)
+        {
+            Interlocked.Increment(ref _onDemand);
+            Interlocked.Add(ref _onDemandTicks, ticks);
+        }
+
+        public SpritePaintTally Tally => new(Volatile.Read(ref _ahead), Volatile.Read(ref _onDemand),
+            Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _onDemandTicks)).TotalMilliseconds);
+    }
 
     public bool Contains(string key) => _sprites.ContainsKey(key);
 
@@ -28,3 +76,6 @@ public sealed class SpriteCache
     /// <summary>Forgets every sprite; the next request paints again.</summary>
     public void Clear() => _sprites.Clear();
 }
+
+/// <summary>Sprites painted ahead on a warm-up and on demand, with the time those on demand took.</summary>
+public readonly record struct SpritePaintTally(int PaintedAhead, int PaintedOnDemand, double OnDemandMilliseconds);

@@ -38,7 +38,8 @@ public class AudioManager : Behaviour, IGameAudioLink, IGameMusicLink
     private bool soundOn = true;
     public bool isSoundOn { get => soundOn; private set => soundOn = value; }
 
-    private Stack<AudioClip> _musicStack = new();
+    // each tune with the volume it was asked at, so going back to it restores that volume
+    private Stack<(AudioClip clip, float volume)> _musicStack = new();
     private float lastPlayTime = float.NegativeInfinity;
     private float pitchOffset;
     private Routine? pitchResetRoutine;
@@ -49,7 +50,7 @@ public class AudioManager : Behaviour, IGameAudioLink, IGameMusicLink
     public static event Action? OnMusicEnded;
 
     /// <summary>The tunes played, newest first (read-only view for the debug panel and tests).</summary>
-    public IReadOnlyCollection<AudioClip> MusicStack => _musicStack;
+    public IReadOnlyCollection<AudioClip> MusicStack => _musicStack.Select(m => m.clip).ToArray();
 
     public float PitchOffset => pitchOffset;
 
@@ -81,7 +82,7 @@ public class AudioManager : Behaviour, IGameAudioLink, IGameMusicLink
 
     protected override void Start()
     {
-        _musicStack = new Stack<AudioClip>();
+        _musicStack = new Stack<(AudioClip, float)>();
         isSoundOn = Prefs.GetInt(SoundOnKey, 1) == 1;
         ApplySoundState();
     }
@@ -241,7 +242,7 @@ public class AudioManager : Behaviour, IGameAudioLink, IGameMusicLink
         });
         sequence.Append(VolumeTween(source, volume, fadeDuration));
 
-        _musicStack.Push(musicClip);
+        _musicStack.Push((musicClip, volume));
 
         if (triggerMusicEndedEvent)
             musicEndedRoutine = StartCoroutine(MusicEndedRoutine(musicClip.Length + Math.Max(0f, delay)));
@@ -271,7 +272,8 @@ public class AudioManager : Behaviour, IGameAudioLink, IGameMusicLink
         }
         _musicStack.Pop();
         // PlayMusic pushes the tune again, so the stack grows by one with each return
-        PlayMusic(_musicStack.Peek(), 1f, 0.5f, 0f, true);
+        var (clip, volume) = _musicStack.Peek();
+        PlayMusic(clip, volume, 0.5f, 0f, true);
     }
 
     public void StopMusic()

@@ -7,6 +7,8 @@ namespace LuckyLatches.Features.Audio;
 /// <summary>
 /// The bank of the game's clips, named by field. The clips are synthesised from the patches of the
 /// sound bank data (<see cref="DefaultBankAsset"/>): each field names a patch, a list field several.
+/// Filling the bank only checks the patches; where a sound device is there to hear them a worker then
+/// synthesises them, and a clip played before the worker got to it is synthesised there and then.
 /// A game-wide manager; the last instance to wake is the bank.
 /// </summary>
 public class ZELT_SoundSystem : Singleton<ZELT_SoundSystem>
@@ -131,7 +133,7 @@ public class ZELT_SoundSystem : Singleton<ZELT_SoundSystem>
         .Where(f => f.FieldType == typeof(AudioClip) || f.FieldType == typeof(List<AudioClip>))
         .ToDictionary(f => f.Name, StringComparer.Ordinal);
 
-    // rendered clips are immutable: one render per patch for the whole process
+    // clips are immutable: one per patch for the whole process, rendered once
     private static readonly Dictionary<string, AudioClip> renderedPatches = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, SynthPatch> knownPatches = new(StringComparer.Ordinal);
     private static readonly HashSet<string> loadedPatchFiles = new(StringComparer.Ordinal);
@@ -164,6 +166,7 @@ public class ZELT_SoundSystem : Singleton<ZELT_SoundSystem>
             Log.Error($"[ZELT_SoundSystem] sound bank '{asset}' does not parse: {e.Message}");
             return;
         }
+        var filled = new List<AudioClip>();
         using (doc)
         {
             var root = doc.RootElement;
@@ -184,8 +187,12 @@ public class ZELT_SoundSystem : Singleton<ZELT_SoundSystem>
                 var rendered = names.Select(RenderPatch).OfType<AudioClip>().ToList();
                 if (field.FieldType == typeof(AudioClip)) field.SetValue(this, rendered.FirstOrDefault());
                 else field.SetValue(this, rendered);
+                filled.AddRange(rendered);
             }
         }
+        // Made ahead only where they can be heard: without a device nothing reads the samples.
+        var toMake = filled.Distinct().Where(c => !c.IsMade).Select(c => (Action)c.Make).ToList();
+        if (toMake.Count > 0 && Engine.Audio.Backend.HasDevice) WarmUp.Start($"sound bank '{asset}'", toMake);
     }
 
     private static void LoadPatchFile(string file)
@@ -207,7 +214,10 @@ public class ZELT_SoundSystem : Singleton<ZELT_SoundSystem>
         }
     }
 
-    /// <summary>The clip of a named patch, rendered on first use; null (logged) when unknown or broken.</summary>
+    /// <summary>
+    /// The clip of a named patch, checked at once and rendered when first needed; null (logged)
+    /// when unknown or broken.
+    /// </summary>
     public static AudioClip? RenderPatch(string name)
     {
         if (renderedPatches.TryGetValue(name, out var clip)) return clip;
@@ -218,7 +228,7 @@ public class ZELT_SoundSystem : Singleton<ZELT_SoundSystem>
         }
         try
         {
-            clip = Synth.Render(patch);
+            clip = Synth.Prepare(patch);
         }
         catch (SynthPatchException e)
         {

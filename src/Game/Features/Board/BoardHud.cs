@@ -13,6 +13,8 @@ public class BoardHud : Drawable
     public const float TopBarHeight = 250f;
     /// <summary>The top of the control strip; the suitcases stand above it, the buttons inside it.</summary>
     public const float BottomBarTop = 1650f;
+    public static readonly RectF TopBar = new(0, 0, Camera.ReferenceWidth, TopBarHeight);
+    public static readonly RectF BottomBar = new(0, BottomBarTop, Camera.ReferenceWidth, Camera.ReferenceHeight - BottomBarTop);
 
     /// <summary>Height of the strip's middle above the screen's bottom edge, where the buttons centre.</summary>
     public const float ControlStripMiddle = (Camera.ReferenceHeight - BottomBarTop) / 2f;
@@ -40,8 +42,8 @@ public class BoardHud : Drawable
 
     public override void Draw(IGraphics g)
     {
-        DrawBar(g, new RectF(0, 0, 1080, TopBarHeight), top: true);
-        DrawBar(g, new RectF(0, BottomBarTop, 1080, Camera.ReferenceHeight - BottomBarTop), top: false);
+        DrawBar(g, TopBar, top: true);
+        DrawBar(g, BottomBar, top: false);
 
         // the room's name sits under the money counter; the energy counter takes the middle
         const float roomSize = 40f;

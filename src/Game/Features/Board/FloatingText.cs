@@ -97,7 +97,7 @@ public class FloatingText : Behaviour, ICanvasContent
         g.DrawText(text, p, size, Fill.WithAlpha(alpha), bold: true);
     }
 
-    private static Template TextTemplate(string name, Color fill, Func<Sprite> icon) => new(name, root =>
+    public static Template TextTemplate(string name, Color fill, Func<Sprite> icon) => new(name, root =>
     {
         root.AddComponent<RectTransform>();
         root.AddComponent<Canvas>().SortingOrder = CanvasOrder;

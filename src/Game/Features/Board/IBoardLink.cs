@@ -19,4 +19,6 @@ public interface IBoardLink
     void ShowNoEnergyPopup() { }
     /// <summary>The ticket rush hands the board its banner, which the board shows and hides by level.</summary>
     void AssignTicketRush(GameObject banner) { }
+    /// <summary>The daily reward hands the board its popup, which the board opens once a run.</summary>
+    void AssignDailyReward(IScenePopup popup) { }
 }

@@ -24,6 +24,7 @@ public static class SuitcasesScene
         camera.FieldOfView = layout.FieldOfView;
         // no clear: the backdrop paints every pixel, and a clear under it would cost a full-screen fill
         camera.BackgroundColor = null;
+        var dolly = CameraRig(layout, cameraObject);
 
         var backdrop = new GameObject("Backdrop").AddComponent<BoardBackdrop>();
         backdrop.Transform.Position = new Vector3(0, 0, 50);
@@ -60,7 +61,7 @@ public static class SuitcasesScene
         board.CollectEventTicket.OnFirstArrived.AddListener(collect.DoRestartTicketIcon);
         board.CollectEventTicket.OnLastArrived.AddListener(collect.TicketEventGainPoints);
         // featured tokens fly to the featured button: a sound per token, the floating counter per batch
-        board.CollectFeaturedEvent = Emitter(vfx, "CollectFeaturedEvent", ZELT_SkinManager.LiveInstance?.GetSpirte(SkinId.FeaturedCurrencyParticle) ?? GameSprites.Star(96), 0, attractor: true);
+        board.CollectFeaturedEvent = Emitter(vfx, "CollectFeaturedEvent", Links.Get<ISkinLink>()?.GetSprite(SkinId.FeaturedCurrencyParticle) ?? GameSprites.Star(96), 0, attractor: true);
         board.CollectFeaturedEvent.OnParticleArrived.AddListener(_ => collect.FeaturedSound());
         board.CollectFeaturedEvent.OnFirstArrived.AddListener(collect.DoRestartFeaturedIcon);
         board.CollectFeaturedEvent.OnLastArrived.AddListener(collect.FeaturedEarnFeedbackTExt);
@@ -87,9 +88,21 @@ public static class SuitcasesScene
 
         // the energy counter carries the refill: the board starts it with the level's unlocks
         var rush = TicketRushUi.Build(canvas.Transform);
+        // the side columns hold the event buttons and slide away while the player drags the board
+        var left = SideColumn(canvas.Transform, "LeftColumn", 0f);
+        var right = SideColumn(canvas.Transform, "RightColumn", 1f);
+        dolly.leftArea = left;
+        dolly.rightArea = right;
+        // drags count between the top bar and the control strip, across the whole width
+        var band = UiFactory.CreateRect("ScrollableArea", canvas.Transform);
+        band.AnchorMin = Vector2.Zero;
+        band.AnchorMax = Vector2.One;
+        band.OffsetMin = new Vector2(0, Camera.ReferenceHeight - BoardHud.BottomBarTop);
+        band.OffsetMax = new Vector2(0, -BoardHud.TopBarHeight);
+        dolly.scrollableArea = band;
         board.CollectEventTicket.AttractTo = () => rush.iconAnim is RectTransform icon ? icon.ScreenRect.Center : new Vector2(540, 310);
         var featured = FeaturedEventUi.Build(canvas.Transform);
-        var buttons = EventButtonsUi.Build(canvas.Transform, board.ClickPuzzlePopup, board.ClickDiceBoardEvent, board.ClickPachinkoEvent, board.ClickFeaturedEvent);
+        var buttons = EventButtonsUi.Build(left, right, board.ClickPuzzlePopup, board.ClickDiceBoardEvent, board.ClickPachinkoEvent, board.ClickFeaturedEvent);
         board.PuzzleIcon = buttons.Puzzle.GameObject;
         board.DiceIcon = buttons.Dice.GameObject;
         board.PachinkoIcon = buttons.Pachinko.GameObject;
@@ -108,17 +121,23 @@ public static class SuitcasesScene
         PlaceInControlStrip(build.Transform, new Vector2(1f, 0f), -36f, new Vector2(280, 140));
         GameTexts.Localize(build, "build_button");
 
+        QuestsUi.Build(canvas.Transform, board);
+        DailyRewardUi.Build();
+
         var album = AlbumButton.Build(canvas.Transform, board.GoCardCollectionScene);
         album.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-86f, -196f), new Vector2(110, 110));
 
         // the banker's telephone game, called by the board when an opening holds a call
         ZELT_Telephone.Build(null);
 
-        // the day's offers, opened by the board, and the column of their buttons
+        // the picture puzzle, entered through its event button
+        PuzzleUi.Build();
+
+        // the day's offers, opened by the board, and their buttons with the shop's under the featured one
         OffersUi.Build();
-        board.PopupSidebarGrid = OffersUi.BuildSidebar(canvas.Transform, board.ShowPopupPesado);
+        board.PopupSidebarGrid = OffersUi.BuildSidebar(right, board.ShowPopupPesado);
         board.Shop = ShopUi.Build();
-        board.ShopButton = ShopUi.BuildButton(canvas.Transform, () =>
+        board.ShopButton = ShopUi.BuildButton(right, () =>
         {
             if (board.ShopButton is { Locked: true }) board.ClickLockedButton();
             else board.OpenShop(false);
@@ -128,6 +147,52 @@ public static class SuitcasesScene
         hud.SortingOrder = 10;
         backdrop.Hud = hud;
         hud.RoomName = GameTexts.LevelName(ZELT_GameManager.RoomLevel);
+    }
+
+    /// <summary>
+    /// The camera on a cart along a short path across the board, with the two framings: the board
+    /// filling the screen, and (once the events show) standing back to leave room for them.
+    /// </summary>
+    private static ZELT_DollyTrackCamera CameraRig(BoardLayoutData layout, GameObject cameraObject)
+    {
+        var rig = new GameObject("CameraRig");
+        var path = new GameObject("CameraPath", rig.Transform).AddComponent<DollyPath>();
+        path.SetWaypoints(new[] { new Vector3(-layout.CameraTravel, 0, layout.CameraZ), new Vector3(layout.CameraTravel, 0, layout.CameraZ) });
+        var cart = new GameObject("CameraCart", rig.Transform).AddComponent<DollyCart>();
+        cart.Path = path;
+        cart.Position = layout.CameraTravel;
+        VirtualCamera Framing(string name, Vector3 offset)
+        {
+            var v = new GameObject(name, rig.Transform).AddComponent<VirtualCamera>();
+            v.Follow = cart.Transform;
+            v.FollowOffset = offset;
+            v.FieldOfView = layout.FieldOfView;
+            return v;
+        }
+        var plain = Framing("VirtualCamera_NoEventBanner", Vector3.Zero);
+        var banner = Framing("VirtualCamera_EventBanner", new Vector3(0, layout.EventFramingUp, -layout.EventFramingBack));
+        banner.GameObject.SetActive(false);
+        // a framing changes only with an unlock, at the scene's start: a cut, not a glide
+        cameraObject.AddComponent<CameraBrain>().BlendTime = 0f;
+
+        var dolly = rig.AddComponent<ZELT_DollyTrackCamera>();
+        dolly.dollyCart = cart;
+        dolly.virtualCamera_NoEventBanner = plain;
+        dolly.virtualCamera_EventBanner = banner;
+        dolly.scrollSensitivity = layout.ScrollSensitivity;
+        return dolly;
+    }
+
+    /// <summary>A full-height column along one side of the screen, under the top bar and above the control strip.</summary>
+    private static RectTransform SideColumn(Transform canvas, string name, float anchorX)
+    {
+        var column = UiFactory.CreateRect(name, canvas);
+        column.AnchorMin = new Vector2(anchorX, 0f);
+        column.AnchorMax = new Vector2(anchorX, 1f);
+        column.Pivot = new Vector2(anchorX, 0.5f);
+        column.SizeDelta = new Vector2(EventButtonsUi.ColumnWidth, 0f);
+        column.AnchoredPosition = Vector2.Zero;
+        return column;
     }
 
     /// <summary>Centres a button of the bottom bar on the control strip's middle line.</summary>

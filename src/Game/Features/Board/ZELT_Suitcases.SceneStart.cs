@@ -136,7 +136,8 @@ public partial class ZELT_Suitcases
         CheckCameraPosition();
     }
 
-    public void CheckCameraPosition() => Links.Get<IBoardCameraLink>()?.SetupCameras(IsLevelUnlocked(GlobalConstants.Level4_Index));
+    // the framing that makes room for the banner and the event buttons comes with them
+    public void CheckCameraPosition() => Links.Get<IBoardCameraLink>()?.SetupCameras(IsLevelUnlocked(GlobalConstants.Level3_Index));
 
     public void OnDateChanged()
     {

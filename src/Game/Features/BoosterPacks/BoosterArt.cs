@@ -85,13 +85,13 @@ public static class BoosterArt
         rays.GameObject.AddComponent<AuraSpin>();
         var glow = UiFactory.CreateImage("Glow", root.Transform, color, new Vector2(440, 520), Glow());
         glow.RaycastTarget = false;
-        var sparks = Stars(root, 150f, new FloatRange(40f, 120f), new FloatRange(18f, 36f), new FloatRange(0.6f, 1.2f), -90f, 180f, Color.Lerp(color, Color.White, 0.4f));
+        var sparks = Sparkles(root, 150f, new FloatRange(40f, 120f), new FloatRange(18f, 36f), new FloatRange(0.6f, 1.2f), -90f, 180f, Color.Lerp(color, Color.White, 0.4f));
         sparks.Loop = true;
         sparks.EmissionRate = 14f;
     });
 
-    // spinning stars thrown out of a circle, fading as they go
-    private static ParticleEmitter Stars(GameObject on, float radius, FloatRange speed, FloatRange size, FloatRange lifetime, float gravity, float spin, Color color)
+    // a steady drizzle of spinning stars around the aura, fading as they go
+    private static ParticleEmitter Sparkles(GameObject on, float radius, FloatRange speed, FloatRange size, FloatRange lifetime, float gravity, float spin, Color color)
     {
         var stars = on.AddComponent<ParticleEmitter>();
         stars.Duration = 1f;
@@ -151,11 +151,8 @@ public static class BoosterArt
 
         var burstGo = UiFactory.CreateRect("PackOpenParticle", scroll.Transform);
         burstGo.AnchoredPosition = ZELT_BoosterPack.PackAt;
-        var burst = Stars(burstGo.GameObject, 60f, new FloatRange(400f, 900f), new FloatRange(30f, 60f), new FloatRange(0.5f, 0.9f), 900f, 360f, Color.FromBytes(255, 230, 120));
-        burst.PlayOnAwake = false;
-        burst.Duration = 0.1f;
-        burst.Bursts.Add(new ParticleBurst(0f, 40));
-        pack.packOpenParticle = burst;
+        pack.packOpenParticle = ParticleBursts.OneShot(burstGo.GameObject, 60f, new FloatRange(400f, 900f), new FloatRange(30f, 60f),
+            new FloatRange(0.5f, 0.9f), 900f, GameSprites.Star(64), Color.FromBytes(255, 230, 120), 40, spin: 360f);
 
         for (int i = 0; i < BoosterDraw.CardsPerPack; i++)
         {

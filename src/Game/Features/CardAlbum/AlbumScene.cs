@@ -201,7 +201,7 @@ public static class AlbumScene
         manager.buttonSpawnPoints = list.Transform;
 
         var back = UiFactory.CreateButton("BackButton", root, "", new Vector2(760, 150), PopupBuilder.Green, manager.LoadMainMenu, 56f);
-        GameTexts.Localize(back, PlaceholderScene.BackCaptionCode);
+        GameTexts.Localize(back, "back_to_suitcases");
         back.RectTransform.AnchoredPosition = new Vector2(0, -800);
 
         var pages = UiFactory.CreateCanvas("PageCanvas", 50);

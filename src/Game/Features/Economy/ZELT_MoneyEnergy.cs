@@ -182,6 +182,9 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
     public const float BarHeight = 170f;
 
     /// <summary>The bar as a scene puts it in: its own canvas, money left, level in the middle, energy right.</summary>
+    /// <summary>The dark plum of the bar's pills.</summary>
+    public static readonly Color PillColor = Tint.Hex("#3B2466");
+
     public static readonly Template TopBarTemplate = new("ZELT_MoneyEnergy", root =>
     {
         root.AddComponent<RectTransform>();
@@ -196,7 +199,7 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
         bar.AnchoredPosition = new Vector2(0, -20);
         bar.SizeDelta = new Vector2(-40, BarHeight);
 
-        var pill = GameSprites.PillButton(384, Tint.Hex("#3B2466"));
+        var pill = GameSprites.PillButton(384, PillColor);
 
         RectTransform Holder(string name, Vector2 anchor, Vector2 position, float width)
         {

@@ -7,21 +7,31 @@ namespace LuckyLatches.Features.EventButtons;
 /// <summary>The main scene's event buttons: one per rotating mini-game and one for the featured event, each with its countdown and dot.</summary>
 public static class EventButtonsUi
 {
-    public const float ButtonSize = 150f;
+    public const float ButtonSize = 136f;
+    /// <summary>The side columns' width: the board's event framing keeps the suitcases clear of it.</summary>
+    public const float ColumnWidth = 176f;
+    /// <summary>Where the first button of a column centres, below the ticket banner, and the step to the next.</summary>
+    private const float FirstButtonY = -520f, ButtonStep = 210f;
     private static readonly Color Ink = Tint.Hex("#2E1457");
     private static readonly Color DotRed = Tint.Hex("#E8413C");
+    public static readonly Color PuzzleColor = Tint.Hex("#4FB0FF");
+    public static readonly Color DiceColor = Tint.Hex("#4CC864");
+    public static readonly Color PachinkoColor = Tint.Hex("#FF8A3D");
+    public static readonly Color FeaturedColor = Tint.Hex("#B05CFF");
+    /// <summary>The size the buttons' round faces are painted at.</summary>
+    public const int FacePaintSize = 192;
 
     public sealed record Buttons(ZELT_MiniGameButton Puzzle, ZELT_MiniGameButton Dice, ZELT_MiniGameButton Pachinko, ZELT_FeatuerdEventButton Featured);
 
-    /// <summary>The buttons on the board's canvas; the clicks are the board's own handlers.</summary>
-    public static Buttons Build(Transform canvas, Action clickPuzzle, Action clickDice, Action clickPachinko, Action clickFeatured)
+    /// <summary>The mini-game buttons down the left column, the featured one in the right; the clicks are the board's own handlers.</summary>
+    public static Buttons Build(Transform left, Transform right, Action clickPuzzle, Action clickDice, Action clickPachinko, Action clickFeatured)
     {
-        var puzzle = MiniGame(canvas, "PuzzleButton", MinigameType.Puzzle, CurrencyType.PuzzlePiece, GameSprites.PuzzlePiece(160), Tint.Hex("#4FB0FF"), new Vector2(90, -470), clickPuzzle);
-        var dice = MiniGame(canvas, "DiceBoardButton", MinigameType.Tablero, CurrencyType.DiceBoard, GameSprites.Dice(160), Tint.Hex("#4CC864"), new Vector2(90, -680), clickDice);
-        var pachinko = MiniGame(canvas, "PachinkoButton", MinigameType.Pachinko, CurrencyType.PachinkoBall, GameSprites.PachinkoBall(160), Tint.Hex("#FF8A3D"), new Vector2(90, -890), clickPachinko);
+        var puzzle = MiniGame(left, "PuzzleButton", MinigameType.Puzzle, CurrencyType.PuzzlePiece, GameSprites.PuzzlePiece(160), PuzzleColor, Slot(0), clickPuzzle);
+        var dice = MiniGame(left, "DiceBoardButton", MinigameType.Tablero, CurrencyType.DiceBoard, GameSprites.Dice(160), DiceColor, Slot(1), clickDice);
+        var pachinko = MiniGame(left, "PachinkoButton", MinigameType.Pachinko, CurrencyType.PachinkoBall, GameSprites.PachinkoBall(160), PachinkoColor, Slot(2), clickPachinko);
 
-        var skin = ZELT_SkinManager.LiveInstance;
-        var (root, timer, dot, face) = Shell(canvas, "FeaturedEventButton", skin?.GetGameObject(SkinId.FeaturedButton) != null ? null : GameSprites.Star(160), Tint.Hex("#B05CFF"), new Vector2(-90, -470), anchorX: 1f);
+        var skin = Links.Get<ISkinLink>();
+        var (root, timer, dot, face) = Shell(right, "FeaturedEventButton", skin?.GetGameObject(SkinId.FeaturedButton) != null ? null : GameSprites.Star(160), FeaturedColor, Slot(0));
         var featured = root.AddComponent<ZELT_FeatuerdEventButton>();
         featured.timerText = timer;
         featured.NotificationDot = dot;
@@ -35,9 +45,11 @@ public static class EventButtonsUi
         return new Buttons(puzzle, dice, pachinko, featured);
     }
 
-    private static ZELT_MiniGameButton MiniGame(Transform canvas, string name, MinigameType type, CurrencyType currency, Sprite icon, Color color, Vector2 position, Action click)
+    private static Vector2 Slot(int index) => new(0, FirstButtonY - index * ButtonStep);
+
+    private static ZELT_MiniGameButton MiniGame(Transform column, string name, MinigameType type, CurrencyType currency, Sprite icon, Color color, Vector2 position, Action click)
     {
-        var (root, timer, dot, _) = Shell(canvas, name, icon, color, position, anchorX: 0f);
+        var (root, timer, dot, _) = Shell(column, name, icon, color, position);
         var button = root.AddComponent<ZELT_MiniGameButton>();
         button.minigameType = type;
         button.currencyType = currency;
@@ -48,12 +60,12 @@ public static class EventButtonsUi
     }
 
     // built inactive so each button wakes with its parts wired; the board shows the ones whose event runs
-    private static (GameObject root, Label timer, Transform dot, Transform face) Shell(Transform canvas, string name, Sprite? icon, Color color, Vector2 position, float anchorX)
+    private static (GameObject root, Label timer, Transform dot, Transform face) Shell(Transform column, string name, Sprite? icon, Color color, Vector2 position)
     {
-        var rect = UiFactory.CreateRect(name, canvas);
+        var rect = UiFactory.CreateRect(name, column);
         rect.GameObject.SetActive(false);
-        rect.Place(new Vector2(anchorX, 1f), position, new Vector2(ButtonSize, ButtonSize + 50));
-        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(ButtonSize, ButtonSize), GameSprites.RoundButton(192, color));
+        rect.Place(new Vector2(0.5f, 1f), position, new Vector2(ButtonSize, ButtonSize + 50));
+        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(ButtonSize, ButtonSize), GameSprites.RoundButton(FacePaintSize, color));
         face.RectTransform.AnchoredPosition = new Vector2(0, 25);
         if (icon != null)
         {
@@ -61,7 +73,7 @@ public static class EventButtonsUi
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
         }
-        var pill = UiFactory.CreatePanel("TimerPill", rect, Ink.WithAlpha(0.9f), new Vector2(ButtonSize + 30, 46), 23f);
+        var pill = UiFactory.CreatePanel("TimerPill", rect, Ink.WithAlpha(0.9f), new Vector2(ButtonSize + 20, 46), 23f);
         pill.RectTransform.AnchoredPosition = new Vector2(0, -ButtonSize / 2f - 2);
         pill.RaycastTarget = false;
         var timer = UiFactory.CreateLabel("Timer", pill.Transform, EventCountdown.Zero, 30f, Color.White);

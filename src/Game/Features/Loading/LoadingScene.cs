@@ -15,6 +15,7 @@ public static class LoadingScene
 
     public static readonly Color BarBack = Color.FromBytes(40, 20, 70);
     public static readonly Color BarFill = Color.FromBytes(255, 200, 60);
+    private const float BarY = -420f;
     public static readonly Color Gold = Color.FromBytes(255, 214, 102);
 
     public static void Build(Scene scene)
@@ -39,21 +40,11 @@ public static class LoadingScene
 
         SplashScene.CreateTitle(root, 150f, new Vector2(0, -80), new Vector2(1000, 200));
 
-        // the bar: a dark rounded track with a gold fill and the percentage on top
-        var frame = UiFactory.CreatePanel("BarFrame", root, Color.White.WithAlpha(0.9f), new Vector2(800, 96), 48f);
-        frame.RaycastTarget = false;
-        frame.RectTransform.AnchoredPosition = new Vector2(0, -420);
-        var slider = UiFactory.CreateSlider("LoadingBar", frame.Transform, new Vector2(776, 72), BarBack, BarFill, withHandle: false);
-        slider.MinValue = 0f;
-        slider.MaxValue = 100f;
-        slider.Value = 0f;
-        var percent = UiFactory.CreateLabel("Percent", frame.Transform, "0%", 52f, Color.White);
-        percent.Bold = true;
-        percent.OutlineWidth = 3f;
-        percent.OutlineColor = Color.FromBytes(70, 22, 44);
-        var setter = frame.GameObject.AddComponent<ZELT_LoadingBarSetter>();
-        setter.loadingBar = slider;
-        setter.sliderText = percent;
+        // the bar wears the skin of the last run when it has one, else the scene's own gold on plum
+        var bar = Links.Get<ISkinLink>()?.GetGameObject(SkinId.LoadingBar) is { } skinned ? SkinnedBar(root, skinned) : PlainBar(root);
+        var setter = bar.frame.AddComponent<ZELT_LoadingBarSetter>();
+        setter.loadingBar = bar.slider;
+        setter.sliderText = bar.percent;
 
         var hint = UiFactory.CreateLabel("Hint", root, "Polishing the latches...", 46f, Color.White.WithAlpha(0.85f));
         hint.RectTransform.Place(UiFactory.Centre, new Vector2(0, -530), new Vector2(900, 80));
@@ -74,6 +65,24 @@ public static class LoadingScene
         GameTexts.Localize(popup.Message, "no_internet_text");
         GameTexts.Localize(PopupBuilder.AddButton(popup, "Retry", PopupBuilder.Green, controller.PopupClick), "retry");
         controller.nointernetPopup = popup.Popup;
+    }
+
+    private static (GameObject frame, Slider slider, Label percent) PlainBar(Transform root)
+    {
+        // a dark rounded track with a gold fill and the percentage on top
+        var frame = UiFactory.CreatePanel("BarFrame", root, Color.White.WithAlpha(0.9f), new Vector2(800, 96), 48f);
+        frame.RaycastTarget = false;
+        frame.RectTransform.AnchoredPosition = new Vector2(0, BarY);
+        var (slider, percent) = PercentBar.Create(frame.Transform, new Vector2(776, 72), BarBack, BarFill, Color.FromBytes(70, 22, 44));
+        return (frame.GameObject, slider, percent);
+    }
+
+    private static (GameObject frame, Slider slider, Label percent) SkinnedBar(Transform root, Template skinned)
+    {
+        var holder = UiFactory.CreateRect("SkinLoadingBar", root);
+        holder.Place(UiFactory.Centre, new Vector2(0, BarY), new Vector2(800, 100));
+        var bar = EngineObject.Instantiate(skinned, holder);
+        return (bar, bar.GetComponentInChildren<Slider>()!, bar.GetComponentInChildren<Label>()!);
     }
 
     private static void Decor(Transform parent, string name, Sprite sprite, Vector2 position, float size, float degrees)

@@ -108,7 +108,7 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
         StopCoroutine(loadingCo);
         loadingCo = StartCoroutine(LoadingFromTo(75, 90, 2.5f));
         SetStep("skins");
-        yield return new WaitUntil(() => ZELT_SkinManager.LiveInstance is { isLoaded: true });
+        yield return new WaitUntil(() => Links.Get<ISkinLink>() is { IsLoaded: true });
 
         SetStep("last consent");
         yield return new WaitUntilOrSkipAfterTime(() => ConsentPassed, LastConsentTimeOut);

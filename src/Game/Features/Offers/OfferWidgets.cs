@@ -80,7 +80,7 @@ public static class OfferWidgets
     /// <summary>The check mark of a step already taken.</summary>
     public static GameObject Tick(Transform parent, Vector2 position, float size = 110f)
     {
-        var tick = UiFactory.CreateImage("Tick", parent, Color.White, new Vector2(size, size), GameSprites.Tick(128));
+        var tick = UiFactory.CreateImage("Tick", parent, Color.White, new Vector2(size, size), GameSprites.CheckMark(128));
         tick.RectTransform.AnchoredPosition = position;
         tick.RaycastTarget = false;
         tick.GameObject.SetActive(false);

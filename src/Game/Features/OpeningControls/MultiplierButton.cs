@@ -181,6 +181,9 @@ public class MultiplierButton : Behaviour
 
     // ---------------- the scene's widget ----------------
 
+    /// <summary>The round face under the badges.</summary>
+    public static readonly Color BodyColor = new(0.25f, 0.3f, 0.55f);
+
     /// <summary>Badge colour of each tier: plain, warm, hot.</summary>
     public static Color TierColor(MultiplierSkin tier) => tier switch
     {
@@ -200,7 +203,7 @@ public class MultiplierButton : Behaviour
         var root = UiFactory.CreateRect("MultiplierButton", parent);
         root.Place(UiFactory.Centre, Vector2.Zero, new Vector2(240, 240));
         var body = root.GameObject.AddComponent<Image>();
-        body.Sprite = GameSprites.RoundButton(256, new Color(0.25f, 0.3f, 0.55f));
+        body.Sprite = GameSprites.RoundButton(256, BodyColor);
         body.PreserveAspect = true;
         var button = root.GameObject.AddComponent<Button>();
         button.PressedScale = 0.92f;

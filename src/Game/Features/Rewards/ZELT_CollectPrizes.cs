@@ -75,9 +75,16 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
     /// before it advanced its counters); a panel that cannot show credits it at once.
     /// </summary>
     public void ShowJournaledPanel(List<Prize> convertedPrizes, int journalId, bool activatesScroll = true) =>
-        Show(convertedPrizes, journalId, false, activatesScroll);
+        Show(convertedPrizes, new[] { journalId }, false, activatesScroll);
 
-    private void Show(List<Prize> prizes, int? journaledId, bool collectFromOutsideMainScene, bool activatesScroll)
+    /// <summary>
+    /// Shows several lists its source journaled one by one as one reward: their prizes are merged into
+    /// one tile per type, and the collection takes every list off the journal.
+    /// </summary>
+    public void ShowJournaledPanel(List<Prize> convertedPrizes, IReadOnlyCollection<int> journalIds, bool activatesScroll = true) =>
+        Show(convertedPrizes, journalIds, false, activatesScroll);
+
+    private void Show(List<Prize> prizes, IReadOnlyCollection<int>? journaledIds, bool collectFromOutsideMainScene, bool activatesScroll)
     {
         bool alreadyOpen = IsDialogOpen();
         // a second list while open joins the first: its packs queue behind the packs already shown
@@ -98,14 +105,14 @@ public class ZELT_CollectPrizes : Singleton<ZELT_CollectPrizes>
 
         var converted = Converted(prizes);
         Log.Info(ConversionMessage + converted.Count);
-        if (journaledId is int id)
+        if (journaledIds != null)
         {
             if (!IsDialogOpen())
             {
-                PrizeJournal.Credit(new[] { id }, converted, false);
+                PrizeJournal.Credit(journaledIds, converted, false);
                 return;
             }
-            journalIds.Add(id);
+            journalIds.AddRange(journaledIds);
         }
         // a panel that cannot show is never collected: its caller pays another way, so nothing is journaled
         else if (IsDialogOpen()) journalIds.Add(PrizeJournal.Record(converted, false));

@@ -11,6 +11,14 @@ public static class ShopUi
     public static readonly Vector2 PopupSize = new(1000, 1500);
     public static readonly Vector2 CardSize = new(420, 640);
     private static readonly Color Stripe = Tint.Hex("#F3E8FF");
+    private static readonly Color ButtonColor = Tint.Hex("#FFB020");
+
+    /// <summary>The art the shop and its button paint as the board is built, for the start-up warm-up.</summary>
+    public static IEnumerable<Action> ArtJobs()
+    {
+        yield return () => GameSprites.RoundButton(192, ButtonColor);
+        yield return () => GameSprites.Banknote(128, 3);
+    }
 
     /// <summary>Builds the shop; answers it (the board opens it as its shop popup).</summary>
     public static ZELT_Shop Build()
@@ -164,12 +172,12 @@ public static class ShopUi
 
     // ---------------- the board's button ----------------
 
-    /// <summary>The shop's button at the right of the board, above the offer buttons; a padlock while it is locked.</summary>
-    public static BottomButtonBlock BuildButton(Transform canvas, Action open)
+    /// <summary>The shop's button in the board's right column, above the offer buttons; a padlock while it is locked.</summary>
+    public static BottomButtonBlock BuildButton(Transform column, Action open)
     {
-        var rect = UiFactory.CreateRect("ShopButton", canvas);
-        rect.Place(new Vector2(1f, 1f), new Vector2(-30, -640), new Vector2(140, 170));
-        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(140, 140), GameSprites.RoundButton(192, Tint.Hex("#FFB020")));
+        var rect = UiFactory.CreateRect("ShopButton", column);
+        rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -730), new Vector2(140, 170));
+        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(140, 140), GameSprites.RoundButton(192, ButtonColor));
         face.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(140, 140));
         var icon = UiFactory.CreateImage("Icon", face.Transform, Color.White, new Vector2(92, 92), GameSprites.Banknote(128, 3));
         icon.PreserveAspect = true;

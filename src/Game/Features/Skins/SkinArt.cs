@@ -26,7 +26,7 @@ public static class SkinArt
     /// <summary>The object part of a kind: a ribbon on banners and popups, a badge on buttons.</summary>
     public static Template? Part(SkinId id, string skin, SkinPalette c) => id switch
     {
-        SkinId.TicketRush or SkinId.FeaturedEventPop or SkinId.DailyRewards or SkinId.QuestTicketRush
+        SkinId.TicketRush or SkinId.FeaturedEventPop or SkinId.DailyRewards
             or SkinId.PuzzleGame or SkinId.PuzzleRewarded or SkinId.PuzzleIap =>
             new Template($"{skin}_{id}", root =>
             {
@@ -36,31 +36,45 @@ public static class SkinArt
                 img.Sprite = Ribbon(skin, c);
                 img.RaycastTarget = false;
             }),
-        SkinId.FeaturedButton => new Template($"{skin}_{id}", root =>
-        {
-            var rect = root.AddComponent<RectTransform>();
-            rect.Fill();
-            var img = root.AddComponent<Image>();
-            img.Sprite = Token(skin, c, 192);
-            img.PreserveAspect = true;
-            img.RaycastTarget = false;
-        }),
+        SkinId.FeaturedButton => Icon($"{skin}_{id}", Token(skin, c, 192)),
+        // the quest row's icon: the ticket of the season
+        SkinId.QuestTicketRush => Icon($"{skin}_{id}", Ticket(skin, c)),
         _ => null,
     };
 
-    public static Template Splash(string skin, SkinPalette c) => new($"{skin}_SplashArt", root =>
+    private static Template Icon(string name, Sprite sprite) => new(name, root =>
     {
         var rect = root.AddComponent<RectTransform>();
         rect.Fill();
         var img = root.AddComponent<Image>();
-        img.Color = c.Accent.WithAlpha(0.35f);
+        img.Sprite = sprite;
+        img.PreserveAspect = true;
         img.RaycastTarget = false;
     });
 
+    public static Sprite Garland(string skin, SkinPalette c) =>
+        GameSprites.GetOrPaint($"skin_garland:{skin}", () => SkinPainters.Garland(1024, c));
+
+    public static Sprite BarFrame(string skin, SkinPalette c) =>
+        GameSprites.GetOrPaint($"skin_bar_frame:{skin}", () => SkinPainters.BarFrame(512, c));
+
+    /// <summary>The splash art: the season's garland along the top edge.</summary>
+    public static Template Splash(string skin, SkinPalette c) => new($"{skin}_SplashArt", root =>
+    {
+        var rect = root.AddComponent<RectTransform>();
+        rect.Fill();
+        var garland = UiFactory.CreateImage("Garland", rect, Color.White, new Vector2(1080, 338), Garland(skin, c));
+        garland.RaycastTarget = false;
+        garland.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -169), new Vector2(1080, 338));
+    });
+
+    /// <summary>The loading bar in the skin's colours: the framed track, its fill from 0 to 100 and the percentage.</summary>
     public static Template LoadingBar(string skin, SkinPalette c) => new($"{skin}_LoadingBar", root =>
     {
         var rect = root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(700, 60);
-        UiFactory.CreateSlider("Bar", rect, new Vector2(700, 60), c.Outline, c.Dark, withHandle: false);
+        rect.Fill();
+        var frame = UiFactory.CreateImage("BarFrame", rect, Color.White, new Vector2(800, 100), BarFrame(skin, c));
+        frame.RaycastTarget = false;
+        PercentBar.Create(frame.Transform, new Vector2(764, 64), Tint.Darker(c.Outline, 0.3f), c.Dark, c.Outline);
     });
 }

@@ -51,4 +51,36 @@ internal static class SkinPainters
         }
         return p.Image("skin_ribbon");
     }
+
+    /// <summary>The splash's garland: a sagging string of pennants in the skin's colours, with sparkles under it.</summary>
+    public static PixelImage Garland(int size, SkinPalette c)
+    {
+        var p = new Pen(size, 512, 160);
+        const int flags = 13;
+        float Sag(float x) => 18 + 34 * (1 - MathF.Pow((x - 256) / 256f, 2));
+        for (int i = 0; i < 32; i++)
+        {
+            float x0 = i * 16f, x1 = x0 + 16f;
+            p.Fill(p.Line(x0, Sag(x0), x1, Sag(x1), 3), c.Outline);
+        }
+        for (int i = 0; i < flags; i++)
+        {
+            float x = 12 + i * 38f, top = Sag(x + 13);
+            var flag = p.Poly(x, top, x + 26, top, x + 13, top + 40);
+            p.Shadow(flag, 0, 3, 4, 0.25f);
+            p.Outlined(flag, (i % 3) switch { 0 => c.Accent, 1 => c.Light, _ => c.Dark }, c.Outline, 1.5f);
+        }
+        for (int i = 0; i < 7; i++) p.Sparkle(40 + i * 72f, 112 + (i % 2) * 24f, 9, Color.White);
+        return p.Image("skin_garland");
+    }
+
+    /// <summary>The loading bar's frame: a rounded pill in the skin's light colour with a dark rim.</summary>
+    public static PixelImage BarFrame(int size, SkinPalette c)
+    {
+        var p = new Pen(size, 512, 64);
+        var pill = p.Rect(2, 2, 508, 60, 30);
+        p.Outlined(pill, Pen.Vertical(pill, Color.White, c.Light), c.Outline, 3);
+        p.Gloss(pill, 0.35f, 0.4f);
+        return p.Image("skin_bar_frame");
+    }
 }

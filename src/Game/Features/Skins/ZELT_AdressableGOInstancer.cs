@@ -14,7 +14,7 @@ public class ZELT_AdressableGOInstancer : Behaviour
 
     protected override IEnumerator? StartRoutine()
     {
-        var template = ZELT_SkinManager.LiveInstance?.GetGameObject(addressableId);
+        var template = Links.Get<ISkinLink>()?.GetGameObject(addressableId);
         if (template == null) yield break;
         Instance = EngineObject.Instantiate(template, Transform);
         if (!isPopup)

@@ -8,7 +8,7 @@ namespace LuckyLatches.Features.Skins;
 /// is known the skin of the last run (or "Default") is in force. A name not in the list is never
 /// loaded and never stored; a skin that does not load in time gives way to "Default".
 /// </summary>
-public class ZELT_SkinManager : Singleton<ZELT_SkinManager>
+public class ZELT_SkinManager : Singleton<ZELT_SkinManager>, ISkinLink
 {
     public const string DefaultSkin = "Default";
     public const string SkinListAsset = "Skins/SkinList";
@@ -24,7 +24,18 @@ public class ZELT_SkinManager : Singleton<ZELT_SkinManager>
     {
         base.Awake();
         skinScriptableList = DataAssets.Load<ZELT_SkinList_ScriptableObject>(SkinListAsset)?.skins ?? new List<string> { DefaultSkin };
+        // the splash, built right after the managers wake, already wears the last run's skin
+        currentSkin = StoredSkin();
+        Links.Register<ISkinLink>(this);
     }
+
+    protected override void OnDestroy()
+    {
+        Links.Unregister<ISkinLink>(this);
+        base.OnDestroy();
+    }
+
+    private ZELT_GameSkin_ScriptableObjec StoredSkin() => Find(Prefs.GetString(GlobalConstants.PP_LastLoadedSkin, DefaultSkin)) ?? DefaultAsset();
 
     protected override IEnumerator? StartRoutine() => LoadRoutine();
 
@@ -41,7 +52,7 @@ public class ZELT_SkinManager : Singleton<ZELT_SkinManager>
     private IEnumerator LoadRoutine()
     {
         isLoaded = false;
-        currentSkin = Find(Prefs.GetString(GlobalConstants.PP_LastLoadedSkin, DefaultSkin)) ?? DefaultAsset();
+        currentSkin = StoredSkin();
         yield return new WaitUntil(() => Links.Get<IEventScheduleLink>() is { RemoteConfigReady: true });
 
         var named = Links.Get<IEventScheduleLink>()?.GameSkin ?? "";
@@ -76,6 +87,10 @@ public class ZELT_SkinManager : Singleton<ZELT_SkinManager>
     public Template? GetGameObject(SkinId id) => currentSkin?.GetSkinGameObject(id);
 
     public Sprite? GetSpirte(SkinId id) => currentSkin?.GetSkinSprite(id);
+
+    bool ISkinLink.IsLoaded => isLoaded;
+    string ISkinLink.SkinName => currentSkin?.skinId ?? DefaultSkin;
+    Sprite? ISkinLink.GetSprite(SkinId id) => GetSpirte(id);
 
     /// <summary>The ticket-rush quest's label under the current skin.</summary>
     public string QuestTicketRushText() => GameTexts.Get(currentSkin?.questTicketRushText is { Length: > 0 } code ? code : "quest_ticket_rush_default");

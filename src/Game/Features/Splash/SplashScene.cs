@@ -20,7 +20,10 @@ public static class SplashScene
     public const float LoadStartTime = 0.5f;
     public const float ClipLength = 2.2f;
 
-    private static readonly Lazy<AudioClip> Chime = new(() => AudioClip.FromSynth(new SynthPatch
+    /// <summary>The splash's chime, synthesised when first needed (the start-up warm-up makes it ahead).</summary>
+    public static AudioClip Chime => chime.Value;
+
+    private static readonly Lazy<AudioClip> chime = new(() => Synth.Prepare(new SynthPatch
     {
         Name = "splash_chime",
         Duration = 1.1f,
@@ -67,6 +70,10 @@ public static class SplashScene
         var canvas = UiFactory.CreateCanvas("SplashCanvas", 0);
         var root = canvas.Transform;
         Backdrops.Fill(root, Color.FromBytes(255, 176, 82), Color.FromBytes(120, 36, 86), Color.FromBytes(238, 94, 72));
+        // the season's art of the last run (before the schedule is known, the stored skin is in force)
+        var art = UiFactory.CreateRect("SplashArt", root);
+        art.Fill();
+        art.GameObject.AddComponent<ZELT_AdressableGOInstancer>().addressableId = SkinId.SplashArt;
         var padlock = Backdrops.GlowingPadlock(root, padlockSize: 520, glowSize: 860, glowAlpha: 0.14f, glowY: 260);
         padlock.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
 
@@ -84,7 +91,7 @@ public static class SplashScene
         animator.Controller = controller;
 
         var functions = canvas.GameObject.AddComponent<SplashAnimFunctions>();
-        functions.sound = Chime.Value;
+        functions.sound = Chime;
         functions.sceneToGo = LoadingScene.Name;
     }
 

@@ -82,7 +82,7 @@ public static class TicketRushUi
     }
 
     /// <summary>The ticket in the current skin's colours.</summary>
-    public static Sprite TicketSprite() => ZELT_SkinManager.LiveInstance?.GetSpirte(SkinId.TicketCurrencyParticle) ?? GameSprites.Ticket(160);
+    public static Sprite TicketSprite() => Links.Get<ISkinLink>()?.GetSprite(SkinId.TicketCurrencyParticle) ?? GameSprites.Ticket(160);
 
     private static RectTransform RectTransform(this Slider slider) => (RectTransform)slider.Transform;
 

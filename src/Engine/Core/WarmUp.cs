@@ -1,0 +1,100 @@
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>
+/// Work done ahead of time on a worker thread while the main thread goes on: clips synthesised and
+/// sprites painted before they are first needed. Each job fills a thread-safe slot that the main
+/// thread reads when it wants the value (a clip's samples, a cached sprite): a value asked for
+/// before the worker got to it is made there and then, one the worker is making is waited for, so a
+/// warm-up only ever saves time and never changes a result. Jobs must be pure: they compute from
+/// their inputs and touch no engine or game state. The session joins every warm-up on the main
+/// thread before it ends.
+/// </summary>
+public sealed class WarmUp
+{
+    private static readonly List<WarmUp> running = new();
+    [ThreadStatic] private static bool onWorker;
+
+    private readonly IReadOnlyList<Action> jobs;
+    private readonly Task task;
+    private volatile bool stopped;
+    private int finished;
+
+    private WarmUp(string name, IReadOnlyList<Action> jobs)
+    {
+        Name = name;
+        this.jobs = jobs;
+        task = Task.Factory.StartNew(Work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    public string Name { get; }
+
+    /// <summary>How many jobs the worker has done so far.</summary>
+    public int Finished => Volatile.Read(ref finished);
+
+    public bool IsDone => task.IsCompleted;
+
+    /// <summary>True on a warm-up's worker thread: what runs there is made ahead, not in a frame.</summary>
+    public static bool IsOnWorker => onWorker;
+
+    /// <summary>Starts a worker on the jobs, in order.</summary>
+    public static WarmUp Start(string name, IEnumerable<Action> jobs)
+    {
+        var warmUp = new WarmUp(name, jobs.ToArray());
+        lock (running) running.Add(warmUp);
+        return warmUp;
+    }
+
+    /// <summary>No job starts after this one; the job in hand still finishes.</summary>
+    public void Stop() => stopped = true;
+
+    /// <summary>Waits on the calling (main) thread until the worker is done.</summary>
+    public void Join()
+    {
+        task.Wait();
+        lock (running) running.Remove(this);
+    }
+
+    /// <summary>Stops and joins every warm-up still running: the session is ending.</summary>
+    public static void JoinAll()
+    {
+        WarmUp[] all;
+        lock (running) all = running.ToArray();
+        foreach (var w in all) w.Stop();
+        foreach (var w in all) w.Join();
+    }
+
+    private void Work()
+    {
+        onWorker = true;
+        LowerPriority();
+        foreach (var job in jobs)
+        {
+            if (stopped) break;
+            // A failure stays in the job's slot, where the main thread meets it as if it had made the value itself.
+            try { job(); }
+            catch (Exception) { }
+            Interlocked.Increment(ref finished);
+        }
+    }
+
+    // Work ahead of need takes only the time the main thread leaves, where the system lets a thread
+    // have a lower priority (on Linux a thread's nice value is its own).
+    private static void LowerPriority()
+    {
+        Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = SetPriority(0, GetThreadId(), BackgroundNice); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
+    private const int BackgroundNice = 10;
+
+    [DllImport("libc", EntryPoint = "setpriority")]
+    private static extern int SetPriority(int which, int who, int priority);
+
+    [DllImport("libc", EntryPoint = "gettid")]
+    private static extern int GetThreadId();
+}

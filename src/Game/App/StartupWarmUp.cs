@@ -1,0 +1,124 @@
+using Engine;
+
+namespace LuckyLatches.App;
+
+/// <summary>
+/// What the first screens are known to need, made on a worker from the launch on, in the order they
+/// need it: the splash's chime and padlock, the loading scene's art, then the board's and that of its
+/// first openings. Anything missing here is still painted when first asked for, in the frame that asks,
+/// so a new sprite only costs that frame some time: the scene lines of the log count the sprites
+/// painted on demand, and the start-up benchmark prints them.
+/// </summary>
+public static class StartupWarmUp
+{
+    // the board wears these skins with the multipliers of the first rooms
+    private static readonly SuitcaseColor[] BoardSkins = { SuitcaseColor.Red, SuitcaseColor.Blue, SuitcaseColor.Purple, SuitcaseColor.Green };
+
+    public static WarmUp Start() => WarmUp.Start("first screens", Jobs());
+
+    /// <summary>The jobs, each safe on a worker: sprites are cached for whoever asks, the chime keeps its samples.</summary>
+    public static IEnumerable<Action> Jobs()
+    {
+        // the splash
+        var chime = SplashScene.Chime;
+        yield return chime.Make;
+        yield return () => GameSprites.Padlock(512);
+        yield return () => GameSprites.Bomb();
+
+        // the loading scene
+        yield return () => GameSprites.Suitcase(SuitcaseColor.Red);
+        yield return () => GameSprites.Suitcase(SuitcaseColor.Teal);
+        yield return () => GameSprites.Suitcase(SuitcaseColor.Gold);
+        yield return () => GameSprites.Coin();
+        yield return () => GameSprites.Star();
+
+        // the board's stage, bars and the pieces every suitcase draws, the biggest paints
+        yield return () => GameSprites.BoardBackdrop();
+        yield return () => GameSprites.BoardBar(BoardHud.TopBar, top: true);
+        yield return () => GameSprites.BoardBar(BoardHud.BottomBar, top: false);
+        yield return () => GameSprites.BoardShelf();
+        yield return () => GameSprites.BoardSparkle();
+        yield return () => GameSprites.SuitcaseShadow();
+        yield return () => GameSprites.NumberPlate();
+        foreach (var skin in BoardSkins)
+        {
+            yield return () => GameSprites.BoardSuitcase(skin, SuitcaseState.Closed);
+            yield return () => GameSprites.BoardSuitcase(skin, SuitcaseState.Open);
+        }
+
+        // the board: top bar, energy counter, opening controls, the banker's telephone, effects
+        yield return () => GameSprites.PillButton(384, ZELT_MoneyEnergy.PillColor);
+        yield return () => GameSprites.PillButton(384, MultiplierButton.TierColor(MultiplierSkin.FreeSpin));
+        yield return () => GameSprites.Energy(256, badge: false);
+        yield return () => GameSprites.Star(128);
+        yield return () => GameSprites.Star(64);
+        yield return () => GameSprites.Panel(128, ArtColors.PanelFill, ArtColors.PanelBorder);
+        yield return () => GameSprites.Gift();
+        yield return () => GameSprites.RoundButton(256, MultiplierButton.BodyColor);
+        yield return () => GameSprites.RoundButton();
+        foreach (var tier in new[] { MultiplierSkin.x1, MultiplierSkin.x2x3x5, MultiplierSkin.x10x20x50 })
+            yield return () => GameSprites.MultiplierBadge(256, MultiplierButton.TierColor(tier));
+        yield return () => GameSprites.MultiplierBadge(128, MultiplierButton.TierColor(MultiplierSkin.x2x3x5));
+        yield return () => GameSprites.MultiplierBadge();
+        yield return () => GameSprites.Energy();
+        yield return () => GameSprites.Telephone();
+        yield return () => GameSprites.Suitcase(SuitcaseColor.Brown);
+        yield return () => GameSprites.Suitcase(SuitcaseColor.Brown, SuitcaseState.Open);
+        yield return () => GameSprites.Banknote(128);
+        yield return () => GameSprites.Banknote(128, 3);
+        yield return () => GameSprites.CoinPile(128);
+        yield return () => GameSprites.Coin(128);
+        yield return () => GameSprites.Coin(64);
+        yield return () => GameSprites.Banknote(96);
+        yield return () => GameSprites.Ticket(96);
+        yield return () => GameSprites.Star(96);
+        yield return () => GameSprites.Coin(96);
+        yield return () => GameSprites.Energy(96, badge: false);
+
+        // the board's side buttons: mini-games, album, boosters, the featured event's panel
+        foreach (var face in new[] { EventButtonsUi.PuzzleColor, EventButtonsUi.DiceColor, EventButtonsUi.PachinkoColor, EventButtonsUi.FeaturedColor })
+            yield return () => GameSprites.RoundButton(EventButtonsUi.FacePaintSize, face);
+        yield return () => GameSprites.PuzzlePiece(160);
+        yield return () => GameSprites.Dice(160);
+        yield return () => GameSprites.PachinkoBall(160);
+        yield return () => GameSprites.Star(160);
+        yield return () => GameSprites.Trophy(192);
+        yield return () => GameSprites.Trophy(320);
+        yield return () => GameSprites.PuzzlePiece(192);
+        yield return () => GameSprites.Dice(192);
+        yield return () => GameSprites.PachinkoBall(192);
+        yield return () => GameSprites.Star(48);
+        yield return () => GameSprites.Coin(192);
+        yield return () => GameSprites.CoinPile(192);
+        yield return () => GameSprites.Energy(192, badge: false);
+        for (int notes = 1; notes <= 3; notes++)
+        {
+            int count = notes;
+            yield return () => GameSprites.Banknote(192, count);
+        }
+        yield return () => CardPainters.Back(128);
+        yield return () => GameSprites.CardPack(192);
+        yield return () => GameSprites.GoldenCardPack(192);
+        yield return () => GameSprites.CardPack(512);
+        yield return () => GameSprites.GoldenCardPack(512);
+        yield return () => BoosterArt.Glow();
+        yield return () => BoosterArt.Rays();
+
+        // the offers and the shop, built with the board
+        foreach (var job in OffersUi.ArtJobs()) yield return job;
+        foreach (var job in ShopUi.ArtJobs()) yield return job;
+
+        // the board's suitcases, shut and open, and what the first openings reveal
+        foreach (var skin in BoardSkins)
+        {
+            yield return () => GameSprites.Suitcase(skin);
+            yield return () => GameSprites.Suitcase(skin, SuitcaseState.Open);
+        }
+        yield return () => GameSprites.Banknote(256, 3);
+        yield return () => GameSprites.CoinPile();
+        yield return () => GameSprites.Ticket();
+        yield return () => GameSprites.Padlock();
+        yield return () => GameSprites.Bomb(128);
+        yield return () => GameSprites.Energy(128, badge: false);
+    }
+}
