@@ -82,6 +82,15 @@ public sealed class ShopTests
     }
 
     [Fact]
+    public void Other_screens_open_the_shop_through_its_link()
+    {
+        using var o = new OffersFixture();
+        Links.Get<IShopLink>()!.OpenShop(true);
+        o.Host.Frames(2);
+        Assert.True(((ZELT_Shop)o.Fx.Board.Shop!).IsOpen);
+    }
+
+    [Fact]
     public void Below_room_level_2_the_shop_is_locked_and_has_no_rewarded_energy()
     {
         using var o = new OffersFixture(roomLevel: 1);

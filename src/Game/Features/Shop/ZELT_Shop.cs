@@ -10,7 +10,7 @@ namespace LuckyLatches.Features.Shop;
 /// an energy prize paid by a rewarded ad, and the event card with its extra prize. What a card's purchase
 /// pays is journaled and shown by the store; the shop plays the particles to the counters once collected.
 /// </summary>
-public class ZELT_Shop : Behaviour, IScenePopup
+public class ZELT_Shop : Behaviour, IScenePopup, IShopLink
 {
     public const float PackScrollDelay = 3f;
 
@@ -35,6 +35,15 @@ public class ZELT_Shop : Behaviour, IScenePopup
     string IScenePopup.Name => GameObject.Name;
     public bool IsOpen => ShopPopup is { IsDestroyed: false, isOpen: true };
     void IScenePopup.Open() => ShopPopup?.Open();
+
+    protected override void Awake() => Links.Register<IShopLink>(this);
+
+    /// <summary>Other screens open the shop through the board, which refuses while an opening runs unless forced.</summary>
+    void IShopLink.OpenShop(bool forceOpen)
+    {
+        if (ZELT_Suitcases.LiveInstance is { } board) board.OpenShop(forceOpen);
+        else ShopPopup?.Open();
+    }
 
     public void Wire(Popup popup)
     {
@@ -67,7 +76,11 @@ public class ZELT_Shop : Behaviour, IScenePopup
         ZELT_CollectPrizes.OnPrizesCollected -= OnCollectPrizes;
     }
 
-    protected override void OnDestroy() => CloseShop();
+    protected override void OnDestroy()
+    {
+        Links.Unregister<IShopLink>(this);
+        CloseShop();
+    }
 
     public void ClosePopup() => ShopPopup?.Close();
 
