@@ -104,6 +104,24 @@ public static class StartupWarmUp
         yield return () => BoosterArt.Glow();
         yield return () => BoosterArt.Rays();
 
+        // the board's quests button, and the quests and daily-reward popups it builds closed
+        yield return () => GameSprites.RoundButton(160, QuestsUi.ButtonColor);
+        yield return () => GameSprites.Scroll(128);
+        yield return () => GameSprites.StarPattern();
+        yield return () => GameSprites.Padlock(128);
+        yield return () => GameSprites.Padlock(160);
+        yield return () => GameSprites.CheckMark(160);
+        yield return () => GameSprites.CheckMark(128);
+        yield return () => GameSprites.Clock(128);
+        yield return () => GameSprites.Gift(192);
+        yield return () => GameSprites.Gift(160);
+        yield return () => GameSprites.Star(192);
+        // the day boxes' prizes at the economy's icon size
+        yield return () => GameSprites.PachinkoBall();
+        yield return () => GameSprites.PuzzlePiece();
+        yield return () => GameSprites.CardPack();
+        yield return () => GameSprites.GoldenCardPack();
+
         // the offers and the shop, built with the board
         foreach (var job in OffersUi.ArtJobs()) yield return job;
         foreach (var job in ShopUi.ArtJobs()) yield return job;
@@ -120,5 +138,9 @@ public static class StartupWarmUp
         yield return () => GameSprites.Padlock();
         yield return () => GameSprites.Bomb(128);
         yield return () => GameSprites.Energy(128, badge: false);
+
+        // the puzzle's pictures, in colour and in grey, long before the puzzle can be opened
+        foreach (var picture in PuzzlePainters.Pictures)
+            yield return () => PuzzleUi.GreyPicture(picture);
     }
 }

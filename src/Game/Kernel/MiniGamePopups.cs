@@ -75,7 +75,11 @@ public abstract class MiniGameRewardedPopup : Behaviour
 
     public void Close() => popup?.Close();
 
-    public void ClickRewarded() => RewardedAd.Show(EarnRewarded);
+    public void ClickRewarded()
+    {
+        if (AdsSystem.LiveInstance is { } ads) ads.ShowRewarded(EarnRewarded);
+        else Log.Warning($"[{GetType().Name}] no ad gate: the rewarded ad cannot be shown");
+    }
 
     public void EarnRewarded()
     {
@@ -187,8 +191,8 @@ public static class MiniGamePopupBuilder
         return rewarded;
     }
 
-    /// <summary>The deal sells the store's offer; what it shows of the offer is designer data.</summary>
-    public static T Deal<T>(string name, string titleCode, string textCode, string offerId, IReadOnlyList<Prize> shown, MiniGameRewardedPopup rewarded)
+    /// <summary>The deal sells the store's offer and shows what the store's product holds, at its price.</summary>
+    public static T Deal<T>(string name, string titleCode, string textCode, string offerId, MiniGameRewardedPopup rewarded)
         where T : MiniGameDealPopup, new()
     {
         var parts = Dialog(name, titleCode, textCode);
@@ -196,8 +200,11 @@ public static class MiniGamePopupBuilder
         deal.iapPopup = parts.Popup;
         deal.rewardedPopup = rewarded;
         deal.offerId = offerId;
-        ShowPrizeLine(parts, shown);
-        Button(parts, BuyCode, PopupBuilder.Green, deal.ClickBuy, 150, 360);
+        var product = OfferStore.CurrentData.Product(offerId);
+        if (product == null) Log.Warning($"[MiniGamePopupBuilder] the store sells no '{offerId}': the deal shows no prizes");
+        ShowPrizeLine(parts, product?.Prizes ?? new List<Prize>());
+        if (string.IsNullOrEmpty(product?.PriceText)) Button(parts, BuyCode, PopupBuilder.Green, deal.ClickBuy, 150, 360);
+        else PopupBuilder.AddButton(parts, product.PriceText, PopupBuilder.Green, deal.ClickBuy, 150, 360);
         Button(parts, NoThanksCode, PopupBuilder.Red, () => deal.ClosePopup(false), -230, 340);
         return deal;
     }

@@ -424,8 +424,10 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     /// reads 1.000.000). The money label writes every step of its count with this, so the text it
     /// shows is never read back as a number.
     /// </summary>
-    public static string FormatNumberWithDots(int number) =>
-        number.ToString("N0", CultureInfo.InvariantCulture).Replace(",", ".");
+    public static string FormatNumberWithDots(int number) => number.ToString("N0", DottedThousands);
+
+    // one string per number (a counting label formats one every frame), not a second one for the dots
+    private static readonly NumberFormatInfo DottedThousands = new() { NumberGroupSeparator = "." };
 
     /// <summary>
     /// The short form: 1500 reads 1.5k, 2,340,000,000 reads 2.3B; at most one decimal, rounded, so

@@ -27,9 +27,8 @@ public sealed class OffersFixture : IDisposable
         {
             // the loading scene sets the room level; the test starts the scene without it
             ZELT_GameManager.RoomLevel = roomLevel;
-            // the day's other start-up popups stay out of the offers' way
-            ZELT_GameManager.Instance!.DailyReward_ShownAtStartup = true;
-            ZELT_GameManager.Instance.Rate_ShownAtStartup = true;
+            // the day's reward opens at the same start from this room on; these tests watch the offers alone
+            ZELT_GameManager.LiveInstance!.DailyReward_ShownAtStartup = true;
             RemoteIAPDeals.Instance!.LoadPopupsFromJson(config);
             WithoutPacks(OfferStore.Instance!.Data);
         });

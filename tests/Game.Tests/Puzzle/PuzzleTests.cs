@@ -77,7 +77,7 @@ public sealed class PuzzleTests : IDisposable
         Assert.True(Puzzle.IsOpen);
         Assert.All(Puzzle.puzzlePieces, c => Assert.True(c.ActiveSelf));
         Assert.Empty(Puzzle.usedPiecesIndices);
-        Assert.Same(Puzzle.colorSpritePuzzle[1], Puzzle.imageColor!.Sprite);
+        Assert.Same(Puzzle.colorSpritePuzzle[1](), Puzzle.imageColor!.Sprite);
         Assert.True(Puzzle.closeButton.Interactable);
     }
 
@@ -89,7 +89,7 @@ public sealed class PuzzleTests : IDisposable
             Prefs.SetInt(GlobalConstants.PP_PuzzleProgress, 2);
             Prefs.SetInt(GlobalConstants.PP_PuzzleImageIndex, 5);
         });
-        Assert.Same(Puzzle.colorSpritePuzzle[2], Puzzle.imageColor!.Sprite);
+        Assert.Same(Puzzle.colorSpritePuzzle[2](), Puzzle.imageColor!.Sprite);
         // no card packs, whose opening would hold the collection back
         Puzzle.puzzleEventPrizes[2].prizeList = new List<Prize> { new(PrizeType.Money, 1000) };
         UncoverAll();

@@ -47,14 +47,22 @@ public class ZELT_DailyReward : Behaviour, IScenePopup
     protected override void Start()
     {
         dailyTimer = new DailyResetTimer(GlobalConstants.PP_DailyReward_LastClaimDate);
-        currentDay = Math.Clamp(Prefs.GetInt(GlobalConstants.PP_DailyReward_CurrentDay, GlobalConstants.DEFAULT_DAILY_REWARD_DAY), 1, totalDays);
-        currentSliderDay = Math.Clamp(Prefs.GetInt(GlobalConstants.PP_DailyReward_SliderDay, GlobalConstants.DEFAULT_DAILY_REWARD_DAY), 1, slider_totalDays);
+        currentDay = ReadStep(GlobalConstants.PP_DailyReward_CurrentDay, totalDays);
+        currentSliderDay = ReadStep(GlobalConstants.PP_DailyReward_SliderDay, slider_totalDays);
         lastClaimDate = dailyTimer.Stamp;
         if (dailyTimer.IsNewDay) todayClaimed = false;
         int days = HasClaimDate ? (Clock.Today - lastClaimDate.Date).Days : 0;
         if (HasClaimDate && days > 1) StartLaddersAgain();
         DrawBoxesAndSlider();
         todayClaimed = HasClaimDate && days == 0;
+    }
+
+    private static int ReadStep(string key, int last)
+    {
+        int step = Prefs.GetInt(key, GlobalConstants.DEFAULT_DAILY_REWARD_DAY);
+        if (step >= 1 && step <= last) return step;
+        Log.Warning($"[ZELT_DailyReward] \"{key}\" holds {step}, outside 1..{last}: read as 1");
+        return 1;
     }
 
     private void StartLaddersAgain()

@@ -36,9 +36,8 @@ public class PachinkoLayoutData : GameDataAsset
     public PachinkoClips Clips = new();
     /// <summary>What the rewarded-ad popup pays.</summary>
     public List<Prize> RewardedPrizes = new();
-    /// <summary>The store's offer the out-of-balls popup sells, and what it shows of it.</summary>
+    /// <summary>The store's offer the out-of-balls popup sells.</summary>
     public string DealOfferId = "pachinko_deal";
-    public List<Prize> DealPrizes = new();
 
     protected internal override void OnAfterLoad()
     {
@@ -51,7 +50,6 @@ public class PachinkoLayoutData : GameDataAsset
         CameraFar ??= new BoardCamera { size = 960f };
         Clips ??= new PachinkoClips();
         RewardedPrizes = (RewardedPrizes ?? new List<Prize>()).Where(p => p != null).ToList();
-        DealPrizes = (DealPrizes ?? new List<Prize>()).Where(p => p != null).ToList();
     }
 
     /// <summary>The pins of every row, without those that would crowd a big obstacle or the bumper.</summary>

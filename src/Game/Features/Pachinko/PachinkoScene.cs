@@ -437,6 +437,6 @@ public static class PachinkoScene
         var rewarded = MiniGamePopupBuilder.Rewarded<Pachinko_RewardedPopup>("PachinkoRewardedPopup", "pachinko_rewarded_title", "pachinko_rewarded_text", layout.RewardedPrizes);
         controller.rewardPopup = rewarded;
         controller.inAppPopUp = MiniGamePopupBuilder.Deal<Pachinko_IAPDealPopup>("PachinkoDealPopup", "pachinko_deal_title", "pachinko_deal_text",
-            layout.DealOfferId, layout.DealPrizes, rewarded);
+            layout.DealOfferId, rewarded);
     }
 }

@@ -6,26 +6,18 @@ public class PuzzleEventData : GameDataAsset
     public const string DefaultAssetName = "Puzzle/PuzzleEvent";
 
     public string notes = "";
-    public List<PuzzlePrizeList> puzzleEventPrizes = new();
+    public List<PrizeListContainer> puzzleEventPrizes = new();
     /// <summary>The painted pictures by name, in the order they cycle.</summary>
     public List<string> pictures = new();
     public List<Prize> rewardedPrizes = new();
+    /// <summary>The store's offer the out-of-pieces popup sells.</summary>
     public string dealOfferId = "puzzle_deal";
-    public List<Prize> dealPrizes = new();
 
     protected internal override void OnAfterLoad()
     {
-        puzzleEventPrizes = (puzzleEventPrizes ?? new List<PuzzlePrizeList>()).Where(l => l != null).ToList();
+        puzzleEventPrizes = (puzzleEventPrizes ?? new List<PrizeListContainer>()).Where(l => l != null).ToList();
         foreach (var list in puzzleEventPrizes) list.prizeList = (list.prizeList ?? new List<Prize>()).Where(p => p != null).ToList();
         pictures = (pictures ?? new List<string>()).Where(p => !string.IsNullOrWhiteSpace(p)).ToList();
         rewardedPrizes = (rewardedPrizes ?? new List<Prize>()).Where(p => p != null).ToList();
-        dealPrizes = (dealPrizes ?? new List<Prize>()).Where(p => p != null).ToList();
     }
-}
-
-/// <summary>One picture's prizes.</summary>
-[Serializable]
-public class PuzzlePrizeList
-{
-    public List<Prize> prizeList = new();
 }

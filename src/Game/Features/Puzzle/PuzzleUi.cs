@@ -30,9 +30,9 @@ public static class PuzzleUi
         puzzle.PuzzlePopup = parts.Popup;
         puzzle.puzzleEventPrizes = data.puzzleEventPrizes;
         var pictures = data.pictures.Count > 0 ? data.pictures : PuzzlePainters.Pictures.ToList();
-        // painted when the puzzle first shows, not while the board loads
-        puzzle.colorSpritePuzzle = pictures.Select(ColourPicture).ToList();
-        puzzle.greySpritePuzzle = pictures.Select(GreyPicture).ToList();
+        // painted ahead by the start-up warm-up, or else when the puzzle first shows, never while the board loads
+        puzzle.colorSpritePuzzle = pictures.Select(name => (Func<Sprite>)(() => ColourPicture(name))).ToList();
+        puzzle.greySpritePuzzle = pictures.Select(name => (Func<Sprite>)(() => GreyPicture(name))).ToList();
 
         var panel = parts.Panel;
         BuildCounter(puzzle, panel);
@@ -42,7 +42,7 @@ public static class PuzzleUi
 
         puzzle.Tutorial_Popup = MiniGamePopupBuilder.Tutorial<Puzzle_TutorialPopup>("PuzzleTutorialPopup", "puzzle_title", "puzzle_tutorial");
         var rewarded = MiniGamePopupBuilder.Rewarded<Puzzle_RewardedPopup>("PuzzleRewardedPopup", "puzzle_rewarded_title", "puzzle_rewarded_text", data.rewardedPrizes);
-        MiniGamePopupBuilder.Deal<Puzzle_IAPDealPopup>("PuzzleDealPopup", "puzzle_deal_title", "puzzle_deal_text", data.dealOfferId, data.dealPrizes, rewarded);
+        MiniGamePopupBuilder.Deal<Puzzle_IAPDealPopup>("PuzzleDealPopup", "puzzle_deal_title", "puzzle_deal_text", data.dealOfferId, rewarded);
         return puzzle;
     }
 
@@ -66,7 +66,7 @@ public static class PuzzleUi
         var frame = UiFactory.CreatePanel("PictureFrame", panel, Tint.Hex("#FFB020"), new Vector2(PictureSize + 36, PictureSize + 36), 30f);
         frame.RaycastTarget = false;
         frame.RectTransform.AnchoredPosition = new Vector2(0, 40);
-        var shine = UiFactory.CreateImage("Shine", frame.Transform, Tint.Hex("#FFF3A0").WithAlpha(0f), new Vector2(PictureSize * 1.5f, PictureSize * 1.5f), GameSprites.Star(256));
+        var shine = UiFactory.CreateImage("Shine", frame.Transform, Tint.Hex("#FFF3A0").WithAlpha(0f), new Vector2(PictureSize * 1.6f, PictureSize * 1.6f), BoosterArt.Rays());
         shine.RaycastTarget = false;
         var holder = UiFactory.CreateRect("Picture", frame.Transform);
         holder.Place(UiFactory.Centre, Vector2.Zero, new Vector2(PictureSize, PictureSize));

@@ -25,9 +25,10 @@ public class ZELT_PuzzleEvent : Singleton<ZELT_PuzzleEvent>, IScenePopup
     public const string PictureWrappedLine = "[ZELT_PuzzleEvent] the stored picture {0} is past the {1} pictures: it wraps to {2}";
 
     // ---- editor data ----
-    public List<PuzzlePrizeList> puzzleEventPrizes = new();
-    public List<Sprite> colorSpritePuzzle = new();
-    public List<Sprite> greySpritePuzzle = new();
+    public List<PrizeListContainer> puzzleEventPrizes = new();
+    /// <summary>The coloured and grey pictures in the same order, each painted when first shown.</summary>
+    public List<Func<Sprite>> colorSpritePuzzle = new();
+    public List<Func<Sprite>> greySpritePuzzle = new();
     public Image? imageColor;
     /// <summary>The grey picture; each cover shows its own ninth of it.</summary>
     public Image? imageGrey;
@@ -150,8 +151,8 @@ public class ZELT_PuzzleEvent : Singleton<ZELT_PuzzleEvent>, IScenePopup
     private void ShowPictures()
     {
         int i = PictureIndex();
-        var colour = i < colorSpritePuzzle.Count ? colorSpritePuzzle[i] : null;
-        var grey = i < greySpritePuzzle.Count ? greySpritePuzzle[i] : colour;
+        var colour = i < colorSpritePuzzle.Count ? colorSpritePuzzle[i]() : null;
+        var grey = i < greySpritePuzzle.Count ? greySpritePuzzle[i]() : colour;
         if (imageColor != null) imageColor.Sprite = colour;
         if (imageGrey != null) imageGrey.Sprite = grey;
         if (grey == null) return;

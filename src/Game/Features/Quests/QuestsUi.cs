@@ -12,6 +12,7 @@ public static class QuestsUi
     public static readonly Vector2 PanelSize = new(980, 1660);
     public static readonly Vector2 RowSize = new(880, 236);
     public const int BarSegments = 4;
+    public static readonly Color ButtonColor = Tint.Hex("#FF7A1A");
     private static readonly Color Ink = Tint.Hex("#2E1457");
     private static readonly Color BarBack = Tint.Hex("#D9C8F0");
     private static readonly Color BarFill = Tint.Hex("#4CC864");
@@ -28,7 +29,7 @@ public static class QuestsUi
 
         var rect = UiFactory.CreateRect("QuestsButton", canvas);
         rect.Place(new Vector2(0f, 1f), new Vector2(88, -316), new Vector2(120, 120));
-        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(120, 120), GameSprites.RoundButton(160, Tint.Hex("#FF7A1A")));
+        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(120, 120), GameSprites.RoundButton(160, ButtonColor));
         var active = UiFactory.CreateImage("Scroll", face.Transform, Color.White, new Vector2(84, 84), GameSprites.Scroll(128));
         active.PreserveAspect = true;
         active.RaycastTarget = false;
@@ -55,7 +56,15 @@ public static class QuestsUi
         GameTexts.Localize(parts.Title, "quests");
         parts.Message.GameObject.SetActive(false);
         var panel = parts.Panel;
+        var pattern = UiFactory.CreateRect("RawBg", panel);
+        pattern.Place(UiFactory.Centre, new Vector2(0, -60), new Vector2(PanelSize.X - 80, PanelSize.Y - 200));
+        var rawBg = pattern.GameObject.AddComponent<RawImage>();
+        rawBg.Texture = GameSprites.StarPattern();
+        rawBg.RaycastTarget = false;
+        // the tile keeps its painted size: the window is as many tiles as fit
+        rawBg.UvRect = new RectF(0, 0, (PanelSize.X - 80) / 160f, (PanelSize.Y - 200) / 160f);
         var popup = parts.Popup.GameObject.AddComponent<ZELT_QuestsPopup>();
+        popup.rawBg = rawBg;
         popup.Popup = parts.Popup;
         parts.Popup.OnOpen += popup.OpenPopup;
         // however it closes (the back key too, once it may), the board's scroll comes back
@@ -204,7 +213,7 @@ public static class QuestsUi
         remote.icon = icon;
         remote.text = amount;
         popup.sliderRemotePrize = remote;
-        popup.sliderPrizeIcon = prizeIcon.GameObject;
+        popup.sliderPrizeIcon = prizeRoot.GameObject;
 
         var check = UiFactory.CreateImage("SliderPrizeCheck", panel, Color.White, new Vector2(90, 90), GameSprites.CheckMark(128));
         check.RectTransform.AnchoredPosition = new Vector2(400, -400);

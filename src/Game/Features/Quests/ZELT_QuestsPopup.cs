@@ -21,6 +21,9 @@ public class ZELT_QuestsPopup : Singleton<ZELT_QuestsPopup>, IScenePopup
     public QuestPanel[] QuestPanels = Array.Empty<QuestPanel>();
     public SliderQuestRemotePrize? sliderRemotePrize;
     public Label? energy_text, money_text, timerText;
+    /// <summary>The background pattern, scrolled by <see cref="_speedBg"/> texture units a second while open.</summary>
+    public RawImage? rawBg;
+    public System.Numerics.Vector2 _speedBg = new(0.04f, 0.04f);
     public ZELT_SliderQuest[] questBar = Array.Empty<ZELT_SliderQuest>();
     public Animator? finalPrizeChest;
     public GameObject? sliderPrizeIcon, sliderPirzeCheck;
@@ -66,10 +69,13 @@ public class ZELT_QuestsPopup : Singleton<ZELT_QuestsPopup>, IScenePopup
 
     protected override void Update()
     {
-        if (!IsOpen || Time.UnscaledTime < nextTick) return;
+        if (!IsOpen) return;
+        rawBg?.ScrollUv(_speedBg.X * Time.DeltaTime, _speedBg.Y * Time.DeltaTime);
+        if (Time.UnscaledTime < nextTick) return;
         nextTick = Time.UnscaledTime + 1f;
         WriteTimer();
     }
+
 
     private void WriteTimer()
     {

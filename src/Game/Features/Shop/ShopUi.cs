@@ -42,20 +42,19 @@ public static class ShopUi
         shop._textEnergy = Counter(panel, "Energy", GameSprites.Energy(96, badge: false), new Vector2(-220, 520));
         shop._textMoney = Counter(panel, "Money", GameSprites.Coin(96), new Vector2(220, 520));
 
-        // a band of faint stars drifting behind the cards
+        // a band of stars drifting behind the cards
         var band = UiFactory.CreatePanel("Background", panel, Stripe, new Vector2(PopupSize.X - 40, 700), 30f);
         band.RectTransform.AnchoredPosition = new Vector2(0, 10);
-        band.GameObject.AddComponent<RectMask>();
         band.RaycastTarget = false;
-        var drift = UiFactory.CreateRect("Drift", band.Transform);
-        drift.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(PopupSize.X + 2 * shop.bgTile, 700));
-        for (int i = 0; i < 14; i++)
-        {
-            var star = UiFactory.CreateImage("Star", drift, Color.White.WithAlpha(0.35f), new Vector2(70, 70), GameSprites.Star(96));
-            star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * shop.bgTile / 2f, (i % 2 == 0 ? 1 : -1) * 230f), new Vector2(70, 70));
-            star.RaycastTarget = false;
-        }
-        shop.rawBg = drift;
+        var pattern = UiFactory.CreateRect("RawBg", band.Transform);
+        pattern.Fill(6);
+        var rawBg = pattern.GameObject.AddComponent<RawImage>();
+        rawBg.Texture = GameSprites.StarPattern();
+        rawBg.Color = Color.White.WithAlpha(0.45f);
+        rawBg.RaycastTarget = false;
+        // the tile keeps its painted size: the window is as many tiles as fit
+        rawBg.UvRect = new RectF(0, 0, (PopupSize.X - 52) / 160f, 688 / 160f);
+        shop.rawBg = rawBg;
 
         var list = UiFactory.CreateSnapList("ShopScrollSnap", band.Transform, new Vector2(PopupSize.X - 40, 700), new Color(0, 0, 0, 0));
         list.ItemWidth = CardSize.X;
