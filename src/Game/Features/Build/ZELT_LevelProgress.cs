@@ -148,6 +148,12 @@ public class ZELT_LevelProgress : Singleton<ZELT_LevelProgress>, ILevelProgressL
         return pieces != null && furnitureIndex >= 0 && furnitureIndex < pieces.Length ? pieces[furnitureIndex].MaxUpgradeLevel : 0;
     }
 
+    public IEnumerable<(int current, int max, int upgradePrice)> FurnitureStages(int levelIndex)
+    {
+        for (int i = 0; i < ObjectCount(levelIndex); i++)
+            if (GetFurnitureData(levelIndex, i) is { } data) yield return (data.CurrentLevel, GetMaxFurnitureLevel(levelIndex, i), data.UpgradePrice);
+    }
+
     public static int GetMaxUpgrades(int levelIndex) =>
         Room(levelIndex)?.Furnitures?.Sum(f => f.MaxUpgradeLevel) ?? 0;
 
