@@ -73,7 +73,10 @@ public sealed class ShopTests
         using var o = new OffersFixture();
         var shop = OpenShop(o);
         Assert.True(shop.RewardedEnergyButton!.ActiveSelf);
+        var dots = ZELT_NotificationDot.Instance!;
+        dots.AppearShop();
         shop.RewardedCallback();
+        Assert.False(dots.isShopDotActive);
         Assert.Equal("Shop", GameAnalytics.Sent.Last(e => e.Name == "ad_reward_custom")["type"]);
         Assert.Equal(PrizeType.Energy, Assert.Single(o.Panel.instantiatedPrizes).GetComponent<CollectPrize>()!.PrizeData.Type);
         o.Collect();

@@ -153,6 +153,10 @@ public static class SuitcasesScene
             if (board.ShopButton is { Locked: true }) board.ClickLockedButton();
             else board.OpenShop(false);
         });
+        // the shop's dots: on its button, and on its free energy inside
+        (dots.shopIconDotHolder, dots.shopIconDotImage, _) = NotificationDots.Add((RectTransform)board.ShopButton.Transform, new Vector2(-6, -6), withText: false);
+        if (board.Shop is ZELT_Shop { RewardedEnergyButton: { } freeEnergy })
+            (dots.shopDotHolder, dots.shopDotImage, _) = NotificationDots.Add((RectTransform)freeEnergy.Transform, new Vector2(-10, -10), withText: false);
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;

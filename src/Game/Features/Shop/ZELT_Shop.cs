@@ -117,7 +117,10 @@ public class ZELT_Shop : Behaviour, IScenePopup, IShopLink
         EarnedEnergy = true;
         ZELT_CollectPrizes.LiveInstance?.ShowPanel(new List<Prize> { new(rewardedPrize) }, false, false);
         GameAnalytics.SendAdReward("Shop");
+        DisableShopDotTemporally();
     }
+
+    public void DisableShopDotTemporally() => Links.Get<INotificationDotLink>()?.HideDotsShop();
 
     /// <summary>A purchase completed while the shop shows: the event card adds its prize; the counters' particles follow the collection.</summary>
     public void IAPPurchased(OfferPurchase purchase)
