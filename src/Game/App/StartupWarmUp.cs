@@ -128,6 +128,10 @@ public static class StartupWarmUp
         yield return () => GameSprites.CardPack();
         yield return () => GameSprites.GoldenCardPack();
 
+        // the offers and the shop, built with the board
+        foreach (var job in OffersUi.ArtJobs()) yield return job;
+        foreach (var job in ShopUi.ArtJobs()) yield return job;
+
         // the board's suitcases, shut and open, and what the first openings reveal
         foreach (var skin in BoardSkins)
         {
