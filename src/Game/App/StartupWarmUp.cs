@@ -45,6 +45,11 @@ public static class StartupWarmUp
             yield return () => GameSprites.BoardSuitcase(skin, SuitcaseState.Closed);
             yield return () => GameSprites.BoardSuitcase(skin, SuitcaseState.Open);
         }
+        // the booster popup is built with the board, and its packs are the slowest paints of all
+        yield return () => GameSprites.CardPack(512);
+        yield return () => GameSprites.GoldenCardPack(512);
+        yield return () => BoosterArt.Glow();
+        yield return () => BoosterArt.Rays();
 
         // the board: top bar, energy counter, opening controls, the banker's telephone, effects
         yield return () => GameSprites.PillButton(384, ZELT_MoneyEnergy.PillColor);
@@ -100,14 +105,11 @@ public static class StartupWarmUp
         yield return () => CardPainters.Back(128);
         yield return () => GameSprites.CardPack(192);
         yield return () => GameSprites.GoldenCardPack(192);
-        yield return () => GameSprites.CardPack(512);
-        yield return () => GameSprites.GoldenCardPack(512);
-        yield return () => BoosterArt.Glow();
-        yield return () => BoosterArt.Rays();
 
         // the board's quests button, and the quests and daily-reward popups it builds closed
         yield return () => GameSprites.RoundButton(160, QuestsUi.ButtonColor);
         yield return () => GameSprites.Scroll(128);
+        yield return () => GameSprites.StarPattern();
         yield return () => GameSprites.Padlock(128);
         yield return () => GameSprites.Padlock(160);
         yield return () => GameSprites.CheckMark(160);

@@ -781,6 +781,24 @@ public static class IconPainters
         return p.Image("close_x");
     }
 
+    /// <summary>
+    /// A tile of faint stars and dots that repeats seamlessly (the dots at the corners meet their
+    /// neighbours'), for the backgrounds that scroll behind a popup's contents.
+    /// </summary>
+    public static PixelImage StarPattern(int size = 128)
+    {
+        var p = new Pen(size);
+        var star = Tint.Hex("#B59BE0");
+        p.Fill(p.Star(128, 128, 34, 15, 5, -18), star, 0.35f);
+        foreach (var (x, y) in new[] { (0f, 0f), (256f, 0f), (0f, 256f), (256f, 256f) })
+            p.Fill(p.Circle(x, y, 14), star, 0.3f);
+        p.Fill(p.Circle(128, 0, 7), star, 0.25f);
+        p.Fill(p.Circle(128, 256, 7), star, 0.25f);
+        p.Fill(p.Circle(0, 128, 7), star, 0.25f);
+        p.Fill(p.Circle(256, 128, 7), star, 0.25f);
+        return p.Image("star_pattern");
+    }
+
     /// <summary>A round green badge with a white tick: a quest, a day or a prize that is done.</summary>
     public static PixelImage CheckMark(int size = 256)
     {

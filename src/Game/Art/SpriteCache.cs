@@ -115,6 +115,7 @@ public static class GameSprites
     public static Sprite Vibration(int size = 256) => GetOrPaint($"vibration:{size}", () => IconPainters.Vibration(size));
     public static Sprite Gear(int size = 256) => GetOrPaint($"gear:{size}", () => IconPainters.Gear(size));
     public static Sprite CloseX(int size = 256) => GetOrPaint($"close_x:{size}", () => IconPainters.CloseX(size));
+    public static Sprite StarPattern(int size = 128) => GetOrPaint($"star_pattern:{size}", () => IconPainters.StarPattern(size));
     public static Sprite CheckMark(int size = 256) => GetOrPaint($"check_mark:{size}", () => IconPainters.CheckMark(size));
     public static Sprite VideoPlay(int size = 256) => GetOrPaint($"video_play:{size}", () => IconPainters.VideoPlay(size));
     public static Sprite ArrowLeft(int size = 256) => GetOrPaint($"arrow_left:{size}", () => IconPainters.ArrowLeft(size));

@@ -56,7 +56,15 @@ public static class QuestsUi
         GameTexts.Localize(parts.Title, "quests");
         parts.Message.GameObject.SetActive(false);
         var panel = parts.Panel;
+        var pattern = UiFactory.CreateRect("RawBg", panel);
+        pattern.Place(UiFactory.Centre, new Vector2(0, -60), new Vector2(PanelSize.X - 80, PanelSize.Y - 200));
+        var rawBg = pattern.GameObject.AddComponent<RawImage>();
+        rawBg.Texture = GameSprites.StarPattern();
+        rawBg.RaycastTarget = false;
+        // the tile keeps its painted size: the window is as many tiles as fit
+        rawBg.UvRect = new RectF(0, 0, (PanelSize.X - 80) / 160f, (PanelSize.Y - 200) / 160f);
         var popup = parts.Popup.GameObject.AddComponent<ZELT_QuestsPopup>();
+        popup.rawBg = rawBg;
         popup.Popup = parts.Popup;
         parts.Popup.OnOpen += popup.OpenPopup;
         // however it closes (the back key too, once it may), the board's scroll comes back

@@ -21,6 +21,9 @@ public class ZELT_QuestsPopup : Singleton<ZELT_QuestsPopup>, IScenePopup
     public QuestPanel[] QuestPanels = Array.Empty<QuestPanel>();
     public SliderQuestRemotePrize? sliderRemotePrize;
     public Label? energy_text, money_text, timerText;
+    /// <summary>The background pattern, scrolled by <see cref="_speedBg"/> texture units a second while open.</summary>
+    public RawImage? rawBg;
+    public System.Numerics.Vector2 _speedBg = new(0.04f, 0.04f);
     public ZELT_SliderQuest[] questBar = Array.Empty<ZELT_SliderQuest>();
     public Animator? finalPrizeChest;
     public GameObject? sliderPrizeIcon, sliderPirzeCheck;
@@ -66,10 +69,19 @@ public class ZELT_QuestsPopup : Singleton<ZELT_QuestsPopup>, IScenePopup
 
     protected override void Update()
     {
-        if (!IsOpen || Time.UnscaledTime < nextTick) return;
+        if (!IsOpen) return;
+        if (rawBg != null)
+        {
+            var uv = rawBg.UvRect;
+            rawBg.UvRect = new RectF(Wrap(uv.X + _speedBg.X * Time.DeltaTime), Wrap(uv.Y + _speedBg.Y * Time.DeltaTime), uv.Width, uv.Height);
+        }
+        if (Time.UnscaledTime < nextTick) return;
         nextTick = Time.UnscaledTime + 1f;
         WriteTimer();
     }
+
+    // the offset stays small, so a long-open popup keeps its precision
+    private static float Wrap(float v) => v - MathF.Floor(v);
 
     private void WriteTimer()
     {
