@@ -124,6 +124,12 @@ public static class SuitcasesScene
         PlaceInControlStrip(build.Transform, new Vector2(1f, 0f), -36f, new Vector2(280, 140));
         GameTexts.Localize(build, "build_button");
         IdleShineLoop.Add(build.RectTransform);
+        board.BuildButton = build.RectTransform;
+
+        // where the first tutorial's hand shows the player to drag the board: over the suitcases
+        var scrollHand = UiFactory.CreateRect("TutorialHandScrollPosition", canvas.Transform);
+        scrollHand.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(10, 10));
+        scrollHand.GameObject.AddComponent<TutorialHandScrollPosition>();
 
         QuestsUi.Build(canvas.Transform, board);
         DailyRewardUi.Build();

@@ -216,6 +216,35 @@ public class ZELT_LevelProgress : Singleton<ZELT_LevelProgress>, ILevelProgressL
         Prefs.Save();
     }
 
+    /// <summary>
+    /// Pieces 0 and 2 (those the room has) at their last stage, in their records and in the comma list;
+    /// the list's other entries follow the records, so a list left by an unfinished run does not say more is built.
+    /// </summary>
+    public void ForceMaxFurnitureLevels(int levelIndex) => ForceTutorialFurnitureLevels(levelIndex);
+
+    public static void ForceTutorialFurnitureLevels(int levelIndex)
+    {
+        int n = ObjectCount(levelIndex);
+        if (n == 0) return;
+        var levels = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            var data = GetFurnitureData(levelIndex, i);
+            if (i is 0 or 2)
+            {
+                levels[i] = GetMaxFurnitureLevel(levelIndex, i);
+                if (data != null && data.CurrentLevel != levels[i])
+                {
+                    data.CurrentLevel = levels[i];
+                    UpdateFurnitureData(levelIndex, i, data);
+                }
+            }
+            else levels[i] = data?.CurrentLevel ?? 0;
+        }
+        Prefs.SetString(GlobalConstants.LevelFurnitureLevelsKey(levelIndex), SavedValueFormats.WriteCommaList(levels));
+        Prefs.Save();
+    }
+
     public static bool IsCompleteByCommaList(int levelIndex) =>
         LoadFurnitureLevels(levelIndex).Sum(v => (long)v) >= GetMaxUpgrades(levelIndex);
 
