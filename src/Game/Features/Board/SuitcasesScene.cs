@@ -88,7 +88,8 @@ public static class SuitcasesScene
 
         // the energy counter carries the refill: the board starts it with the level's unlocks
         var rush = TicketRushUi.Build(canvas.Transform);
-        // the side columns hold the event buttons and slide away while the player drags the board
+        // the side columns slide away while the player drags the board: the event buttons on the
+        // left, the shop and the offers' buttons on the right
         var left = SideColumn(canvas.Transform, "LeftColumn", 0f);
         var right = SideColumn(canvas.Transform, "RightColumn", 1f);
         dolly.leftArea = left;
@@ -103,7 +104,8 @@ public static class SuitcasesScene
         dolly.scrollableArea = band;
         board.CollectEventTicket.AttractTo = () => rush.iconAnim is RectTransform icon ? icon.ScreenRect.Center : new Vector2(540, 310);
         var featured = FeaturedEventUi.Build(canvas.Transform);
-        var buttons = EventButtonsUi.Build(left, right, board.ClickPuzzlePopup, board.ClickDiceBoardEvent, board.ClickPachinkoEvent, board.ClickFeaturedEvent);
+        EventButtonsUi.StackRunningButtons(left);
+        var buttons = EventButtonsUi.Build(left, board.ClickPuzzlePopup, board.ClickDiceBoardEvent, board.ClickPachinkoEvent, board.ClickFeaturedEvent);
         board.PuzzleIcon = buttons.Puzzle.GameObject;
         board.DiceIcon = buttons.Dice.GameObject;
         board.PachinkoIcon = buttons.Pachinko.GameObject;
