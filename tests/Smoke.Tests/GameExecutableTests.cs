@@ -207,6 +207,35 @@ public sealed class GameExecutableTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_scripted_crank_in_the_pachinko_window_drops_its_balls_into_the_holes_and_ends()
+    {
+        var missing = DisplayMissingReason();
+        if (missing != null) output.WriteLine($"skipped: {missing}");
+        Skip.If(missing != null, missing);
+
+        File.WriteAllText(data.File("prefs.json"),
+            "{ \"ints\": { \"PP_FirstTutorialCompleted\": 1, \"PP_PachinkoTutorial\": 1, \"PP_PachinkoTokens\": 10 }, \"floats\": {}, \"strings\": {} }");
+        var script = data.File("crank.txt");
+        File.WriteAllLines(script, new[] { "# the CRANK! button: ten tokens start on x10", "30 tap 530 1797" });
+        var shot = data.File("pachinko.png");
+        var run = Run("--frames", "900", "--fixed-step", "--seed", "5", "--scene", "Pachinko", "--input", script, "--screenshot", shot, "--data-dir", data.Path);
+        SkipIfTheWindowCouldNotOpen(run);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("pachinko_ball ballnumber=x10", run.StdErr);
+        Assert.DoesNotContain("a ball stayed", run.StdErr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(data.File("prefs.json")));
+        // the ten were paid; each ball in the middle hole gave two back
+        int tokens = doc.RootElement.GetProperty("ints").GetProperty("PP_PachinkoTokens").GetInt32();
+        Assert.True(tokens % 2 == 0 && tokens <= 20, $"tokens after the crank: {tokens}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var colours = new HashSet<int>();
+        for (int i = 0; i + 3 < image.Data.Length; i += 4 * 7) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count >= 64, $"the board looks flat: {colours.Count} colours");
+        Assert.DoesNotContain("[ERROR]", run.StdErr);
+    }
+
+    [SkippableFact]
     public void A_log_file_on_a_full_disk_is_dropped_with_one_line_and_the_run_still_ends_cleanly()
     {
         Skip.IfNot(File.Exists("/dev/full"), "no /dev/full to stand in for a full disk");
