@@ -136,6 +136,9 @@ public static class StartupWarmUp
         yield return () => GameSprites.Bomb(128);
         yield return () => GameSprites.Energy(128, badge: false);
 
+        // the first-time tutorial's hands, spotlight and dialogue box, which a new player meets on the board
+        foreach (var job in TutorialUi.ArtJobs()) yield return job;
+
         // the puzzle's pictures, in colour and in grey, long before the puzzle can be opened
         foreach (var picture in PuzzlePainters.Pictures)
             yield return () => PuzzleUi.GreyPicture(picture);
