@@ -169,6 +169,8 @@ public static class SuitcasesScene
         (dots.shopIconDotHolder, dots.shopIconDotImage, _) = NotificationDots.Add((RectTransform)board.ShopButton.Transform, new Vector2(-6, -6), withText: false);
         if (board.Shop is ZELT_Shop { RewardedEnergyButton: { } freeEnergy })
             (dots.shopDotHolder, dots.shopDotImage, _) = NotificationDots.Add((RectTransform)freeEnergy.Transform, new Vector2(-10, -10), withText: false);
+        // opening the shop puts its dots away until the next start
+        if (board.Shop is ZELT_Shop { ShopPopup: { } shopPopup }) shopPopup.OnOpen += dots.HideDotsShop;
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;
