@@ -81,6 +81,34 @@ public sealed class GameExecutableTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_tapped_throw_on_the_dice_board_moves_the_host_fires_the_cannon_and_is_saved()
+    {
+        var missing = DisplayMissingReason();
+        if (missing != null) output.WriteLine($"skipped: {missing}");
+        Skip.If(missing != null, missing);
+
+        File.WriteAllText(data.File("prefs.json"), """
+            { "ints": { "Level_0_Unlocked": 1, "PP_FirstTutorialCompleted": 1, "PP_DiceBoardTutorial": 1, "PP_Dice": 5 }, "floats": {}, "strings": {} }
+            """);
+        var taps = data.File("taps.txt");
+        File.WriteAllText(taps, "150 tap 540 1680\n");
+        var shot = data.File("shots", "dice.png");
+        var run = Run("--scene", "Tablero", "--frames", "650", "--fixed-step", "--seed", "1", "--input", taps, "--screenshot", shot, "--data-dir", data.Path);
+        SkipIfTheWindowCouldNotOpen(run);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + run);
+        using var doc = JsonDocument.Parse(File.ReadAllText(data.File("prefs.json")));
+        var ints = doc.RootElement.GetProperty("ints");
+        // the designer's first throw is a 2: two hops onto the first cannon tile, one hit on the first boss
+        Assert.Equal(4, ints.GetProperty("PP_Dice").GetInt32());
+        Assert.Equal(1, ints.GetProperty("PP_DiceThrowIndex").GetInt32());
+        Assert.Equal(2, ints.GetProperty("PP_TableroPosition").GetInt32());
+        Assert.Equal(1, ints.GetProperty("PP_BossHits").GetInt32());
+        Assert.DoesNotContain("[ERROR]", run.StdErr);
+    }
+
+    [SkippableFact]
     public void Two_seeded_fixed_step_runs_from_the_splash_end_with_the_same_save_and_screenshot()
     {
         var missing = DisplayMissingReason();
@@ -99,6 +127,7 @@ public sealed class GameExecutableTests : IDisposable
         (string Save, byte[] Pixels) RunOnce(string name, bool headless)
         {
             var dir = TempDataDir.Folder(data.File(name));
+            TempDataDir.SeedFinishedTutorial(dir);
             var shot = Path.Combine(dir, "shot.png");
             string[] args = ["--frames", "620", "--fixed-step", "--seed", "7", "--input", script, "--data-dir", dir];
             var run = Run(headless ? [.. args, "--headless"] : [.. args, "--screenshot", shot]);
@@ -204,6 +233,35 @@ public sealed class GameExecutableTests : IDisposable
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.StdErr);
+    }
+
+    [SkippableFact]
+    public void A_scripted_crank_in_the_pachinko_window_drops_its_balls_into_the_holes_and_ends()
+    {
+        var missing = DisplayMissingReason();
+        if (missing != null) output.WriteLine($"skipped: {missing}");
+        Skip.If(missing != null, missing);
+
+        File.WriteAllText(data.File("prefs.json"),
+            "{ \"ints\": { \"PP_FirstTutorialCompleted\": 1, \"PP_PachinkoTutorial\": 1, \"PP_PachinkoTokens\": 10 }, \"floats\": {}, \"strings\": {} }");
+        var script = data.File("crank.txt");
+        File.WriteAllLines(script, new[] { "# the CRANK! button: ten tokens start on x10", "30 tap 530 1797" });
+        var shot = data.File("pachinko.png");
+        var run = Run("--frames", "900", "--fixed-step", "--seed", "5", "--scene", "Pachinko", "--input", script, "--screenshot", shot, "--data-dir", data.Path);
+        SkipIfTheWindowCouldNotOpen(run);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("pachinko_ball ballnumber=x10", run.StdErr);
+        Assert.DoesNotContain("a ball stayed", run.StdErr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(data.File("prefs.json")));
+        // the ten were paid; each ball in the middle hole gave two back
+        int tokens = doc.RootElement.GetProperty("ints").GetProperty("PP_PachinkoTokens").GetInt32();
+        Assert.True(tokens % 2 == 0 && tokens <= 20, $"tokens after the crank: {tokens}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var colours = new HashSet<int>();
+        for (int i = 0; i + 3 < image.Data.Length; i += 4 * 7) colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count >= 64, $"the board looks flat: {colours.Count} colours");
+        Assert.DoesNotContain("[ERROR]", run.StdErr);
     }
 
     [SkippableFact]

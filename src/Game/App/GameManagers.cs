@@ -67,6 +67,9 @@ public static class GameManagers
     // game-wide: the board, Build, the raid and the mini-game scenes all report progress to it
     public static readonly Template QuestsTemplate = Manager<ZELT_Quests>("ZELT_Quests");
 
+    // game-wide, so a tutorial's routine goes on across the scenes it leads the player through
+    public static readonly Template TutorialTemplate = Manager<ZELT_Tutorial>("ZELT_Tutorial", TutorialUi.Build);
+
     // last: it credits through the managers above once they have read the store, after rolling back an
     // opening the last run left unsettled (the board's own start check then finds it done)
     public static readonly Template PrizeJournalTemplate = Manager<PrizeJournalManager>("PrizeJournalManager",
@@ -97,6 +100,7 @@ public static class GameManagers
         OfferStoreTemplate,
         SkinManagerTemplate,
         QuestsTemplate,
+        TutorialTemplate,
         PrizeJournalTemplate,
     };
 

@@ -45,6 +45,11 @@ public static class StartupWarmUp
             yield return () => GameSprites.BoardSuitcase(skin, SuitcaseState.Closed);
             yield return () => GameSprites.BoardSuitcase(skin, SuitcaseState.Open);
         }
+        // the booster popup is built with the board, and its packs are the slowest paints of all
+        yield return () => GameSprites.CardPack(512);
+        yield return () => GameSprites.GoldenCardPack(512);
+        yield return () => BoosterArt.Glow();
+        yield return () => BoosterArt.Rays();
 
         // the board: top bar, energy counter, opening controls, the banker's telephone, effects
         yield return () => GameSprites.PillButton(384, ZELT_MoneyEnergy.PillColor);
@@ -75,9 +80,15 @@ public static class StartupWarmUp
         yield return () => GameSprites.Coin(96);
         yield return () => GameSprites.Energy(96, badge: false);
 
-        // the board's side buttons: mini-games, album, boosters, the featured event's panel
+        // the board's popups: the rewarded-ad buttons (their mark and loading ring), the closing cross
+        yield return () => GameSprites.VideoPlay(128);
+        yield return () => GameSprites.LoadingSpinner(128);
+        yield return () => GameSprites.CloseX(128);
+
+        // the board's side buttons: mini-games, album, settings, boosters, the featured event's panel
         foreach (var face in new[] { EventButtonsUi.PuzzleColor, EventButtonsUi.DiceColor, EventButtonsUi.PachinkoColor, EventButtonsUi.FeaturedColor })
             yield return () => GameSprites.RoundButton(EventButtonsUi.FacePaintSize, face);
+        yield return () => GameSprites.Gear(128);
         yield return () => GameSprites.PuzzlePiece(160);
         yield return () => GameSprites.Dice(160);
         yield return () => GameSprites.PachinkoBall(160);
@@ -99,10 +110,6 @@ public static class StartupWarmUp
         yield return () => CardPainters.Back(128);
         yield return () => GameSprites.CardPack(192);
         yield return () => GameSprites.GoldenCardPack(192);
-        yield return () => GameSprites.CardPack(512);
-        yield return () => GameSprites.GoldenCardPack(512);
-        yield return () => BoosterArt.Glow();
-        yield return () => BoosterArt.Rays();
 
         // the board's quests button, and the quests and daily-reward popups it builds closed
         yield return () => GameSprites.RoundButton(160, QuestsUi.ButtonColor);
@@ -122,6 +129,10 @@ public static class StartupWarmUp
         yield return () => GameSprites.CardPack();
         yield return () => GameSprites.GoldenCardPack();
 
+        // the offers and the shop, built with the board
+        foreach (var job in OffersUi.ArtJobs()) yield return job;
+        foreach (var job in ShopUi.ArtJobs()) yield return job;
+
         // the board's suitcases, shut and open, and what the first openings reveal
         foreach (var skin in BoardSkins)
         {
@@ -134,6 +145,9 @@ public static class StartupWarmUp
         yield return () => GameSprites.Padlock();
         yield return () => GameSprites.Bomb(128);
         yield return () => GameSprites.Energy(128, badge: false);
+
+        // the first-time tutorial's hands, spotlight and dialogue box, which a new player meets on the board
+        foreach (var job in TutorialUi.ArtJobs()) yield return job;
 
         // the puzzle's pictures, in colour and in grey, long before the puzzle can be opened
         foreach (var picture in PuzzlePainters.Pictures)

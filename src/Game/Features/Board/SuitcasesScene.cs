@@ -88,11 +88,13 @@ public static class SuitcasesScene
 
         // the energy counter carries the refill: the board starts it with the level's unlocks
         var rush = TicketRushUi.Build(canvas.Transform);
-        // the side columns hold the event buttons and slide away while the player drags the board
+        // the side columns slide away while the player drags the board: the event buttons on the
+        // left, the shop and the offers' buttons on the right
         var left = SideColumn(canvas.Transform, "LeftColumn", 0f);
         var right = SideColumn(canvas.Transform, "RightColumn", 1f);
         dolly.leftArea = left;
         dolly.rightArea = right;
+        dolly.slideOffset = EventButtonsUi.ColumnWidth + 14f;
         // drags count between the top bar and the control strip, across the whole width
         var band = UiFactory.CreateRect("ScrollableArea", canvas.Transform);
         band.AnchorMin = Vector2.Zero;
@@ -102,7 +104,8 @@ public static class SuitcasesScene
         dolly.scrollableArea = band;
         board.CollectEventTicket.AttractTo = () => rush.iconAnim is RectTransform icon ? icon.ScreenRect.Center : new Vector2(540, 310);
         var featured = FeaturedEventUi.Build(canvas.Transform);
-        var buttons = EventButtonsUi.Build(left, right, board.ClickPuzzlePopup, board.ClickDiceBoardEvent, board.ClickPachinkoEvent, board.ClickFeaturedEvent);
+        EventButtonsUi.StackRunningButtons(left);
+        var buttons = EventButtonsUi.Build(left, board.ClickPuzzlePopup, board.ClickDiceBoardEvent, board.ClickPachinkoEvent, board.ClickFeaturedEvent);
         board.PuzzleIcon = buttons.Puzzle.GameObject;
         board.DiceIcon = buttons.Dice.GameObject;
         board.PachinkoIcon = buttons.Pachinko.GameObject;
@@ -120,27 +123,54 @@ public static class SuitcasesScene
         var build = UiFactory.CreateButton("BuildButton", canvas.Transform, "BUILD", new Vector2(310, 150), ArtColors.ButtonGreen, board.GoBuildScene, 62f);
         PlaceInControlStrip(build.Transform, new Vector2(1f, 0f), -36f, new Vector2(280, 140));
         GameTexts.Localize(build, "build_button");
+        IdleShineLoop.Add(build.RectTransform);
+        board.BuildButton = build.RectTransform;
+
+        // where the first tutorial's hand shows the player to drag the board: over the suitcases
+        var scrollHand = UiFactory.CreateRect("TutorialHandScrollPosition", canvas.Transform);
+        scrollHand.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(10, 10));
+        scrollHand.GameObject.AddComponent<TutorialHandScrollPosition>();
 
         QuestsUi.Build(canvas.Transform, board);
         DailyRewardUi.Build();
 
         var album = AlbumButton.Build(canvas.Transform, board.GoCardCollectionScene);
         album.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-86f, -196f), new Vector2(110, 110));
+        SettingsUi.Build(canvas.Transform, board);
+
+        // the dots on the buttons: something to build, a new card, a quest to collect
+        var dots = boardObject.AddComponent<ZELT_NotificationDot>();
+        (dots.buildDotHolder, dots.buildDotImage, dots.buildDotText) = NotificationDots.Add(build.RectTransform, new Vector2(-18, -18), withText: true);
+        if (album.GameObject.GetComponent<AlbumButton>()?.dot is { } albumDot)
+            (dots.cardsDotHolder, dots.cardsDotImage) = ((RectTransform)albumDot.Transform, albumDot.GetComponent<Image>());
+        if (board.QuestsButton is { } quests)
+            (dots.questsDotHolder, dots.questsDotImage, _) = NotificationDots.Add((RectTransform)quests.Transform, new Vector2(-10, -10), withText: false);
 
         // the banker's telephone game, called by the board when an opening holds a call
         ZELT_Telephone.Build(null);
 
+        // the popups the board opens when energy is short: with an ad that pays energy, and without
+        board.NoEnergyPopup_Rewarded = PopupNoEnergy.Build(null, rewarded: true, () => BoardHud.EnergyTarget);
+        board.NoEnergyPopup_NoRewarded = PopupNoEnergy.Build(null, rewarded: false, () => BoardHud.EnergyTarget);
+
         // the picture puzzle, entered through its event button
         PuzzleUi.Build();
-        // the day's offers, opened by the board, and the column of their buttons
+
+        // the day's offers, opened by the board, and their buttons with the shop's under the featured one
         OffersUi.Build();
-        board.PopupSidebarGrid = OffersUi.BuildSidebar(canvas.Transform, board.ShowPopupPesado);
+        board.PopupSidebarGrid = OffersUi.BuildSidebar(right, board.ShowPopupPesado);
         board.Shop = ShopUi.Build();
-        board.ShopButton = ShopUi.BuildButton(canvas.Transform, () =>
+        board.ShopButton = ShopUi.BuildButton(right, () =>
         {
             if (board.ShopButton is { Locked: true }) board.ClickLockedButton();
             else board.OpenShop(false);
         });
+        // the shop's dots: on its button, and on its free energy inside
+        (dots.shopIconDotHolder, dots.shopIconDotImage, _) = NotificationDots.Add((RectTransform)board.ShopButton.Transform, new Vector2(-6, -6), withText: false);
+        if (board.Shop is ZELT_Shop { RewardedEnergyButton: { } freeEnergy })
+            (dots.shopDotHolder, dots.shopDotImage, _) = NotificationDots.Add((RectTransform)freeEnergy.Transform, new Vector2(-10, -10), withText: false);
+        // opening the shop puts its dots away until the next start
+        if (board.Shop is ZELT_Shop { ShopPopup: { } shopPopup }) shopPopup.OnOpen += dots.HideDotsShop;
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;

@@ -72,8 +72,6 @@ public class Pachinko : Singleton<Pachinko>
     public Pachinko_TutorialPopup? tutorial;
     public Label? tokenLabel;
     public Template? ballTemplate;
-    public List<Prize>? floorPrizes;
-    public List<Prize>? bumperPrizes;
 
     public AudioClip? musicClip, crankClip, bumperClip, bigObstacleClip, smallObstacleClip, ballOnBallClip;
     public List<AudioClip?> holeClips = new();
@@ -127,7 +125,7 @@ public class Pachinko : Singleton<Pachinko>
         AudioManager.Instance?.PlayMusic(musicClip, 0.2f, 0.5f, 0f, true);
 
         multiplier = PachinkoSteps.ForTokens(Tokens);
-        var floor = floorPrizes ?? Economy?.PachinkoPrizesData?.floorPrizeList ?? new List<Prize>();
+        var floor = Economy?.PachinkoPrizesData?.floorPrizeList ?? new List<Prize>();
         for (int i = 0; i < ballCollector.Count; i++)
         {
             if (i < floor.Count) ballCollector[i].SetPrize(floor[i]);
@@ -451,7 +449,7 @@ public class Pachinko : Singleton<Pachinko>
 
     public void SetupBumperPrizes()
     {
-        bar = PachinkoPrizeBar.Checked(bumperPrizes ?? Economy?.PachinkoPrizesData?.bumperPrizeList ?? new List<Prize>());
+        bar = PachinkoPrizeBar.Checked(Economy?.PachinkoPrizesData?.bumperPrizeList ?? new List<Prize>());
         bar.Load(currentBumperTargetPrizeIndex, currentBumperProgress);
         ReadBar();
         if (bumperFill != null) bumperFill.FillAmount = targetBumperFill;

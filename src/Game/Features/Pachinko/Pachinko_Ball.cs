@@ -55,7 +55,7 @@ public class Pachinko_Ball : Behaviour, ICollisionHandler2D
         if (age < timeout) return;
         Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, StuckLine, age));
         captured = true;
-        Pachinko.Instance?.BallLost(this);
+        Pachinko.LiveInstance?.BallLost(this);
         Destroy(GameObject);
     }
 

@@ -66,7 +66,7 @@ public static class PuzzleUi
         var frame = UiFactory.CreatePanel("PictureFrame", panel, Tint.Hex("#FFB020"), new Vector2(PictureSize + 36, PictureSize + 36), 30f);
         frame.RaycastTarget = false;
         frame.RectTransform.AnchoredPosition = new Vector2(0, 40);
-        var shine = UiFactory.CreateImage("Shine", frame.Transform, Tint.Hex("#FFF3A0").WithAlpha(0f), new Vector2(PictureSize * 1.5f, PictureSize * 1.5f), GameSprites.Star(256));
+        var shine = UiFactory.CreateImage("Shine", frame.Transform, Tint.Hex("#FFF3A0").WithAlpha(0f), new Vector2(PictureSize * 1.6f, PictureSize * 1.6f), BoosterArt.Rays());
         shine.RaycastTarget = false;
         var holder = UiFactory.CreateRect("Picture", frame.Transform);
         holder.Place(UiFactory.Centre, Vector2.Zero, new Vector2(PictureSize, PictureSize));
