@@ -23,7 +23,7 @@ public static class GameManagers
     public static readonly Template EconomyManagerTemplate = Manager<EconomyManager>("EconomyManager",
         m => m.settingsAsset = EconomyManager.DefaultSettingsAsset);
 
-    public static readonly Template GameManagerTemplate = Manager<ZELT_GameManager>("ZELT_GameManager");
+    public static readonly Template GameManagerTemplate = Manager<ZELT_GameManager>("ZELT_GameManager", DebugPanel.Attach);
 
     public static readonly Template LevelProgressTemplate = Manager<ZELT_LevelProgress>("ZELT_LevelProgress");
 
@@ -64,6 +64,8 @@ public static class GameManagers
     public static readonly Template SkinManagerTemplate = Manager<ZELT_SkinManager>("ZELT_SkinManager");
     // game-wide: the board, Build, the raid and the mini-game scenes all report progress to it
     public static readonly Template QuestsTemplate = Manager<ZELT_Quests>("ZELT_Quests");
+    // game-wide: a tap anywhere but the splash gives its little burst
+    public static readonly Template TouchFeedbackTemplate = Manager<TouchFeedback>("TouchFeedback", TouchFeedbackArt.Build);
 
     // last: it credits through the managers above once they have read the store, after rolling back an
     // opening the last run left unsettled (the board's own start check then finds it done)
@@ -95,6 +97,7 @@ public static class GameManagers
         OfferStoreTemplate,
         SkinManagerTemplate,
         QuestsTemplate,
+        TouchFeedbackTemplate,
         PrizeJournalTemplate,
     };
 

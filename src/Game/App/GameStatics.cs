@@ -30,5 +30,6 @@ public static class GameStatics
         ZELT_EnergyFill.TextSource = ZELT_EnergyFill.DefaultText;
         GameAnalytics.ClearSent();
         RandomManager.RunSeed = null;
+        DebugTools.ResetStaticState();
     }
 }
