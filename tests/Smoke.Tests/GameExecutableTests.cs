@@ -99,6 +99,7 @@ public sealed class GameExecutableTests : IDisposable
         (string Save, byte[] Pixels) RunOnce(string name, bool headless)
         {
             var dir = data.File(name);
+            TempDataDir.SeedFinishedTutorial(dir);
             var shot = Path.Combine(dir, "shot.png");
             string[] args = ["--frames", "620", "--fixed-step", "--seed", "7", "--input", script, "--data-dir", dir];
             var run = Run(headless ? [.. args, "--headless"] : [.. args, "--screenshot", shot]);

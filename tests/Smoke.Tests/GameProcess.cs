@@ -107,6 +107,16 @@ public sealed class TempDataDir : IDisposable
 
     public string File(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
 
+    /// <summary>
+    /// A store in <paramref name="dir"/> whose player has finished the first-time tutorial, so a run
+    /// over it starts on a free board (the saved key of that, written as the game writes it).
+    /// </summary>
+    public static void SeedFinishedTutorial(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        System.IO.File.WriteAllText(System.IO.Path.Combine(dir, "prefs.json"), "{ \"ints\": { \"PP_FirstTutorialCompleted\": 1 } }");
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); }

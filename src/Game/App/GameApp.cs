@@ -54,6 +54,7 @@ public static class GameApp
     public static void BuildManagers()
     {
         GamePrizes.RegisterAll();
+        SettingsLink.Register();
         EngineObject.Instantiate(GameManagers.Instancer);
         foreach (var keeper in EngineObject.FindObjectsOfType<PersistentObject>())
             if (keeper.Transform.Parent == null) EngineObject.DontDestroyOnLoad(keeper.GameObject);

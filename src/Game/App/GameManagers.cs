@@ -67,6 +67,9 @@ public static class GameManagers
     // game-wide: a tap anywhere but the splash gives its little burst
     public static readonly Template TouchFeedbackTemplate = Manager<TouchFeedback>("TouchFeedback", TouchFeedbackArt.Build);
 
+    // game-wide, so a tutorial's routine goes on across the scenes it leads the player through
+    public static readonly Template TutorialTemplate = Manager<ZELT_Tutorial>("ZELT_Tutorial", TutorialUi.Build);
+
     // last: it credits through the managers above once they have read the store, after rolling back an
     // opening the last run left unsettled (the board's own start check then finds it done)
     public static readonly Template PrizeJournalTemplate = Manager<PrizeJournalManager>("PrizeJournalManager",
@@ -97,6 +100,7 @@ public static class GameManagers
         OfferStoreTemplate,
         SkinManagerTemplate,
         QuestsTemplate,
+        TutorialTemplate,
         TouchFeedbackTemplate,
         PrizeJournalTemplate,
     };

@@ -20,6 +20,7 @@ public static class GameStatics
         ZELT_SceneTransitions.ResetStaticEvents();
         ZELT_EventsTimerManager.ResetStaticEvents();
         ZELT_FeaturedEvent.ResetStaticEvents();
+        ZELT_NotificationDot.ResetStaticEvents();
         ZELT_Telephone.ResetStaticState();
         OfferStore.ResetStaticState();
         AudioManager.ResetStaticState();

@@ -45,6 +45,11 @@ public static class StartupWarmUp
             yield return () => GameSprites.BoardSuitcase(skin, SuitcaseState.Closed);
             yield return () => GameSprites.BoardSuitcase(skin, SuitcaseState.Open);
         }
+        // the booster popup is built with the board, and its packs are the slowest paints of all
+        yield return () => GameSprites.CardPack(512);
+        yield return () => GameSprites.GoldenCardPack(512);
+        yield return () => BoosterArt.Glow();
+        yield return () => BoosterArt.Rays();
 
         // the board: top bar, energy counter, opening controls, the banker's telephone, effects
         yield return () => GameSprites.PillButton(384, ZELT_MoneyEnergy.PillColor);
@@ -99,10 +104,6 @@ public static class StartupWarmUp
         yield return () => CardPainters.Back(128);
         yield return () => GameSprites.CardPack(192);
         yield return () => GameSprites.GoldenCardPack(192);
-        yield return () => GameSprites.CardPack(512);
-        yield return () => GameSprites.GoldenCardPack(512);
-        yield return () => BoosterArt.Glow();
-        yield return () => BoosterArt.Rays();
 
         // the board's quests button, and the quests and daily-reward popups it builds closed
         yield return () => GameSprites.RoundButton(160, QuestsUi.ButtonColor);
@@ -134,6 +135,9 @@ public static class StartupWarmUp
         yield return () => GameSprites.Padlock();
         yield return () => GameSprites.Bomb(128);
         yield return () => GameSprites.Energy(128, badge: false);
+
+        // the first-time tutorial's hands, spotlight and dialogue box, which a new player meets on the board
+        foreach (var job in TutorialUi.ArtJobs()) yield return job;
 
         // the puzzle's pictures, in colour and in grey, long before the puzzle can be opened
         foreach (var picture in PuzzlePainters.Pictures)

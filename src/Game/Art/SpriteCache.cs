@@ -120,6 +120,11 @@ public static class GameSprites
     public static Sprite VideoPlay(int size = 256) => GetOrPaint($"video_play:{size}", () => IconPainters.VideoPlay(size));
     public static Sprite ArrowLeft(int size = 256) => GetOrPaint($"arrow_left:{size}", () => IconPainters.ArrowLeft(size));
 
+    public static Sprite TutorialHand(int size = 256) => GetOrPaint($"tutorial_hand:{size}", () => TutorialPainters.PointingHand(size));
+    public static Sprite TutorialHandScroll(int size = 256) => GetOrPaint($"tutorial_hand_scroll:{size}", () => TutorialPainters.ScrollHand(size));
+    public static Sprite SpotlightHole(int size = 256) => GetOrPaint($"spotlight_hole:{size}", () => TutorialPainters.SpotlightHole(size));
+    public static Sprite SpotlightRing(int size = 256) => GetOrPaint($"spotlight_ring:{size}", () => TutorialPainters.SpotlightRing(size));
+
     public static Sprite Furniture(FurnitureKind kind, FurniturePalette? palette = null, int size = 256)
     {
         var pal = palette ?? FurniturePalette.Warm;
@@ -199,6 +204,9 @@ public static class GameSprites
         d["close_x"] = () => CloseX();
         d["arrow_left"] = () => ArrowLeft();
         d["check_mark"] = () => CheckMark();
+        d["tutorial_hand"] = () => TutorialHand();
+        d["tutorial_hand_scroll"] = () => TutorialHandScroll();
+        d["spotlight_hole"] = () => SpotlightHole();
         foreach (var pal in FurniturePalette.All)
         {
             foreach (var kind in Enum.GetValues<FurnitureKind>())

@@ -37,7 +37,7 @@ public static class GameTexts
 
     /// <summary>The same for a button's caption.</summary>
     public static SetText Localize(Button button, string code) =>
-        Localize(button.GetComponentsInChildren<Label>().First(), code);
+        Localize(button.GetComponentsInChildren<Label>(includeInactive: true).First(), code);
 
     /// <summary>A level's name as the player reads it: its number and its room, "1. Kitchen".</summary>
     public static string LevelName(int levelIndex)

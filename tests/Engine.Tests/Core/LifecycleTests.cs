@@ -29,6 +29,38 @@ public class LifecycleTests : IDisposable
     public LifecycleTests() => Recorder.Calls.Clear();
     public void Dispose() => host.Dispose();
 
+    private sealed class DestroyLog : Behaviour
+    {
+        public static readonly List<string> Order = new();
+        protected override void OnDestroy() => Order.Add(GameObject.Name);
+    }
+
+    [Fact]
+    public void Delayed_destroys_go_at_their_time_in_the_order_asked_and_a_frame_waiting_for_them_allocates_nothing()
+    {
+        DestroyLog.Order.Clear();
+        var objects = new[] { "late", "soon", "sooner" }.Select(name =>
+        {
+            var go = new GameObject(name);
+            go.AddComponent<DestroyLog>();
+            return go;
+        }).ToArray();
+        EngineObject.Destroy(objects[0], 1f);
+        EngineObject.Destroy(objects[1], 0.5f);
+        EngineObject.Destroy(objects[2], 0.5f);
+        EngineObject.Destroy(objects[1], 0.8f); // already due sooner: changes nothing
+
+        host.Frames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(1);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.RunSeconds(0.45f);
+        Assert.Equal(new[] { "soon", "sooner" }, DestroyLog.Order);
+        Assert.False(objects[0].IsDestroyed);
+        host.RunSeconds(0.5f);
+        Assert.Equal(new[] { "soon", "sooner", "late" }, DestroyLog.Order);
+    }
+
     [Fact]
     public void Hooks_run_in_the_documented_order()
     {

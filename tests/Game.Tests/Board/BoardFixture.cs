@@ -13,12 +13,12 @@ public sealed class BoardFixture : IDisposable
     public ManagersFixture Managers { get; }
     public HeadlessHost Host => Managers.Host;
 
-    public BoardFixture(bool tutorialDone = true, string? dataDir = null)
+    public BoardFixture(bool tutorialDone = true, string? dataDir = null, bool featureTutorialsDone = true)
     {
         Managers = new ManagersFixture(dataDir);
         RandomManager.Reseed(1234);
         EngineRandom.InitState(99);
-        if (tutorialDone) Managers.CompleteFirstTutorial();
+        if (tutorialDone) Managers.CompleteFirstTutorial(featureTutorialsDone);
     }
 
     public ZELT_Suitcases Board => ZELT_Suitcases.Instance!;

@@ -23,8 +23,18 @@ public sealed class ManagersFixture : IDisposable
     public EconomyManager Economy => EconomyManager.Instance!;
     public ZELT_GameManager Game => ZELT_GameManager.Instance!;
 
-    /// <summary>Marks the first tutorial done, so the first-start wipe leaves the seeded state alone.</summary>
-    public void CompleteFirstTutorial() => Prefs.SetInt(GlobalConstants.PP_FirstTutorialCompleted, 1);
+    /// <summary>
+    /// Marks the first tutorial done, so the first-start wipe leaves the seeded state alone, and the
+    /// feature tutorials too, so a board in a later room takes input at once; with
+    /// <paramref name="featureTutorials"/> false those are still to come.
+    /// </summary>
+    public void CompleteFirstTutorial(bool featureTutorials = true)
+    {
+        Prefs.SetInt(GlobalConstants.PP_FirstTutorialCompleted, 1);
+        if (!featureTutorials) return;
+        Prefs.SetInt(GlobalConstants.PP_Level2_UnlocksTutorial_Animation, 1);
+        Prefs.SetInt(GlobalConstants.PP_Level3_UnlocksTutorial_Animation, 1);
+    }
 
     /// <summary>
     /// Stores the rotations the built-in schedule is in at the host's clock, as a run would have left

@@ -19,6 +19,7 @@ public class LoadingSceneTests : IDisposable
         public void ApplyLevelOrderFromRemoteConfig() => Calls.Add("order");
         public void SyncLevelsWithPlayerProgress() => Calls.Add("sync");
         public void InitializeFurnitureDataForLevel(int levelIndex) => Calls.Add("furniture " + levelIndex);
+        public void ForceMaxFurnitureLevels(int levelIndex) => Calls.Add("tutorial furniture " + levelIndex);
     }
 
     private sealed class FakeTutorial : ITutorialLink
@@ -30,6 +31,9 @@ public class LoadingSceneTests : IDisposable
         public bool Is_EnoughMoneyTutorial_Playing => false;
         public void Level2Tutorial(System.Numerics.Vector2 randomButtonPosition) { }
         public void Level3Tutorial(System.Numerics.Vector2 multiplierButtonPosition) { }
+        public void CheckBuildHandGuide() { }
+        public void ShowHandOverBankerSuitcase(System.Numerics.Vector2 suitcasePosition) { }
+        public void HideHand() { }
     }
 
     private static ZELT_LoadingScene Loading => ZELT_LoadingScene.Instance!;
@@ -206,8 +210,8 @@ public class LoadingSceneTests : IDisposable
     public void A_new_player_goes_through_the_first_tutorial(bool tutorialDone, bool tutorialStarts)
     {
         var tutorial = new FakeTutorial();
-        Links.Register<ITutorialLink>(tutorial);
-        Start(tutorialDone);
+        Start(tutorialDone, () => Links.Register<ITutorialLink>(tutorial)); // over the game's own
+
         Assert.True(ReachedSuitcases());
         Assert.Equal(tutorialStarts, ZELT_GameManager.FirstTutorial);
         Assert.Equal(tutorialStarts, ZELT_GameManager.AnyTutorial);
@@ -215,14 +219,15 @@ public class LoadingSceneTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_tutorial_a_new_player_keeps_progress_across_starts()
+    public void A_new_player_enters_the_board_through_the_game_s_own_first_tutorial()
     {
-        Assert.Null(Links.Get<ITutorialLink>());
         Start(tutorialDone: false);
         Assert.True(ReachedSuitcases());
-        Assert.False(ZELT_GameManager.FirstTutorial);
-        // marked done, so the next start's first-start wipe leaves the progress alone
-        Assert.True(ZELT_GameManager.IsFirstTutorialCompleted());
+        var tutorial = Assert.IsType<ZELT_Tutorial>(Links.Get<ITutorialLink>());
+        Assert.True(ZELT_GameManager.FirstTutorial);
+        Assert.Equal(ZELT_Tutorial.FirstSequence, tutorial.RunningSequence);
+        // only the tutorial's end marks it done
+        Assert.False(ZELT_GameManager.IsFirstTutorialCompleted());
     }
 
     [Theory]

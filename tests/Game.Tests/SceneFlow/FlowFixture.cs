@@ -7,11 +7,13 @@ namespace Game.Tests.SceneFlow;
 /// <summary>The managers fixture with every scene registered and the scene-flow statics cleared.</summary>
 public sealed class FlowFixture : IDisposable
 {
-    public ManagersFixture Managers { get; } = new();
+    public ManagersFixture Managers { get; }
     public HeadlessHost Host => Managers.Host;
 
-    public FlowFixture()
+    /// <summary>A fresh temporary store, or the store of an earlier run when a data folder is given.</summary>
+    public FlowFixture(string? dataDir = null)
     {
+        Managers = new ManagersFixture(dataDir);
         GameScenes.RegisterAll(Host.Runtime);
         // local services that answer at once, over the remote configuration the game publishes
         Services.Reset();
@@ -19,7 +21,7 @@ public sealed class FlowFixture : IDisposable
         settings.Analytics.CallbackDelaySeconds = 0;
         Services.Settings = settings;
         File.Copy(Path.Combine(Engine.Resources.Root, LocalAnalyticsService.RemoteConfigFileName),
-            Path.Combine(Host.DataDir, LocalAnalyticsService.RemoteConfigFileName));
+            Path.Combine(Host.DataDir, LocalAnalyticsService.RemoteConfigFileName), overwrite: true);
     }
 
     /// <summary>Runs frames until the analytics service has passed.</summary>

@@ -80,6 +80,24 @@ public sealed class TicketRushTests : IDisposable
     }
 
     [Fact]
+    public void A_placeholder_step_shows_the_running_mini_games_currency_and_the_ladder_keeps_its_placeholder()
+    {
+        // day 5.5 of the test calendar: the puzzle runs in queue 1
+        fx.Host.Clock.Set(new DateTime(2026, 1, 6, 12, 0, 0, DateTimeKind.Utc));
+        fx.Start();
+        var schedule = ZELT_EventsTimerManager.Instance!;
+        Assert.True(schedule.LoadEventsFromJson(Game.Tests.EventSchedule.EventScheduleTests.Config()));
+        schedule.remoteConfigReady = true;
+        schedule.Reinitialize();
+        var step = new Prize { RequiredPoints = 5, PrizeAmount = 3, Type = PrizeType.RemoteEvent1Currency };
+        fx.Economy.TicketRushPrizes = new ZELT_TicketRushPrizesData_ScriptableObject { PrizesList = new List<Prize> { step } };
+        Rush.InitializeTimedEvent();
+
+        Assert.Equal(PrizeType.PuzzlePiece, Rush.CurrentPrize.Type);
+        Assert.Equal(PrizeType.RemoteEvent1Currency, fx.Economy.TicketRushPrizes.PrizesList[0].Type);
+    }
+
+    [Fact]
     public void Points_found_past_the_step_at_set_up_are_paid_not_cut_once_the_board_takes_input()
     {
         StartWithLadder(10, 20, 30);

@@ -12,6 +12,8 @@ public sealed class SpriteCache
     private readonly ConcurrentDictionary<string, Lazy<Sprite>> _sprites = new();
     private readonly PaintCounts _counts = new();
     private static readonly PaintCounts s_allCounts = new();
+    // a sprite made from another (an atlas piece from its picture) paints inside it: its time is counted once
+    [ThreadStatic] private static int t_paintDepth;
 
     public Sprite GetOrPaint(string key, Func<PixelImage> paint) =>
         _sprites.TryGetValue(key, out var known) ? known.Value : Make(key, () => new Sprite(paint()));
@@ -33,10 +35,11 @@ public sealed class SpriteCache
             return make();
         }
         long start = Stopwatch.GetTimestamp();
+        t_paintDepth++;
         try { return make(); }
         finally
         {
-            long ticks = Stopwatch.GetTimestamp() - start;
+            long ticks = --t_paintDepth == 0 ? Stopwatch.GetTimestamp() - start : 0;
             _counts.OnDemand(ticks);
             s_allCounts.OnDemand(ticks);
         }

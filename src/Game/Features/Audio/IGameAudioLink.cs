@@ -4,4 +4,6 @@ namespace LuckyLatches.Features.Audio;
 public interface IGameAudioLink
 {
     void PlayEffect(string soundName, float volume, float minPitch, float maxPitch, float delay);
+    /// <summary>The sound switch: mutes or restores the mixer and stores the choice.</summary>
+    void SetSoundState(bool isOn) { }
 }

@@ -60,9 +60,12 @@ public partial class ZELT_Telephone
 
     private void UnsubscribeRewardedClosed() { }
 
-    private void ShowTutorialHand(System.Numerics.Vector2 position) { }
+    private static void ShowTutorialHand(System.Numerics.Vector2 position) => Links.Get<ITutorialLink>()?.ShowHandOverBankerSuitcase(position);
 
-    private void HideTutorialHand() { }
+    private static void HideTutorialHand() => Links.Get<ITutorialLink>()?.HideHand();
+
+    /// <summary>The first tutorial waits for the end of its banker call.</summary>
+    private static void TutorialCallEnded() => Links.Get<ITutorialLink>()?.NextTutorialPhase();
 
     private static void AllowAutoOpening() => Links.Get<IBoardLink>()?.AllowAutoOpening();
 

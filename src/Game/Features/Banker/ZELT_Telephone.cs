@@ -424,7 +424,6 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
 
     private void FinishCall()
     {
-        if (ZELT_GameManager.FirstTutorial) GameAnalytics.Send(EndBankerTutorialEvent);
         TelephoneScenary?.SetActive(false);
         ClearSpecialSuitcase();
         UnsubscribeRewardedClosed();
@@ -434,6 +433,11 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         // input comes back in auto mode too: the next automatic opening takes it again, and one that
         // is refused (a popup, too little energy) leaves the board playable instead of locked
         ZELT_GameManager.Input_Enabled = true;
+        if (ZELT_GameManager.FirstTutorial)
+        {
+            GameAnalytics.Send(EndBankerTutorialEvent);
+            TutorialCallEnded();
+        }
         AllowAutoOpening();
     }
 

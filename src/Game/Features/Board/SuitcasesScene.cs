@@ -93,6 +93,7 @@ public static class SuitcasesScene
         var right = SideColumn(canvas.Transform, "RightColumn", 1f);
         dolly.leftArea = left;
         dolly.rightArea = right;
+        dolly.slideOffset = EventButtonsUi.ColumnWidth + 14f;
         // drags count between the top bar and the control strip, across the whole width
         var band = UiFactory.CreateRect("ScrollableArea", canvas.Transform);
         band.AnchorMin = Vector2.Zero;
@@ -120,12 +121,28 @@ public static class SuitcasesScene
         var build = UiFactory.CreateButton("BuildButton", canvas.Transform, "BUILD", new Vector2(310, 150), ArtColors.ButtonGreen, board.GoBuildScene, 62f);
         PlaceInControlStrip(build.Transform, new Vector2(1f, 0f), -36f, new Vector2(280, 140));
         GameTexts.Localize(build, "build_button");
+        IdleShineLoop.Add(build.RectTransform);
+        board.BuildButton = build.RectTransform;
+
+        // where the first tutorial's hand shows the player to drag the board: over the suitcases
+        var scrollHand = UiFactory.CreateRect("TutorialHandScrollPosition", canvas.Transform);
+        scrollHand.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(10, 10));
+        scrollHand.GameObject.AddComponent<TutorialHandScrollPosition>();
 
         QuestsUi.Build(canvas.Transform, board);
         DailyRewardUi.Build();
 
         var album = AlbumButton.Build(canvas.Transform, board.GoCardCollectionScene);
         album.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-86f, -196f), new Vector2(110, 110));
+        SettingsUi.Build(canvas.Transform, board);
+
+        // the dots on the buttons: something to build, a new card, a quest to collect
+        var dots = boardObject.AddComponent<ZELT_NotificationDot>();
+        (dots.buildDotHolder, dots.buildDotImage, dots.buildDotText) = NotificationDots.Add(build.RectTransform, new Vector2(-18, -18), withText: true);
+        if (album.GameObject.GetComponent<AlbumButton>()?.dot is { } albumDot)
+            (dots.cardsDotHolder, dots.cardsDotImage) = ((RectTransform)albumDot.Transform, albumDot.GetComponent<Image>());
+        if (board.QuestsButton is { } quests)
+            (dots.questsDotHolder, dots.questsDotImage, _) = NotificationDots.Add((RectTransform)quests.Transform, new Vector2(-10, -10), withText: false);
 
         // the banker's telephone game, called by the board when an opening holds a call
         ZELT_Telephone.Build(null);

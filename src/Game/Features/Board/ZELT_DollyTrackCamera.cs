@@ -164,6 +164,29 @@ public class ZELT_DollyTrackCamera : Singleton<ZELT_DollyTrackCamera>, IBoardCam
         }
     }
 
+    public void StartDragging(Vector2 point)
+    {
+        dragStartPosition = lastDragPosition = point;
+        hasDragged = false;
+        inertiaSpeed = 0f;
+        isDragging = true;
+    }
+
+    public void StopDragging() => isDragging = false;
+
+    /// <summary>The world point under the mouse: what the ray hits, else 10 units along it.</summary>
+    public Vector3 GetMouseWorldPosition()
+    {
+        var cam = mainCamera ?? Camera.Main;
+        if (cam == null)
+        {
+            Log.Warning("Main Camera is not assigned.");
+            return Vector3.Zero;
+        }
+        var ray = cam.ScreenPointToRay(Input.MousePosition);
+        return Physics.Raycast(ray, out var hit) ? hit.Point : ray.Origin + ray.Direction * 10f;
+    }
+
     /// <summary>Only the band's vertical extent counts: it spans the screen's width.</summary>
     public bool IsPointerOverScrollableArea(Vector2 point)
     {

@@ -165,9 +165,9 @@ public partial class ZELT_Suitcases
     {
         var tutorial = Links.Get<ITutorialLink>();
         if (IsLevelUnlocked(GlobalConstants.Level2_Index) && Prefs.GetInt(GlobalConstants.PP_Level2_UnlocksTutorial_Animation, 0) == 0)
-            tutorial?.Level2Tutorial(RandomButtonPosition);
+            tutorial?.Level2Tutorial(RandomButtonPoint);
         if (IsLevelUnlocked(GlobalConstants.Level3_Index) && Prefs.GetInt(GlobalConstants.PP_Level3_UnlocksTutorial_Animation, 0) == 0)
-            tutorial?.Level3Tutorial(MultiplierButtonPosition);
+            tutorial?.Level3Tutorial(MultiplierButtonPoint);
         if (IsLevelUnlocked(GlobalConstants.Level4_Index))
         {
             ShowDailyReward();

@@ -11,7 +11,7 @@ namespace LuckyLatches.Features.Board;
 /// grant, settle, release, save); the layout and respawn, the board save, the scene start, the
 /// scene buttons and the opening's effects are in the partial files beside it.
 /// </summary>
-public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOpeningControlsBoard
+public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOpeningControlsBoard, IBoardTutorial
 {
     // ---------------- designer wiring ----------------
 
@@ -37,8 +37,9 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     public GameObject? PuzzleIcon, PachinkoIcon, DiceIcon, FeaturedEventIcon;
     public BottomButtonBlock? ShopButton, CardsButton, QuestsButton;
     public IAlphaTarget[] eventElements = Array.Empty<IAlphaTarget>();
-    public Vector2 RandomButtonPosition = new(540, 1700);
-    public Vector2 MultiplierButtonPosition = new(880, 1700);
+    public RectTransform? BuildButton;
+    /// <summary>Where the first tutorial parks the energy counter while it explains the board (anchored position).</summary>
+    public Vector2 EnergyCounter_StartingPosition = new(0, 320);
     public MultiplierButton? multiplierButton;
     public OpenRandomAutoButton? RandomAutoButton;
     public ZELT_EnergyFill? EnergyFill;
@@ -57,7 +58,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     public bool firstBillToFire;
     public bool isSpecialSuitcase;
     public bool IAP_Popups_Show_OnSpinEnd;
-    public bool openingCountsAsNextPhase;
+    public bool openingCountsAsNextPhase { get; set; }
     public bool CanShowPopupPesados;
     public bool EnergyRewardeds;
     public bool x100Unlocked { get; set; }
@@ -86,12 +87,14 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         base.Awake();
         Links.Register<IBoardLink>(this);
         Links.Register<IOpeningControlsBoard>(this);
+        Links.Register<IBoardTutorial>(this);
     }
 
     protected override void OnDestroy()
     {
         Links.Unregister<IBoardLink>(this);
         Links.Unregister<IOpeningControlsBoard>(this);
+        Links.Unregister<IBoardTutorial>(this);
     }
 
     protected override void OnEnable()

@@ -6,4 +6,6 @@ public interface ILevelProgressLink
     void ApplyLevelOrderFromRemoteConfig();
     void SyncLevelsWithPlayerProgress();
     void InitializeFurnitureDataForLevel(int levelIndex);
+    /// <summary>The first tutorial's room: pieces 0 and 2 stand finished, so the player builds another.</summary>
+    void ForceMaxFurnitureLevels(int levelIndex);
 }

@@ -13,7 +13,7 @@ namespace LuckyLatches.Features.Build;
 /// as built. Buying raises a piece one stage; the purchase that reaches the room's stage total
 /// completes it, journals its prizes, and the celebration leads to the map.
 /// </summary>
-public class ZELT_Build : Singleton<ZELT_Build>
+public class ZELT_Build : Singleton<ZELT_Build>, IBuildTutorial
 {
     public const string SceneTweenId = "SceneTween";
     public const float RoomCompleteDelay = 1.25f;
@@ -53,6 +53,14 @@ public class ZELT_Build : Singleton<ZELT_Build>
     private List<Prize> completionPrizes = new();
 
     private static ZELT_GameManager? Game => ZELT_GameManager.LiveInstance;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Links.Register<IBuildTutorial>(this);
+    }
+
+    protected override void OnDestroy() => Links.Unregister<IBuildTutorial>(this);
 
     protected override void OnEnable() => EconomyManager.OnAnyCurrencyUpdate += OnCurrencyUpdated;
 
@@ -135,12 +143,7 @@ public class ZELT_Build : Singleton<ZELT_Build>
     public void Tutorial_ForceTwoFurnituresMaxed()
     {
         if (!ZELT_GameManager.FirstTutorial || Room == null) return;
-        int id = CurrentLevelIndex;
-        var levels = ZELT_LevelProgress.LoadFurnitureLevels(id);
-        if (levels.Length > 0) levels[0] = ZELT_LevelProgress.GetMaxFurnitureLevel(id, 0);
-        if (levels.Length >= 3) levels[2] = ZELT_LevelProgress.GetMaxFurnitureLevel(id, 2);
-        Prefs.SetString(GlobalConstants.LevelFurnitureLevelsKey(id), SavedValueFormats.WriteCommaList(levels));
-        Prefs.Save();
+        ZELT_LevelProgress.ForceTutorialFurnitureLevels(CurrentLevelIndex);
     }
 
     public int FurnitureAmount() => ZELT_LevelProgress.ObjectCount(CurrentLevelIndex);

@@ -148,6 +148,12 @@ public class ZELT_LevelProgress : Singleton<ZELT_LevelProgress>, ILevelProgressL
         return pieces != null && furnitureIndex >= 0 && furnitureIndex < pieces.Length ? pieces[furnitureIndex].MaxUpgradeLevel : 0;
     }
 
+    public IEnumerable<(int current, int max, int upgradePrice)> FurnitureStages(int levelIndex)
+    {
+        for (int i = 0; i < ObjectCount(levelIndex); i++)
+            if (GetFurnitureData(levelIndex, i) is { } data) yield return (data.CurrentLevel, GetMaxFurnitureLevel(levelIndex, i), data.UpgradePrice);
+    }
+
     public static int GetMaxUpgrades(int levelIndex) =>
         Room(levelIndex)?.Furnitures?.Sum(f => f.MaxUpgradeLevel) ?? 0;
 
@@ -206,6 +212,35 @@ public class ZELT_LevelProgress : Singleton<ZELT_LevelProgress>, ILevelProgressL
     {
         var levels = LoadFurnitureLevels(levelIndex, Math.Max(count, furnitureIndex + 1));
         levels[furnitureIndex] = stage;
+        Prefs.SetString(GlobalConstants.LevelFurnitureLevelsKey(levelIndex), SavedValueFormats.WriteCommaList(levels));
+        Prefs.Save();
+    }
+
+    /// <summary>
+    /// Pieces 0 and 2 (those the room has) at their last stage, in their records and in the comma list;
+    /// the list's other entries follow the records, so a list left by an unfinished run does not say more is built.
+    /// </summary>
+    public void ForceMaxFurnitureLevels(int levelIndex) => ForceTutorialFurnitureLevels(levelIndex);
+
+    public static void ForceTutorialFurnitureLevels(int levelIndex)
+    {
+        int n = ObjectCount(levelIndex);
+        if (n == 0) return;
+        var levels = new int[n];
+        for (int i = 0; i < n; i++)
+        {
+            var data = GetFurnitureData(levelIndex, i);
+            if (i is 0 or 2)
+            {
+                levels[i] = GetMaxFurnitureLevel(levelIndex, i);
+                if (data != null && data.CurrentLevel != levels[i])
+                {
+                    data.CurrentLevel = levels[i];
+                    UpdateFurnitureData(levelIndex, i, data);
+                }
+            }
+            else levels[i] = data?.CurrentLevel ?? 0;
+        }
         Prefs.SetString(GlobalConstants.LevelFurnitureLevelsKey(levelIndex), SavedValueFormats.WriteCommaList(levels));
         Prefs.Save();
     }

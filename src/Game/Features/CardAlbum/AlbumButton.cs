@@ -26,7 +26,12 @@ public class AlbumButton : Behaviour
         Refresh();
     }
 
-    public void Refresh() => dot?.SetActive(EconomyManager.LiveInstance?.CheckIfNewCards() == true);
+    // on the board the notification dots own this dot (they scale it in and pulse it)
+    public void Refresh()
+    {
+        if (Links.Get<INotificationDotLink>() is { } dots) dots.CheckCardsDot();
+        else dot?.SetActive(EconomyManager.LiveInstance?.CheckIfNewCards() == true);
+    }
 
     /// <summary>The button under <paramref name="parent"/>, its click given by the scene.</summary>
     public static Button Build(Transform parent, Action onClick)

@@ -17,12 +17,12 @@ public class ZELT_FeatuerdEventButton : Behaviour
     public Transform? animation;
     public Action? OnClick;
 
-    private EventButtonDot? dot;
+    private PulsingDot? dot;
     private bool hasWindow;
 
     protected override void Awake()
     {
-        if (NotificationDot != null) dot = new EventButtonDot(NotificationDot, () => NotificationDot.Parent?.LocalScale ?? Vector3.One);
+        if (NotificationDot != null) dot = new PulsingDot(NotificationDot, () => NotificationDot.Parent?.LocalScale ?? Vector3.One);
     }
 
     protected override void OnEnable()
@@ -31,7 +31,7 @@ public class ZELT_FeatuerdEventButton : Behaviour
         ZELT_FeaturedEvent.OnEarnFeaturedEvent += CheckFeaturedDot;
         ZELT_FeaturedEvent.CheckFeaturedDot += CheckFeaturedDot;
         ZELT_FeaturedEvent.TriggerButtonTween += TriggerTween;
-        InvokeRepeating(nameof(PulseNotification), EventButtonDot.PulseInterval, EventButtonDot.PulseInterval);
+        InvokeRepeating(nameof(PulseNotification), PulsingDot.PulseInterval, PulsingDot.PulseInterval);
         Initialized();
     }
 

@@ -15,18 +15,18 @@ public class ZELT_MiniGameButton : Behaviour
     public Transform? NotificationDot;
     public bool isDotACtive;
 
-    private EventButtonDot? dot;
+    private PulsingDot? dot;
 
     protected override void Awake()
     {
-        if (NotificationDot != null) dot = new EventButtonDot(NotificationDot);
+        if (NotificationDot != null) dot = new PulsingDot(NotificationDot);
     }
 
     protected override void OnEnable()
     {
         ZELT_EventsTimerManager.OnDateChanged += OnDateChanged;
         EconomyManager.OnAnyCurrencyUpdate += OnAnyCurrencyUpdate;
-        InvokeRepeating(nameof(PulseNotification), EventButtonDot.PulseInterval, EventButtonDot.PulseInterval);
+        InvokeRepeating(nameof(PulseNotification), PulsingDot.PulseInterval, PulsingDot.PulseInterval);
         Initialized();
         CheckDot();
     }

@@ -166,16 +166,6 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
 
     public void PlayTutorial()
     {
-        if (Links.Get<ITutorialLink>() == null)
-        {
-            // Without the tutorial nothing would ever mark it done, and the first-start wipe would
-            // then clear the player's progress at every start: count it as done and play.
-            Log.Warning("[ZELT_LoadingScene] the first-time tutorial is not in this game: it counts as completed");
-            Prefs.SetInt(GlobalConstants.PP_FirstTutorialCompleted, 1);
-            Prefs.Save();
-            PlayGame();
-            return;
-        }
         ZELT_GameManager.FirstTutorial = true;
         ZELT_GameManager.AnyTutorial = true;
         Links.Get<ITutorialLink>()?.FirstTimeTutorial_Suitcases();

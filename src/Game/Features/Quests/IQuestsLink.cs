@@ -5,4 +5,6 @@ public interface IQuestsLink
 {
     void FlushPendingQuestProgress();
     void ProgressInQuest(QuestType type, int amount);
+    /// <summary>A finished quest waits to be collected (the board's quests dot).</summary>
+    bool HasQuestToCollect() => false;
 }

@@ -13,7 +13,7 @@ namespace LuckyLatches.Features.Raid;
 /// piece blows up, the target's value times the opening's multiplier is paid (which settles the
 /// opening), the values under the other markers are shown, and the end panel counts the prize up.
 /// </summary>
-public class ZELT_Raid : Singleton<ZELT_Raid>
+public class ZELT_Raid : Singleton<ZELT_Raid>, IRaidTutorial
 {
     public const string SceneTweenId = "SceneTween";
 
@@ -49,6 +49,14 @@ public class ZELT_Raid : Singleton<ZELT_Raid>
 
     private static int[] RaidPrizes =>
         ZELT_ProbabilityData_ScriptableObject.Shared.GetLevel(ZELT_GameManager.RoomLevel)?.RaidPrizes ?? Array.Empty<int>();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Links.Register<IRaidTutorial>(this);
+    }
+
+    protected override void OnDestroy() => Links.Unregister<IRaidTutorial>(this);
 
     protected override IEnumerator? StartRoutine() => SceneStart();
 
@@ -145,6 +153,10 @@ public class ZELT_Raid : Singleton<ZELT_Raid>
     {
         foreach (var c in Crosshairs) c.CanClickTutorial = true;
     }
+
+    public IReadOnlyList<Vector2> TargetPoints() =>
+        Crosshairs.Where(c => c is { IsDestroyed: false } && c.GameObject.ActiveSelf && c.TargetFurniture >= 0)
+            .Select(c => c.RectTransform().ScreenRect.Center).ToList();
 
     public void ClickAttack(RaidCrosshair CrosshairTarget)
     {

@@ -40,6 +40,7 @@ public static class TicketRushUi
         var slider = UiFactory.CreateSlider("Slider", root.Transform, new Vector2(380, 46), BarBack, BarFill, withHandle: false);
         ((RectTransform)slider.Transform).AnchoredPosition = new Vector2(-6, 12);
         rush.Slider = slider;
+        if (slider.FillRect != null) AnimatedTexturePanel.AddStripes(slider.FillRect, new Vector2(380, 46));
         var progress = EventBarParts.OutlinedLabel("ProgressText", slider.Transform, "0 / 0", 34f, Color.White, BarBack, 3f);
         progress.RectTransform.Fill();
         rush.ProgressText = progress;

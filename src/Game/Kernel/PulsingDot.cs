@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.Tweening;
 
-namespace LuckyLatches.Features.EventButtons;
+namespace LuckyLatches.Kernel;
 
-/// <summary>A button's notification dot: scales in once when shown, punches on every pulse.</summary>
-public sealed class EventButtonDot
+/// <summary>A notification dot: scales in from twice its size once when shown, punches on every pulse.</summary>
+public sealed class PulsingDot
 {
     public const float PulseInterval = 2.5f;
 
@@ -15,7 +15,7 @@ public sealed class EventButtonDot
 
     public bool Shown { get; private set; }
 
-    public EventButtonDot(Transform dot, Func<Vector3>? reference = null)
+    public PulsingDot(Transform dot, Func<Vector3>? reference = null)
     {
         this.dot = dot;
         ownScale = dot.LocalScale;
