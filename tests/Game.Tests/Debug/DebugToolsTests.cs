@@ -102,6 +102,7 @@ public sealed class DebugToolsTests : IDisposable
         Host.PressKey(Key.Right);
         Assert.Equal(10f, Time.TimeScale);
         Assert.Single(Host.LogLines.Lines, l => l.Message == "Time scale set to 10");
+        Assert.Equal("Time x10 (Left / Right)", GameObject.Find("TimeHint")!.GetComponent<Label>()!.Text);
 
         foreach (var _ in Enumerable.Range(0, 4)) Host.PressKey(Key.Left);
         Assert.Equal(0.1f, Time.TimeScale);

@@ -85,7 +85,7 @@ public class DebugPanel : Behaviour
 
         var behaviour = canvas.GameObject.AddComponent<DebugPanel>();
         behaviour.game = game;
-        canvas.GameObject.AddComponent<TimeManipulator>();
+        var time = canvas.GameObject.AddComponent<TimeManipulator>();
 
         // the title is the hidden five-tap speed-up
         var title = UiFactory.CreateButton("DebugTitle", panel.Transform, "DEBUG", new Vector2(Width - 24f, 64f), Color.FromBytes(60, 48, 96), null, 36f);
@@ -112,7 +112,8 @@ public class DebugPanel : Behaviour
         AddButton(panel.Transform, "QuestsYesterday", "Quests -1 day", 1, buttonsTop, QuestsYesterday);
         AddButton(panel.Transform, "DailyYesterday", "Daily -1 day", -1, buttonsTop - 76f, DailyYesterday);
         AddButton(panel.Transform, "DailyTwoDaysAgo", "Daily -2 days", 1, buttonsTop - 76f, DailyTwoDaysAgo);
-        var hint = UiFactory.CreateLabel("TimeHint", panel.Transform, "Left / Right: time x0.1 x1 x10", 26f, Ink.WithAlpha(0.8f));
+        var hint = UiFactory.CreateLabel("TimeHint", panel.Transform, TimeManipulator.Readout(time.scales[time.index]), 28f, Ink.WithAlpha(0.85f));
+        time.readout = hint;
         hint.RaycastTarget = false;
         hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, buttonsTop - 2 * 76f - 4f), new Vector2(Width - 24f, 40f));
 

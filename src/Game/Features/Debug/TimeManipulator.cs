@@ -1,4 +1,6 @@
+using System.Globalization;
 using Engine;
+using Engine.UI;
 
 namespace LuckyLatches.Features.Debug;
 
@@ -7,6 +9,8 @@ public class TimeManipulator : Behaviour
 {
     public float[] scales;
     public int index = 1;
+    /// <summary>Shows the scale in use, when set.</summary>
+    public Label? readout;
 
     public TimeManipulator() => scales = new[] { 0.1f, 1f, 10f };
 
@@ -18,5 +22,8 @@ public class TimeManipulator : Behaviour
         if (next == index) return;
         index = next;
         DebugTools.SetTimeScale(scales[index]);
+        if (readout != null) readout.Text = Readout(scales[index]);
     }
+
+    public static string Readout(float scale) => string.Format(CultureInfo.InvariantCulture, "Time x{0} (Left / Right)", scale);
 }
