@@ -15,6 +15,10 @@ public sealed class DrawBatcher
     private struct Batch
     {
         public int Key, First, Last;
+        /// <summary>The batch before this one with the same key, -1 when none.</summary>
+        public int Previous;
+        /// <summary>Everything the batch's draws may touch.</summary>
+        public RectF Union;
     }
 
     private RectF[] bounds = new RectF[256];
@@ -54,7 +58,12 @@ public sealed class DrawBatcher
         int stop = Math.Max(0, batchCount - MaxLookBack);
         for (int b = batchCount - 1; b >= stop; b--)
         {
-            if (batches[b].Key == key) target = b;
+            if (batches[b].Key == key)
+            {
+                target = b;
+                // no earlier batch of this key to reach: the walk would change nothing more
+                if (batches[b].Previous < stop) break;
+            }
             // it may not pass a batch it overlaps; joining that batch keeps it after all of it
             if (Overlaps(b, area)) break;
         }
@@ -62,12 +71,13 @@ public sealed class DrawBatcher
         {
             if (batchCount == batches.Length) Array.Resize(ref batches, batchCount * 2);
             target = batchCount++;
-            batches[target] = new Batch { Key = key, First = index, Last = index };
+            batches[target] = new Batch { Key = key, First = index, Last = index, Previous = PreviousOfKey(key, target), Union = area };
             return index;
         }
         ref var t = ref batches[target];
         next[t.Last] = index;
         t.Last = index;
+        t.Union = Union(t.Union, area);
         return index;
     }
 
@@ -81,8 +91,23 @@ public sealed class DrawBatcher
         return order.AsSpan(0, n);
     }
 
+    private int PreviousOfKey(int key, int before)
+    {
+        for (int b = before - 1; b >= 0; b--)
+            if (batches[b].Key == key) return b;
+        return -1;
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
+
     private bool Overlaps(int batch, RectF area)
     {
+        var u = batches[batch].Union;
+        if (!(area.X < u.Right && u.X < area.Right && area.Y < u.Bottom && u.Y < area.Bottom)) return false;
         for (int i = batches[batch].First; i >= 0; i = next[i])
         {
             var r = bounds[i];

@@ -1,4 +1,5 @@
 // Fixtures and fakes of one feature are used by the tests of others.
+global using Game.Tests.Ads;
 global using Game.Tests.Analytics;
 global using Game.Tests.App;
 global using Game.Tests.Art;

@@ -81,6 +81,34 @@ public sealed class GameExecutableTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_tapped_throw_on_the_dice_board_moves_the_host_fires_the_cannon_and_is_saved()
+    {
+        var missing = DisplayMissingReason();
+        if (missing != null) output.WriteLine($"skipped: {missing}");
+        Skip.If(missing != null, missing);
+
+        File.WriteAllText(data.File("prefs.json"), """
+            { "ints": { "Level_0_Unlocked": 1, "PP_FirstTutorialCompleted": 1, "PP_DiceBoardTutorial": 1, "PP_Dice": 5 }, "floats": {}, "strings": {} }
+            """);
+        var taps = data.File("taps.txt");
+        File.WriteAllText(taps, "150 tap 540 1680\n");
+        var shot = data.File("shots", "dice.png");
+        var run = Run("--scene", "Tablero", "--frames", "650", "--fixed-step", "--seed", "1", "--input", taps, "--screenshot", shot, "--data-dir", data.Path);
+        SkipIfTheWindowCouldNotOpen(run);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.True(File.Exists(shot), "no screenshot was written\n" + run);
+        using var doc = JsonDocument.Parse(File.ReadAllText(data.File("prefs.json")));
+        var ints = doc.RootElement.GetProperty("ints");
+        // the designer's first throw is a 2: two hops onto the first cannon tile, one hit on the first boss
+        Assert.Equal(4, ints.GetProperty("PP_Dice").GetInt32());
+        Assert.Equal(1, ints.GetProperty("PP_DiceThrowIndex").GetInt32());
+        Assert.Equal(2, ints.GetProperty("PP_TableroPosition").GetInt32());
+        Assert.Equal(1, ints.GetProperty("PP_BossHits").GetInt32());
+        Assert.DoesNotContain("[ERROR]", run.StdErr);
+    }
+
+    [SkippableFact]
     public void Two_seeded_fixed_step_runs_from_the_splash_end_with_the_same_save_and_screenshot()
     {
         var missing = DisplayMissingReason();

@@ -10,6 +10,13 @@ public class RawImage : Graphic
     public Sprite? Texture { get; set; }
     public RectF UvRect { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>Moves the window by a distance in texture units; its offset stays within one tile, so a long scroll keeps its precision.</summary>
+    public void ScrollUv(float dx, float dy)
+    {
+        var uv = UvRect;
+        UvRect = new RectF(Frac(uv.X + dx), Frac(uv.Y + dy), uv.Width, uv.Height);
+    }
+
     protected internal override void OnDraw(IGraphics g, in UiDrawArgs args)
     {
         var color = args.Apply(Color);

@@ -13,16 +13,23 @@ public sealed class Mesh
     public int[] Triangles { get; }
     /// <summary>One colour per triangle.</summary>
     public Color[] Colors { get; }
+    /// <summary>
+    /// One layer per triangle: a higher layer is painted after every lower one whatever its depth, so
+    /// marks laid on a convex solid (a die's pips, a face) always show over the surface they lie on.
+    /// </summary>
+    public int[] Layers { get; }
 
     public int TriangleCount => Triangles.Length / 3;
 
-    public Mesh(Vector3[] vertices, int[] triangles, Color[] colors)
+    public Mesh(Vector3[] vertices, int[] triangles, Color[] colors, int[]? layers = null)
     {
         if (triangles.Length % 3 != 0) throw new ArgumentException("three indices per triangle", nameof(triangles));
         if (colors.Length != triangles.Length / 3) throw new ArgumentException("one colour per triangle", nameof(colors));
+        if (layers != null && layers.Length != colors.Length) throw new ArgumentException("one layer per triangle", nameof(layers));
         Vertices = vertices;
         Triangles = triangles;
         Colors = colors;
+        Layers = layers ?? new int[colors.Length];
     }
 }
 
@@ -35,8 +42,12 @@ public sealed class MeshBuilder
     private readonly List<Vector3> vertices = new();
     private readonly List<int> triangles = new();
     private readonly List<Color> colors = new();
+    private readonly List<int> layers = new();
 
-    public Mesh Build() => new(vertices.ToArray(), triangles.ToArray(), colors.ToArray());
+    /// <summary>The layer the next triangles go on (see <see cref="Mesh.Layers"/>).</summary>
+    public int Layer { get; set; }
+
+    public Mesh Build() => new(vertices.ToArray(), triangles.ToArray(), colors.ToArray(), layers.ToArray());
 
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
     {
@@ -48,6 +59,7 @@ public sealed class MeshBuilder
         triangles.Add(i + 1);
         triangles.Add(i + 2);
         colors.Add(color);
+        layers.Add(Layer);
         return this;
     }
 
@@ -55,7 +67,7 @@ public sealed class MeshBuilder
     public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) =>
         Triangle(a, b, c, color).Triangle(a, c, d, color);
 
-    /// <summary>Every triangle of another mesh, moved by a matrix.</summary>
+    /// <summary>Every triangle of another mesh, moved by a matrix, on this builder's layer.</summary>
     public MeshBuilder Add(Mesh mesh, Matrix4x4 place)
     {
         for (int t = 0; t < mesh.TriangleCount; t++)

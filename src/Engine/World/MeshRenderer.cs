@@ -13,6 +13,9 @@ public sealed class MeshRenderer : WorldRenderer
     /// <summary>Where the light comes from, the same for every mesh (a world direction toward the light).</summary>
     public static Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.6f));
 
+    // far more than three depths can add up to, so a layer always sorts apart from the one below
+    private const float LayerStep = 1e7f;
+
     private Mesh? mesh;
     private Vector3[] world = Array.Empty<Vector3>();
     private Vector2[] screen = Array.Empty<Vector2>();
@@ -79,8 +82,8 @@ public sealed class MeshRenderer : WorldRenderer
             var baseColor = Flash > 0f ? Color.Lerp(m.Colors[t], FlashColor, Flash) : m.Colors[t];
             var tinted = baseColor * Color;
             shaded[t] = new Color(tinted.R * light, tinted.G * light, tinted.B * light, tinted.A);
-            // far first: the key is the negated depth, so an ascending sort paints the farthest first
-            sortKeys[count] = -(depth[a] + depth[b] + depth[c]);
+            // lower layers first, then far first: an ascending sort of the layer over the negated depth
+            sortKeys[count] = m.Layers[t] * LayerStep - (depth[a] + depth[b] + depth[c]);
             order[count] = t;
             count++;
         }

@@ -80,6 +80,11 @@ public static class StartupWarmUp
         yield return () => GameSprites.Coin(96);
         yield return () => GameSprites.Energy(96, badge: false);
 
+        // the board's popups: the rewarded-ad buttons (their mark and loading ring), the closing cross
+        yield return () => GameSprites.VideoPlay(128);
+        yield return () => GameSprites.LoadingSpinner(128);
+        yield return () => GameSprites.CloseX(128);
+
         // the board's side buttons: mini-games, album, boosters, the featured event's panel
         foreach (var face in new[] { EventButtonsUi.PuzzleColor, EventButtonsUi.DiceColor, EventButtonsUi.PachinkoColor, EventButtonsUi.FeaturedColor })
             yield return () => GameSprites.RoundButton(EventButtonsUi.FacePaintSize, face);
@@ -122,6 +127,10 @@ public static class StartupWarmUp
         yield return () => GameSprites.PuzzlePiece();
         yield return () => GameSprites.CardPack();
         yield return () => GameSprites.GoldenCardPack();
+
+        // the offers and the shop, built with the board
+        foreach (var job in OffersUi.ArtJobs()) yield return job;
+        foreach (var job in ShopUi.ArtJobs()) yield return job;
 
         // the board's suitcases, shut and open, and what the first openings reveal
         foreach (var skin in BoardSkins)

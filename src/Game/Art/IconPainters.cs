@@ -829,4 +829,21 @@ public static class IconPainters
         ButtonGlyph(p, Rounded(p, p.Poly(100, 74, 188, 128, 100, 182), 10, 128, 128, 60), purple);
         return p.Image("video_play");
     }
+
+    /// <summary>A white ring with a gap and a fading tail: the "loading" mark a spin turns.</summary>
+    public static PixelImage LoadingSpinner(int size = 256)
+    {
+        var p = new Pen(size);
+        var ring = p.Arc(128, 128, 88, -80, 250, 38);
+        p.Shadow(ring, 0, 5, 8, 0.3f);
+        p.Outlined(ring, Pen.Vertical(ring, Color.White, Tint.Hex("#E4DDF2")), Tint.Hex("#3B2466"), 5);
+        // the tail thins out where the ring stops
+        for (int i = 0; i < 4; i++)
+        {
+            float a = (180 + 28 * i) * MathF.PI / 180f;
+            var dot = p.Circle(128 + 88 * MathF.Cos(a), 128 + 88 * MathF.Sin(a), 16 - 3 * i);
+            p.Fill(dot, Color.White, 0.85f - 0.18f * i);
+        }
+        return p.Image("loading_spinner");
+    }
 }

@@ -119,6 +119,7 @@ public static class GameSprites
     public static Sprite CheckMark(int size = 256) => GetOrPaint($"check_mark:{size}", () => IconPainters.CheckMark(size));
     public static Sprite VideoPlay(int size = 256) => GetOrPaint($"video_play:{size}", () => IconPainters.VideoPlay(size));
     public static Sprite ArrowLeft(int size = 256) => GetOrPaint($"arrow_left:{size}", () => IconPainters.ArrowLeft(size));
+    public static Sprite LoadingSpinner(int size = 256) => GetOrPaint($"loading_spinner:{size}", () => IconPainters.LoadingSpinner(size));
 
     public static Sprite TutorialHand(int size = 256) => GetOrPaint($"tutorial_hand:{size}", () => TutorialPainters.PointingHand(size));
     public static Sprite TutorialHandScroll(int size = 256) => GetOrPaint($"tutorial_hand_scroll:{size}", () => TutorialPainters.ScrollHand(size));
@@ -207,6 +208,7 @@ public static class GameSprites
         d["tutorial_hand"] = () => TutorialHand();
         d["tutorial_hand_scroll"] = () => TutorialHandScroll();
         d["spotlight_hole"] = () => SpotlightHole();
+        d["loading_spinner"] = () => LoadingSpinner();
         foreach (var pal in FurniturePalette.All)
         {
             foreach (var kind in Enum.GetValues<FurnitureKind>())

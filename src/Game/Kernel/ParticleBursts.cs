@@ -26,4 +26,23 @@ public static class ParticleBursts
         burst.Bursts.Add(new ParticleBurst(0f, count));
         return burst;
     }
+
+    /// <summary>
+    /// A flight of <paramref name="count"/> sprites from a point to a counter (both in reference space),
+    /// drawn above the popups so it shows while the popup that launched it closes. Played by hand.
+    /// </summary>
+    public static UiParticleAttractor Flight(string name, Sprite sprite, int count, Func<Vector2> from, Func<Vector2>? to = null)
+    {
+        var flight = new GameObject(name).AddComponent<UiParticleAttractor>();
+        flight.Sprite = sprite;
+        flight.SortingOrder = 1500;
+        flight.Radius = 70f;
+        flight.StartSize = new FloatRange(60f, 84f);
+        flight.FlightTime = 0.8f;
+        flight.Bursts.Clear();
+        flight.Bursts.Add(new ParticleBurst(0f, count));
+        flight.Origin = from;
+        if (to != null) flight.AttractTo = to;
+        return flight;
+    }
 }

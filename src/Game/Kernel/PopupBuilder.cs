@@ -91,4 +91,16 @@ public static class PopupBuilder
         button.GameObject.AddComponent<ButtonAnimation>();
         return button;
     }
+
+    /// <summary>The popup's big picture over a soft halo, <paramref name="y"/> above the panel's centre.</summary>
+    public static Image AddPicture(Parts parts, string name, Sprite sprite, float size, float y, Color halo)
+    {
+        var glow = UiFactory.CreateImage(name + "Halo", parts.Panel, halo, new Vector2(size * 1.3f), UiSprites.Circle(256));
+        glow.RaycastTarget = false;
+        glow.RectTransform.AnchoredPosition = new Vector2(0, y);
+        var picture = UiFactory.CreateImage(name, parts.Panel, Color.White, new Vector2(size), sprite);
+        picture.RaycastTarget = false;
+        picture.RectTransform.AnchoredPosition = new Vector2(0, y);
+        return picture;
+    }
 }

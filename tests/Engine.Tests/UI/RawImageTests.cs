@@ -24,4 +24,17 @@ public class RawImageTests : UiFixture
         var calls = g.Calls.SkipWhile(c => c != "clip").ToList();
         Assert.Equal(new[] { "clip" }.Concat(Enumerable.Repeat("sprite pattern", tiles)).Append("unclip"), calls);
     }
+
+    [Fact]
+    public void Scrolling_moves_the_window_and_keeps_its_offset_within_one_tile()
+    {
+        var raw = UiFactory.CreateRect("Raw", NewCanvas("C", 0).Transform).GameObject.AddComponent<RawImage>();
+        raw.UvRect = new RectF(0.9f, 0.2f, 3f, 2f);
+        raw.ScrollUv(0.3f, -0.5f);
+        Assert.Equal(0.2f, raw.UvRect.X, 4);
+        Assert.Equal(0.7f, raw.UvRect.Y, 4);
+        Assert.Equal((3f, 2f), (raw.UvRect.Width, raw.UvRect.Height));
+        for (int i = 0; i < 10000; i++) raw.ScrollUv(0.37f, 0f);
+        Assert.InRange(raw.UvRect.X, 0f, 1f);
+    }
 }

@@ -68,6 +68,21 @@ public sealed class MeshRendererTests : IDisposable
     }
 
     [Fact]
+    public void Marks_on_a_higher_layer_are_painted_over_the_surface_they_lie_on()
+    {
+        var camera = CameraAt(new Vector3(2, 3, -4), Vector3.Zero);
+        var b = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White);
+        b.Layer = 1;
+        // a pip near the far edge of the front face: by depth alone the face would cover it
+        b.Disc(new Vector3(-0.35f, -0.35f, -0.502f), -Vector3.UnitZ, 0.1f, Color.Black, 8);
+        var g = new RecordingGraphics();
+        Solid(b.Build(), Vector3.Zero).DrawWorld(g, camera);
+        int firstPip = g.Triangles.FindIndex(t => t.Color.R < 0.01f);
+        int lastFace = g.Triangles.FindLastIndex(t => t.Color.R > 0.01f);
+        Assert.True(firstPip > lastFace, $"pip at {firstPip}, face up to {lastFace}");
+    }
+
+    [Fact]
     public void A_floor_pushed_back_is_drawn_before_what_stands_on_it()
     {
         var camera = CameraAt(new Vector3(0, 5, -5), Vector3.Zero);

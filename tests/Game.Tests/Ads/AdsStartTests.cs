@@ -64,6 +64,7 @@ public sealed class AdsStartTests : IDisposable
 
         flow.Transitions.ChangeScene(Scenes.Build);
         flow.FinishTransition();
+        ZELT_GameManager.RoomLevel = GlobalConstants.Level4_Index; // the gate lets interstitials through from here
         flow.Transitions.ChangeScene(Scenes.Suitcases);
         flow.FinishTransition();
         Host.Frames(1);

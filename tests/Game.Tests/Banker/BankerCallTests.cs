@@ -132,27 +132,6 @@ public class BankerCallTests
     }
 
     [Fact]
-    public void The_unavailable_deal_answers_as_a_refusal_and_the_buttons_then_do_nothing()
-    {
-        using var f = new BankerFixture();
-        int before = f.Money;
-        f.CallAndWaitForSuitcases();
-        f.OpenSuitcases(0, 1, 2);
-        f.Host.RunUntil(() => f.Telephone.BankerDealPopup!.IsOpen, 120);
-
-        f.Telephone.BankerDealPopup!.ClickDeal();
-        Assert.True(f.Telephone.dealClicked);
-        Assert.False(f.Telephone.BankerDealPopup.IsOpen);
-        Assert.Equal(BankerCallPhase.Exiting, f.Telephone.Phase);
-        f.Telephone.BankerDealPopup.ClickNoDeal();
-        f.Telephone.ClickDeal();
-
-        Assert.True(f.RunUntilIdle());
-        Assert.Equal(before + 26000, f.Money);
-        Assert.DoesNotContain(GameAnalytics.Sent, e => e.Name == "ad_reward_custom");
-    }
-
-    [Fact]
     public void A_paid_deal_opens_three_more_and_the_sixth_ends_the_call_without_a_second_offer()
     {
         using var f = new BankerFixture(new[] { 100, 200, 300, 400, 500, 600 });

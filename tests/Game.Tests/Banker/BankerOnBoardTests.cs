@@ -179,5 +179,6 @@ public class BankerOnBoardTests
     private sealed class NoAds : IRewardedAdsLink
     {
         public bool RewardedLoaded => false;
+        public bool ShowRewarded(Action? onReward) => false;
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Platform;
 using Xunit;
 
 namespace Game.Tests.Build;
@@ -40,7 +41,7 @@ public sealed class BuildSceneTests : IDisposable
         Assert.True(Build._buildDealPopup!.IsOpen);
         Assert.Equal(359, rooms.Economy.MoneyAmount());
         Assert.Equal(2, ZELT_LevelProgress.GetFurnitureLevel(0, 1));
-        Build._buildDealPopup.ClickBuy(); // no store yet: nothing bought, nothing credited
+        Build._buildDealPopup.GetComponent<PopupNoMoney>()!.ClickBuy(); // no store yet: nothing bought, nothing credited
         Assert.Equal(359, rooms.Economy.MoneyAmount());
         Build._buildDealPopup.ClosePopup();
         Host.Frames(30);
@@ -53,6 +54,39 @@ public sealed class BuildSceneTests : IDisposable
         Host.Frames(60);
         Assert.True(button.IsDestroyed); // at its maximum the button goes
         Assert.False(Build.RoomCompleted);
+    }
+
+    [Theory]
+    [InlineData(StoreAnswer.Complete, 500_000)]
+    [InlineData(StoreAnswer.Cancel, 0)]
+    [InlineData(StoreAnswer.Fail, 0)]
+    public void The_no_money_offer_pays_half_the_room_price_only_for_a_completed_purchase(StoreAnswer answer, int paid)
+    {
+        rooms.Start();
+        rooms.SetLevels(new[] { "1.000.001", "2.000" }, RoomsFixture.Level("a", false, 2, 4), RoomsFixture.Level("next", false, 2, 2));
+        RoomsFixture.Unlock(0);
+        rooms.Economy.money.ForceSetCount(10);
+        Host.LoadScene(BuildScene.Name);
+        Host.Frames(3);
+        TestStore.Answers(answer);
+
+        Build.OpenNoMoneyPopup();
+        var offer = Build._buildDealPopup!.GetComponent<PopupNoMoney>()!;
+        Assert.Equal("+500.000", offer.amountText!.Text);
+        offer.ClickBuy();
+        Host.RunSeconds(0.5f);
+        Assert.Equal(answer != StoreAnswer.Complete, Build._buildDealPopup.IsOpen);
+        // what was bought waits on the reward panel, journaled, until it is collected
+        if (ZELT_CollectPrizes.Instance is { IsOpen: true } panel)
+        {
+            var prize = Assert.Single(Assert.Single(PrizeJournal.Lists).Prizes);
+            Assert.Equal((PrizeType.Money, paid), (prize.Type, prize.PrizeAmount));
+            panel.ClickToCollect();
+            panel.ClickToCollect();
+        }
+        Assert.Equal(10 + paid, rooms.Economy.MoneyAmount());
+        // the ad gate reads the purchase the store counted
+        Assert.Equal(answer == StoreAnswer.Complete ? "paid" : "free", AdsSystem.Instance!.UserType());
     }
 
     [Fact]

@@ -113,7 +113,7 @@ public sealed class TableroThrowTests : IDisposable
         Board.ThrowDice(true);
         Assert.True(Board.IAP_Popup!.IsOpen);
         Assert.Equal(0, Prefs.GetInt(GlobalConstants.PP_DiceThrowIndex, 0));
-        Board.IAP_Popup.ClickClose();
+        Board.IAP_Popup.ClosePopup(false);
         Assert.False(Board.IAP_Popup.IsOpen);
         Assert.True(Board.Rewarded_Popup!.IsOpen);
 

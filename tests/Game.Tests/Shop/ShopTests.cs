@@ -73,12 +73,24 @@ public sealed class ShopTests
         using var o = new OffersFixture();
         var shop = OpenShop(o);
         Assert.True(shop.RewardedEnergyButton!.ActiveSelf);
+        var dots = ZELT_NotificationDot.Instance!;
+        dots.AppearShop();
         shop.RewardedCallback();
+        Assert.False(dots.isShopDotActive);
         Assert.Equal("Shop", GameAnalytics.Sent.Last(e => e.Name == "ad_reward_custom")["type"]);
         Assert.Equal(PrizeType.Energy, Assert.Single(o.Panel.instantiatedPrizes).GetComponent<CollectPrize>()!.PrizeData.Type);
         o.Collect();
         Assert.True(shop.EnergyParticles!.IsPlaying);
         Assert.False(shop.MoneyParticles!.IsPlaying);
+    }
+
+    [Fact]
+    public void Other_screens_open_the_shop_through_its_link()
+    {
+        using var o = new OffersFixture();
+        Links.Get<IShopLink>()!.OpenShop(true);
+        o.Host.Frames(2);
+        Assert.True(((ZELT_Shop)o.Fx.Board.Shop!).IsOpen);
     }
 
     [Fact]

@@ -241,9 +241,8 @@ public partial class ZELT_Telephone
         slider.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(760, 40));
         telephone.OfferTimeSlider = slider;
 
-        var deal = UiFactory.CreateButton("DealButton", box, "Deal unavailable", new Vector2(380, 150), Color.FromBytes(120, 120, 132), popup.ClickDeal, 44);
+        var deal = RewardedAdButton.Build("DealButton", box, "banker_deal", new Vector2(380, 150), popup.ClickDeal, 60);
         deal.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-200, 60), new Vector2(380, 150));
-        GameTexts.Localize(deal, "banker_deal_unavailable");
         var noDeal = UiFactory.CreateButton("NoDealButton", box, "No deal", new Vector2(380, 150), Color.FromBytes(214, 58, 58), popup.ClickNoDeal, 52);
         noDeal.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(380, 150));
         GameTexts.Localize(noDeal, "banker_no_deal");

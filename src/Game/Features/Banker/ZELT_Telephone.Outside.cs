@@ -1,4 +1,5 @@
 using Engine;
+using Quorvane;
 
 namespace LuckyLatches.Features.Banker;
 
@@ -53,12 +54,28 @@ public partial class ZELT_Telephone
 
     private static void PlayPreviousMusic() => Audio?.PlayPreviousMusic();
 
-    // until rewarded ads exist the offer is still shown, with its deal marked unavailable
-    private static bool RewardedAdLoaded() => Links.Get<IRewardedAdsLink>()?.RewardedLoaded ?? true;
+    private static bool RewardedAdLoaded() => Links.Get<IRewardedAdsLink>() is { RewardedLoaded: true };
 
-    private void SubscribeRewardedClosed() { }
 
-    private void UnsubscribeRewardedClosed() { }
+    private AdFormatRewarded? rewardedListened;
+
+    // an ad that cannot show ends like one closed without reward: the offer must not wait for a close that never comes
+    private void SubscribeRewardedClosed()
+    {
+        UnsubscribeRewardedClosed();
+        rewardedListened = AdsManager.LiveInstance?.rewarded;
+        if (rewardedListened == null) return;
+        rewardedListened.OnClosed += OnRewardedAdClosed;
+        rewardedListened.OnShowFailed += OnRewardedAdClosed;
+    }
+
+    private void UnsubscribeRewardedClosed()
+    {
+        if (rewardedListened == null) return;
+        rewardedListened.OnClosed -= OnRewardedAdClosed;
+        rewardedListened.OnShowFailed -= OnRewardedAdClosed;
+        rewardedListened = null;
+    }
 
     private static void ShowTutorialHand(System.Numerics.Vector2 position) => Links.Get<ITutorialLink>()?.ShowHandOverBankerSuitcase(position);
 

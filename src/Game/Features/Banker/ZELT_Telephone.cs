@@ -109,7 +109,12 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         Links.Register<IBankerLink>(this);
     }
 
-    protected override void OnDestroy() => Links.Unregister<IBankerLink>(this);
+    protected override void OnDestroy()
+    {
+        Links.Unregister<IBankerLink>(this);
+        // a call cut off by a scene change never reaches its exit: the ads must not call a banker that is gone
+        UnsubscribeRewardedClosed();
+    }
 
     protected override void OnDisable()
     {
@@ -515,8 +520,8 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
     public void CloseBankerDeal() => BankerDealPopup?.Close();
 
     /// <summary>
-    /// The deal button. Paying a deal takes a rewarded ad, which this build cannot show yet: the button
-    /// reads "unavailable" and pressing it answers the offer as a refusal.
+    /// The deal button: the offer waits for a rewarded ad that pays the deal. Without an ad to show the
+    /// offer goes on as if the ad had closed without reward, so the call never hangs.
     /// </summary>
     public void ClickDeal()
     {
@@ -525,8 +530,13 @@ public partial class ZELT_Telephone : Singleton<ZELT_Telephone>, IBankerLink
         offerTween?.Kill();
         CancelInvoke(nameof(NoDeal));
         RewardedAdSuccess = false;
-        PlaySound(SoundLockedButton);
-        NoDeal();
+        Action reward = dealType switch
+        {
+            PhoneDealType.x50Deal => x50RewardedDeal,
+            PhoneDealType.Energy100Deal => Energy100RewardedDeal,
+            _ => NormalRewardedDeal,
+        };
+        if (!RewardedAdLoaded() || Links.Get<IRewardedAdsLink>()?.ShowRewarded(reward) != true) OnRewardedAdClosed();
     }
 
     public void ClickNoDeal()

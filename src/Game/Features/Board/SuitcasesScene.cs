@@ -147,17 +147,26 @@ public static class SuitcasesScene
         // the banker's telephone game, called by the board when an opening holds a call
         ZELT_Telephone.Build(null);
 
+        // the popups the board opens when energy is short: with an ad that pays energy, and without
+        board.NoEnergyPopup_Rewarded = PopupNoEnergy.Build(null, rewarded: true, () => BoardHud.EnergyTarget);
+        board.NoEnergyPopup_NoRewarded = PopupNoEnergy.Build(null, rewarded: false, () => BoardHud.EnergyTarget);
+
         // the picture puzzle, entered through its event button
         PuzzleUi.Build();
-        // the day's offers, opened by the board, and the column of their buttons
+
+        // the day's offers, opened by the board, and their buttons with the shop's under the featured one
         OffersUi.Build();
-        board.PopupSidebarGrid = OffersUi.BuildSidebar(canvas.Transform, board.ShowPopupPesado);
+        board.PopupSidebarGrid = OffersUi.BuildSidebar(right, board.ShowPopupPesado);
         board.Shop = ShopUi.Build();
-        board.ShopButton = ShopUi.BuildButton(canvas.Transform, () =>
+        board.ShopButton = ShopUi.BuildButton(right, () =>
         {
             if (board.ShopButton is { Locked: true }) board.ClickLockedButton();
             else board.OpenShop(false);
         });
+        // the shop's dots: on its button, and on its free energy inside
+        (dots.shopIconDotHolder, dots.shopIconDotImage, _) = NotificationDots.Add((RectTransform)board.ShopButton.Transform, new Vector2(-6, -6), withText: false);
+        if (board.Shop is ZELT_Shop { RewardedEnergyButton: { } freeEnergy })
+            (dots.shopDotHolder, dots.shopDotImage, _) = NotificationDots.Add((RectTransform)freeEnergy.Transform, new Vector2(-10, -10), withText: false);
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;

@@ -11,7 +11,7 @@ namespace LuckyLatches.Features.Board;
 /// grant, settle, release, save); the layout and respawn, the board save, the scene start, the
 /// scene buttons and the opening's effects are in the partial files beside it.
 /// </summary>
-public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOpeningControlsBoard, IBoardTutorial
+public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOpeningControlsBoard, IBoardTutorial, IShopLink
 {
     // ---------------- designer wiring ----------------
 
@@ -88,6 +88,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         Links.Register<IBoardLink>(this);
         Links.Register<IOpeningControlsBoard>(this);
         Links.Register<IBoardTutorial>(this);
+        Links.Register<IShopLink>(this);
     }
 
     protected override void OnDestroy()
@@ -95,6 +96,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         Links.Unregister<IBoardLink>(this);
         Links.Unregister<IOpeningControlsBoard>(this);
         Links.Unregister<IBoardTutorial>(this);
+        Links.Unregister<IShopLink>(this);
     }
 
     protected override void OnEnable()

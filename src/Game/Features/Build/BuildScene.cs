@@ -143,15 +143,33 @@ public static class BuildScene
 
     private static void BuildDealPopup(ZELT_Build build, Transform root)
     {
-        var parts = PopupBuilder.Build("BuildDealPopup", root, GameTexts.Get("build_deal_title"), GameTexts.Get("build_deal_text"));
+        var parts = PopupBuilder.Build("BuildDealPopup", root, GameTexts.Get("build_deal_title"), GameTexts.Get("build_deal_text"), new Vector2(860, 900));
         GameTexts.Localize(parts.Title, "build_deal_title");
         GameTexts.Localize(parts.Message, "build_deal_text");
+        parts.Message.RectTransform.OffsetMin = new Vector2(60, 200);
+        parts.Message.RectTransform.OffsetMax = new Vector2(-60, -560);
         var deal = parts.Popup.GameObject.AddComponent<ZELT_BuildDealPopup>();
         deal.popup = parts.Popup;
-        var buy = PopupBuilder.AddButton(parts, GameTexts.Get("build_deal_buy"), PopupBuilder.Green, deal.ClickBuy, -190, 360);
+        var noMoney = parts.Popup.GameObject.AddComponent<PopupNoMoney>();
+
+        // the money on offer: a pile of coins and the sum a purchase pays
+        PopupBuilder.AddPicture(parts, "Money", GameSprites.CoinPile(256), 260, 160, Gold.WithAlpha(0.22f));
+        var amount = UiFactory.CreateLabel("MoneyAmount", parts.Panel, "", 80, Gold);
+        amount.Bold = true;
+        amount.OutlineWidth = 6;
+        amount.OutlineColor = Color.FromBytes(150, 84, 10);
+        amount.RectTransform.Place(UiFactory.Centre, new Vector2(0, -10), new Vector2(760, 110));
+        noMoney.amountText = amount;
+        parts.Popup.OnOpen += noMoney.ShowAmount;
+
+        var buy = PopupBuilder.AddButton(parts, GameTexts.Get("build_deal_buy"), PopupBuilder.Green, noMoney.ClickBuy, -190, 360);
         GameTexts.Localize(buy, "build_deal_buy");
         var close = PopupBuilder.AddButton(parts, GameTexts.Get("close"), PopupBuilder.Red, deal.ClosePopup, 190, 360);
         GameTexts.Localize(close, "close");
+
+        // the coins fly from the pile to the money counter of the top bar
+        var coins = ParticleBursts.Flight("money_particles", GameSprites.Coin(64), 18, () => new Vector2(540, 800));
+        noMoney.money_particles = coins;
         build._buildDealPopup = deal;
     }
 

@@ -54,6 +54,8 @@ public static class DiceBoardModels
     {
         var b = new MeshBuilder();
         b.Box(Vector3.Zero, new Vector3(size), Tint.Hex("#FAF7F0"), size * 0.14f);
+        // the pips lie on the faces: only those of faces turned to the camera are drawn, always over them
+        b.Layer = 1;
         for (int face = 1; face <= 6; face++)
         {
             var n = DieBody.FaceNormal(face);
@@ -135,23 +137,21 @@ public static class DiceBoardModels
         var pulpo = root.AddComponent<Tablero_Pulpo>();
 
         var headMesh = new MeshBuilder();
-        headMesh.Ellipsoid(new Vector3(0, 0.2f, 0), new Vector3(1.35f, 1.25f, 1.1f), body, 9, 16);
+        headMesh.Ellipsoid(new Vector3(0, 0.2f, 0), new Vector3(1.35f, 1.25f, 1.1f), body, 8, 14);
         headMesh.Ellipsoid(new Vector3(0, -0.5f, -0.35f), new Vector3(0.95f, 0.55f, 0.75f), belly, 6, 12);
-        for (int s = -1; s <= 1; s += 2)
-        {
-            headMesh.Ellipsoid(new Vector3(s * 0.45f, 0.25f, -0.85f), new Vector3(0.32f, 0.36f, 0.2f), Color.White, 6, 10);
-            headMesh.Ellipsoid(new Vector3(s * 0.42f, 0.2f, -1.01f), new Vector3(0.14f, 0.17f, 0.08f), Ink, 5, 8);
-            headMesh.Ellipsoid(new Vector3(s * 0.38f, 0.28f, -1.07f), new Vector3(0.04f, 0.05f, 0.02f), Color.White, 3, 6);
-            // angry brows
-            var browAt = Matrix4x4.CreateRotationZ(s * -0.35f) * Matrix4x4.CreateTranslation(new Vector3(s * 0.45f, 0.68f, -0.9f));
-            headMesh.Box(browAt, new Vector3(0.5f, 0.1f, 0.12f), Ink, 0.03f);
-        }
-        headMesh.Ellipsoid(new Vector3(0, -0.35f, -0.98f), new Vector3(0.3f, 0.08f, 0.08f), Tint.Hex("#5A1F3A"), 3, 10);
         AddHat(headMesh, level);
         var head = Solid("Head", root.Transform, headMesh.Build(), out var headRenderer);
         head.Transform.LocalPosition = new Vector3(0, 2.3f, 0);
         pulpo.Head = head.Transform;
         pulpo.HeadRenderer = headRenderer;
+
+        // the face is its own solid in front of the head, so it is always painted over it
+        var faceAt = new Vector3(0, 0.2f, -1.0f);
+        var face = Solid("Face", head.Transform, BossFace(faceAt, dazed: false), out var faceRenderer);
+        face.Transform.LocalPosition = faceAt;
+        pulpo.FaceRenderer = faceRenderer;
+        pulpo.AngryFace = faceRenderer.Mesh;
+        pulpo.DazedFace = BossFace(faceAt, dazed: true);
 
         // four swaying tentacles at the sides
         for (int i = 0; i < 4; i++)
@@ -190,13 +190,40 @@ public static class DiceBoardModels
             {
                 float f = k / 6f;
                 var p = Vector3.Lerp(from, to, f) + new Vector3(0, 0.25f * MathF.Sin(f * MathF.PI), 0);
-                arm.Ellipsoid(p, new Vector3(0.2f - 0.08f * f), k % 2 == 0 ? body : Color.Lerp(body, belly, 0.35f), 5, 8);
+                arm.Ellipsoid(p, new Vector3(0.2f - 0.08f * f), k % 2 == 0 ? body : Color.Lerp(body, belly, 0.35f), 4, 7);
             }
             var t = Solid("BriefcaseTentacle" + (s < 0 ? 0 : 1), root.Transform, arm.Build(), out _);
             t.Transform.LocalPosition = new Vector3(s * 0.9f, 1.55f, -0.5f);
             pulpo.BriefcaseTentacles.Add(t.Transform);
         }
         return pulpo;
+    }
+
+    /// <summary>The boss's eyes, brows and mouth: angry, or crossed out once it is beaten.</summary>
+    private static Mesh BossFace(Vector3 faceAt, bool dazed)
+    {
+        var b = new MeshBuilder();
+        for (int s = -1; s <= 1; s += 2)
+        {
+            var eye = new Vector3(s * 0.45f, 0.25f, -0.85f) - faceAt;
+            b.Layer = 0;
+            b.Ellipsoid(eye, new Vector3(0.3f, 0.34f, 0.12f), Color.White, 6, 10);
+            // what lies on the eyes is drawn over them
+            b.Layer = 1;
+            if (dazed)
+            {
+                // two crossed bars over each eye
+                for (int k = -1; k <= 1; k += 2)
+                    b.Box(Matrix4x4.CreateRotationZ(k * 0.8f) * Matrix4x4.CreateTranslation(eye + new Vector3(0, 0, -0.13f)), new Vector3(0.42f, 0.08f, 0.04f), Ink);
+                continue;
+            }
+            b.Ellipsoid(new Vector3(s * 0.42f, 0.2f, -0.95f) - faceAt, new Vector3(0.14f, 0.17f, 0.06f), Ink, 5, 8);
+            b.Ellipsoid(new Vector3(s * 0.38f, 0.28f, -1.0f) - faceAt, new Vector3(0.045f, 0.055f, 0.02f), Color.White, 3, 6);
+            var browAt = Matrix4x4.CreateRotationZ(s * -0.35f) * Matrix4x4.CreateTranslation(new Vector3(s * 0.45f, 0.66f, -0.92f) - faceAt);
+            b.Box(browAt, new Vector3(0.5f, 0.1f, 0.08f), Ink, 0.03f);
+        }
+        b.Ellipsoid(new Vector3(0, -0.3f, -0.95f) - faceAt, dazed ? new Vector3(0.16f, 0.13f, 0.06f) : new Vector3(0.3f, 0.08f, 0.06f), Tint.Hex("#5A1F3A"), 4, 10);
+        return b.Build();
     }
 
     private static Mesh Tentacle(Color body, Color belly, int side, float length)
@@ -207,7 +234,7 @@ public static class DiceBoardModels
             float f = k / 8f;
             // out to the side, down to the floor, then curling up at the tip
             var p = new Vector3(side * (0.2f + 1.4f * f) * length, -1.2f * MathF.Sin(f * MathF.PI * 0.8f) * length + 0.9f * f * f * length, 0.1f * f);
-            b.Ellipsoid(p, new Vector3(0.26f - 0.17f * f), k % 2 == 0 ? body : Color.Lerp(body, belly, 0.3f), 5, 8);
+            b.Ellipsoid(p, new Vector3(0.26f - 0.17f * f), k % 2 == 0 ? body : Color.Lerp(body, belly, 0.3f), 4, 7);
         }
         return b.Build();
     }

@@ -3,7 +3,7 @@ using Engine.Painting;
 
 namespace LuckyLatches.Features.DiceBoard;
 
-/// <summary>The dice board's flat pictures: the cannon-ball tile icon, the boss portraits, the level ring and check, the tutorial picture.</summary>
+/// <summary>The dice board's flat pictures: the cannon-ball tile icon, the boss portraits, the level ring, the tutorial picture.</summary>
 public static class DiceBoardPainters
 {
     public static PixelImage CannonBall(int size, bool golden)
@@ -48,15 +48,6 @@ public static class DiceBoardPainters
         var p = new Pen(size);
         p.Fill(p.Circle(128, 128, 122).Subtract(p.Circle(128, 128, 100)), Color.White);
         return p.Image("ring");
-    }
-
-    public static PixelImage Check(int size)
-    {
-        var p = new Pen(size);
-        var disc = p.Circle(128, 128, 112);
-        p.Outlined(disc, Tint.Hex("#43C463"), Tint.Hex("#1E5E2E"), 8);
-        p.Fill(p.Line(72, 132, 112, 172, 30).Union(p.Line(112, 172, 186, 90, 30)), Color.White);
-        return p.Image("check");
     }
 
     /// <summary>The tutorial's picture: a die, an arrow along tiles, and a cannon ball flying at the boss.</summary>

@@ -426,7 +426,7 @@ public partial class Tablero : Singleton<Tablero>
     /// <summary>Out of dice and no boss waiting: the deal popup.</summary>
     public void ShowPopupsPesados()
     {
-        if (DiceCount <= 0 && !gameEnded) IAP_Popup?.OpenPopup();
+        if (DiceCount <= 0 && !gameEnded) IAP_Popup?.Open();
     }
 
     public void AllowAutoSpin()

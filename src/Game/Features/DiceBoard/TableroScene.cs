@@ -27,7 +27,7 @@ public static class TableroScene
     public static void Build(Scene scene)
     {
         var data = DataAssets.LoadOrDefault<ZELT_TableroData_ScriptableObject>(ZELT_TableroData_ScriptableObject.DefaultAssetName);
-        var tiles = DataAssets.LoadOrDefault<TableroTilesData>(TableroTilesData.DefaultAssetName);
+        var layout = DataAssets.LoadOrDefault<TableroLayoutData>(TableroLayoutData.DefaultAssetName);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.Transform.Position = CameraPosition;
@@ -39,11 +39,11 @@ public static class TableroScene
 
         var board = new GameObject("Tablero").AddComponent<Tablero>();
         board.Data = data;
-        BuildWorld(board, tiles);
+        BuildWorld(board, layout);
 
         EngineObject.Instantiate(ZELT_MoneyEnergy.TopBarTemplate);
         BuildHud(board, data);
-        BuildPopups(board);
+        BuildPopups(board, layout);
         EngineObject.Instantiate<ZELT_CollectPrizes>(ZELT_CollectPrizes.PanelTemplate);
     }
 
@@ -63,7 +63,7 @@ public static class TableroScene
 
     public static int LoopLength => 2 * (Columns + Rows) - 4;
 
-    private static void BuildWorld(Tablero board, TableroTilesData tiles)
+    private static void BuildWorld(Tablero board, TableroLayoutData tiles)
     {
         var backdrop = new GameObject("Backdrop").AddComponent<SpriteRenderer>();
         backdrop.Sprite = Backdrops.Gradient(Tint.Hex("#3A1E6E"), Tint.Hex("#0F0A24"), Tint.Hex("#231347"));
@@ -231,7 +231,7 @@ public static class TableroScene
             var ring = UiFactory.CreateImage("Indicador", dot.Transform, Tint.Hex("#FFD23F"), new Vector2(76, 76), GameSprites.GetOrPaint("ring:128", () => DiceBoardPainters.Ring(128)));
             ring.RaycastTarget = false;
             board.pulpo_ui_indicador.Add(ring.GameObject);
-            var check = UiFactory.CreateImage("Check", dot.Transform, Color.White, new Vector2(56, 56), GameSprites.GetOrPaint("check:128", () => DiceBoardPainters.Check(128)));
+            var check = UiFactory.CreateImage("Check", dot.Transform, Color.White, new Vector2(56, 56), GameSprites.CheckMark(128));
             check.RaycastTarget = false;
             board.pulpo_ui_checks.Add(check.GameObject);
         }
@@ -344,35 +344,25 @@ public static class TableroScene
 
     // ---------------- the popups ----------------
 
-    private static void BuildPopups(Tablero board)
+    private static void BuildPopups(Tablero board, TableroLayoutData layout)
     {
-        var tutorial = PopupBuilder.Build("TableroTutorial", null, GameTexts.Get("tablero_tutorial_title"), GameTexts.Get("tablero_tutorial_text"), new Vector2(920, 1040));
-        GameTexts.Localize(tutorial.Title, "tablero_tutorial_title");
-        GameTexts.Localize(tutorial.Message, "tablero_tutorial_text");
-        tutorial.Message.RectTransform.OffsetMax = new Vector2(-60, -420);
-        var picture = UiFactory.CreateImage("Picture", tutorial.Panel.Transform, Color.White, new Vector2(520, 240),
-            GameSprites.GetOrPaint("tablero_tutorial:512", () => DiceBoardPainters.TutorialPicture(512)));
-        picture.RaycastTarget = false;
-        picture.PreserveAspect = true;
-        picture.RectTransform.AnchoredPosition = new Vector2(0, 240);
-        var tutorialPopup = tutorial.Popup.GameObject.AddComponent<Tablero_TutorialPopup>();
-        tutorialPopup.popup = tutorial.Popup;
-        tutorial.Popup._canCloseWithBackButton = false;
-        GameTexts.Localize(PopupBuilder.AddButton(tutorial, "OK", PopupBuilder.Green, tutorialPopup.CloseTutorial), "tablero_ok");
-        board.Tutorial_Popup = tutorialPopup;
-
-        var rewarded = OfferPopup("TableroRewarded", "tablero_rewarded", 5);
-        var rewardedPopup = rewarded.Popup.GameObject.AddComponent<Tablero_RewardedPopup>();
-        rewardedPopup.popup = rewarded.Popup;
-        OfferButtons(rewarded, "tablero_watch", rewardedPopup.ClickRewarded, "tablero_no_thanks", rewardedPopup.ClosePopup);
-        board.Rewarded_Popup = rewardedPopup;
-
-        var deal = OfferPopup("TableroDeal", "tablero_deal", 25);
-        var dealPopup = deal.Popup.GameObject.AddComponent<Tablero_IAPDealPopup>();
-        dealPopup.popup = deal.Popup;
-        dealPopup.rewardedPopup = rewardedPopup;
-        OfferButtons(deal, "tablero_buy", dealPopup.ClickBuy, "tablero_close", dealPopup.ClickClose);
-        board.IAP_Popup = dealPopup;
+        var tutorial = MiniGamePopupBuilder.Tutorial<Tablero_TutorialPopup>("TableroTutorial", "tablero_tutorial_title", "tablero_tutorial_text");
+        var panel = tutorial.TutorialPopup!.Transform.Find("Panel");
+        if (panel != null)
+        {
+            var picture = UiFactory.CreateImage("Picture", panel, Color.White, new Vector2(520, 240),
+                GameSprites.GetOrPaint("tablero_tutorial:512", () => DiceBoardPainters.TutorialPicture(512)));
+            picture.RaycastTarget = false;
+            picture.PreserveAspect = true;
+            picture.RectTransform.AnchoredPosition = new Vector2(0, 190);
+            if (panel.Find("Inner/Message")?.GameObject.GetComponent<Label>() is { } message)
+                message.RectTransform.OffsetMax = new Vector2(-60, -420);
+        }
+        board.Tutorial_Popup = tutorial;
+        var rewarded = MiniGamePopupBuilder.Rewarded<Tablero_RewardedPopup>("TableroRewarded", "tablero_rewarded_title", "tablero_rewarded_text", layout.RewardedPrizes);
+        board.Rewarded_Popup = rewarded;
+        board.IAP_Popup = MiniGamePopupBuilder.Deal<Tablero_IAPDealPopup>("TableroDeal", "tablero_deal_title", "tablero_deal_text",
+            layout.DealOfferId, rewarded);
 
         var complete = PopupBuilder.Build("CompleteBoardPopup", null, GameTexts.Get("tablero_complete_title"), "", new Vector2(920, 900));
         GameTexts.Localize(complete.Title, "tablero_complete_title");
@@ -384,26 +374,6 @@ public static class TableroScene
         board.CompleteBoard_PrizeParent = grid.Transform;
     }
 
-    /// <summary>A popup that offers dice: its title and text by code prefix, a die and the amount.</summary>
-    private static PopupBuilder.Parts OfferPopup(string name, string codes, int amount)
-    {
-        var parts = PopupBuilder.Build(name, null, GameTexts.Get(codes + "_title"), GameTexts.Get(codes + "_text"));
-        GameTexts.Localize(parts.Title, codes + "_title");
-        GameTexts.Localize(parts.Message, codes + "_text");
-        parts.Message.RectTransform.OffsetMax = new Vector2(-60, -380);
-        var dice = UiFactory.CreateImage("Dice", parts.Panel.Transform, Color.White, new Vector2(200, 200), GameSprites.Dice(256));
-        dice.RaycastTarget = false;
-        dice.RectTransform.AnchoredPosition = new Vector2(-60, 60);
-        var label = Text("Amount", parts.Panel.Transform, "x" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture), 80f, Tint.Hex("#FFD23F"));
-        label.RectTransform.Place(UiFactory.Centre, new Vector2(120, 50), new Vector2(220, 120));
-        return parts;
-    }
-
-    private static void OfferButtons(PopupBuilder.Parts parts, string yesCode, Action yes, string noCode, Action no)
-    {
-        GameTexts.Localize(PopupBuilder.AddButton(parts, GameTexts.Get(yesCode), PopupBuilder.Green, yes, 130f, 400f), yesCode);
-        GameTexts.Localize(PopupBuilder.AddButton(parts, GameTexts.Get(noCode), PopupBuilder.Red, no, -240f, 240f), noCode);
-    }
 }
 
 /// <summary>Shakes the board camera when the game asks for a screen shake.</summary>

@@ -14,6 +14,9 @@ public class Tablero_Pulpo : Behaviour
 {
     public Transform? Head;
     public MeshRenderer? HeadRenderer;
+    /// <summary>The face over the head: angry while it fights, crossed-out eyes once beaten.</summary>
+    public MeshRenderer? FaceRenderer;
+    public Mesh? AngryFace, DazedFace;
     public List<Transform> DecorationTentacles = new();
     public List<Transform> BriefcaseTentacles = new();
     public Transform? GoldenBriefcase;
@@ -40,6 +43,7 @@ public class Tablero_Pulpo : Behaviour
             restKnown = true;
         }
         if (HeadRenderer is { } head) head.Color = Color.White;
+        if (FaceRenderer != null && AngryFace != null) FaceRenderer.Mesh = AngryFace;
         Defeated = false;
         BriefcaseOpen = false;
         Transform.KillTweens();
@@ -142,6 +146,7 @@ public class Tablero_Pulpo : Behaviour
         for (int i = 0; i < BriefcaseTentacles.Count; i++)
             BriefcaseTentacles[i].TweenLocalRotate(new Vector3(0, 0, i % 2 == 0 ? 60f : -60f), 0.6f).SetEase(Ease.OutBack).SetId(Tablero.SceneTweenId);
         if (HeadRenderer is { } head) head.Color = Color.FromBytes(205, 205, 225);
+        if (FaceRenderer != null && DazedFace != null) FaceRenderer.Mesh = DazedFace;
         if (GoldenBriefcase != null)
             GoldenBriefcase.TweenLocalJump(GoldenBriefcase.LocalPosition + new Vector3(0, -1.1f, -1.2f), 1.2f, 1, 0.9f).SetId(Tablero.SceneTweenId);
     }

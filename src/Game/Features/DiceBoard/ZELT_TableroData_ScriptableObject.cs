@@ -52,12 +52,16 @@ public class ZELT_TableroLevel
     }
 }
 
-/// <summary>The loop of tiles, in order around the board.</summary>
-public class TableroTilesData : GameDataAsset
+/// <summary>The scene's designer data: the loop of tiles in order around the board, and what its popups offer.</summary>
+public class TableroLayoutData : GameDataAsset
 {
-    public const string DefaultAssetName = "DiceBoard/TableroTiles";
+    public const string DefaultAssetName = "DiceBoard/TableroLayout";
 
     public List<TableroTile> Tiles = new();
+    /// <summary>What one rewarded ad pays.</summary>
+    public List<Prize> RewardedPrizes = new();
+    /// <summary>The store offer the out-of-dice deal sells (the store says what is in it).</summary>
+    public string DealOfferId = "dice_deal";
 }
 
 /// <summary>One tile as laid out by the designer.</summary>

@@ -193,26 +193,50 @@ public static class OffersUi
 
     // ---------------- the side column of offer buttons ----------------
 
-    public const float ButtonSize = 124f;
+    public const float ButtonSize = 116f;
 
-    /// <summary>The column of offer buttons at the right of the board, under the shop button; each opens its offer.</summary>
-    public static GameObject BuildSidebar(Transform canvas, Action<int> openOffer)
+    private static readonly (ZELT_IAPDeals.PopupDealType Type, Func<Sprite> Icon, Color Color)[] SidebarLooks =
     {
-        var column = UiFactory.CreateRect("PopupSidebarGrid", canvas);
-        column.Place(new Vector2(1f, 1f), new Vector2(-28, -800), new Vector2(ButtonSize + 40, 5 * 152));
-        var looks = new (ZELT_IAPDeals.PopupDealType Type, Sprite Icon, Color Color)[]
+        (ZELT_IAPDeals.PopupDealType.WelcomePack, () => GameSprites.Gift(128, ArtColors.GiftPink), Tint.Hex("#FF8AC8")),
+        (ZELT_IAPDeals.PopupDealType.RewardedVideoDeal, () => GameSprites.VideoPlay(128), Tint.Hex("#B98CFF")),
+        (ZELT_IAPDeals.PopupDealType.OnePlusOne, () => GameSprites.CoinPile(128), Tint.Hex("#FFB347")),
+        (ZELT_IAPDeals.PopupDealType.SpinDeal, () => GameSprites.Energy(128, badge: false), Tint.Hex("#5CC8FF")),
+        (ZELT_IAPDeals.PopupDealType.CharmDeal, () => GameSprites.Charm(128), Tint.Hex("#FF6FD0")),
+    };
+
+    /// <summary>The art the offers and their buttons paint as the board is built, for the start-up warm-up.</summary>
+    public static IEnumerable<Action> ArtJobs()
+    {
+        foreach (var (_, icon, color) in SidebarLooks)
         {
-            (ZELT_IAPDeals.PopupDealType.WelcomePack, GameSprites.Gift(128, ArtColors.GiftPink), Tint.Hex("#FF8AC8")),
-            (ZELT_IAPDeals.PopupDealType.RewardedVideoDeal, GameSprites.VideoPlay(128), Tint.Hex("#B98CFF")),
-            (ZELT_IAPDeals.PopupDealType.OnePlusOne, GameSprites.CoinPile(128), Tint.Hex("#FFB347")),
-            (ZELT_IAPDeals.PopupDealType.SpinDeal, GameSprites.Energy(128, badge: false), Tint.Hex("#5CC8FF")),
-            (ZELT_IAPDeals.PopupDealType.CharmDeal, GameSprites.Charm(128), Tint.Hex("#FF6FD0")),
-        };
-        for (int i = 0; i < looks.Length; i++)
+            yield return () => icon();
+            yield return () => GameSprites.RoundButton(160, color);
+        }
+        yield return () => GameSprites.VideoPlay(96);
+        yield return () => GameSprites.CheckMark(128);
+        yield return () => GameSprites.Padlock(128);
+        yield return () => GameSprites.CloseX(128);
+        yield return () => GameSprites.Clock(96);
+        yield return () => GameSprites.Charm(160);
+        yield return () => GameSprites.Charm(96);
+        yield return () => GameSprites.Charm(64);
+        yield return () => GameSprites.Gift(256, ArtColors.GiftPink);
+        yield return () => GameSprites.RoundButton(96, OfferWidgets.Ink);
+        yield return () => GameSprites.RoundButton(128, ArtColors.BadgeOrange);
+    }
+    private const float ButtonStep = 140f;
+
+    /// <summary>The offer buttons in the board's right column, under the shop button; each opens its offer.</summary>
+    public static GameObject BuildSidebar(Transform column, Action<int> openOffer)
+    {
+        var grid = UiFactory.CreateRect("PopupSidebarGrid", column);
+        grid.Place(new Vector2(0.5f, 1f), new Vector2(0, -920), new Vector2(ButtonSize + 40, 5 * ButtonStep));
+        for (int i = 0; i < SidebarLooks.Length; i++)
         {
-            var (type, icon, color) = looks[i];
-            var face = UiFactory.CreateImage(type.ToString(), column, Color.White, new Vector2(ButtonSize, ButtonSize), GameSprites.RoundButton(160, color));
-            face.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -i * 152f), new Vector2(ButtonSize, ButtonSize));
+            var (type, paintIcon, color) = SidebarLooks[i];
+            var icon = paintIcon();
+            var face = UiFactory.CreateImage(type.ToString(), grid, Color.White, new Vector2(ButtonSize, ButtonSize), GameSprites.RoundButton(160, color));
+            face.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -i * ButtonStep), new Vector2(ButtonSize, ButtonSize));
             var picture = UiFactory.CreateImage("Icon", face.Transform, Color.White, new Vector2(ButtonSize * 0.66f, ButtonSize * 0.66f), icon);
             picture.PreserveAspect = true;
             picture.RaycastTarget = false;
@@ -221,6 +245,6 @@ public static class OffersUi
             button.OnClick.AddListener(() => openOffer(value));
             face.GameObject.AddComponent<ZELT_IAPPopupButton>().dealType = type;
         }
-        return column.GameObject;
+        return grid.GameObject;
     }
 }

@@ -70,18 +70,12 @@ public class ZELT_QuestsPopup : Singleton<ZELT_QuestsPopup>, IScenePopup
     protected override void Update()
     {
         if (!IsOpen) return;
-        if (rawBg != null)
-        {
-            var uv = rawBg.UvRect;
-            rawBg.UvRect = new RectF(Wrap(uv.X + _speedBg.X * Time.DeltaTime), Wrap(uv.Y + _speedBg.Y * Time.DeltaTime), uv.Width, uv.Height);
-        }
+        rawBg?.ScrollUv(_speedBg.X * Time.DeltaTime, _speedBg.Y * Time.DeltaTime);
         if (Time.UnscaledTime < nextTick) return;
         nextTick = Time.UnscaledTime + 1f;
         WriteTimer();
     }
 
-    // the offset stays small, so a long-open popup keeps its precision
-    private static float Wrap(float v) => v - MathF.Floor(v);
 
     private void WriteTimer()
     {

@@ -11,6 +11,14 @@ public static class ShopUi
     public static readonly Vector2 PopupSize = new(1000, 1500);
     public static readonly Vector2 CardSize = new(420, 640);
     private static readonly Color Stripe = Tint.Hex("#F3E8FF");
+    private static readonly Color ButtonColor = Tint.Hex("#FFB020");
+
+    /// <summary>The art the shop and its button paint as the board is built, for the start-up warm-up.</summary>
+    public static IEnumerable<Action> ArtJobs()
+    {
+        yield return () => GameSprites.RoundButton(192, ButtonColor);
+        yield return () => GameSprites.Banknote(128, 3);
+    }
 
     /// <summary>Builds the shop; answers it (the board opens it as its shop popup).</summary>
     public static ZELT_Shop Build()
@@ -34,20 +42,19 @@ public static class ShopUi
         shop._textEnergy = Counter(panel, "Energy", GameSprites.Energy(96, badge: false), new Vector2(-220, 520));
         shop._textMoney = Counter(panel, "Money", GameSprites.Coin(96), new Vector2(220, 520));
 
-        // a band of faint stars drifting behind the cards
+        // a band of stars drifting behind the cards
         var band = UiFactory.CreatePanel("Background", panel, Stripe, new Vector2(PopupSize.X - 40, 700), 30f);
         band.RectTransform.AnchoredPosition = new Vector2(0, 10);
-        band.GameObject.AddComponent<RectMask>();
         band.RaycastTarget = false;
-        var drift = UiFactory.CreateRect("Drift", band.Transform);
-        drift.Place(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(PopupSize.X + 2 * shop.bgTile, 700));
-        for (int i = 0; i < 14; i++)
-        {
-            var star = UiFactory.CreateImage("Star", drift, Color.White.WithAlpha(0.35f), new Vector2(70, 70), GameSprites.Star(96));
-            star.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(i * shop.bgTile / 2f, (i % 2 == 0 ? 1 : -1) * 230f), new Vector2(70, 70));
-            star.RaycastTarget = false;
-        }
-        shop.rawBg = drift;
+        var pattern = UiFactory.CreateRect("RawBg", band.Transform);
+        pattern.Fill(6);
+        var rawBg = pattern.GameObject.AddComponent<RawImage>();
+        rawBg.Texture = GameSprites.StarPattern();
+        rawBg.Color = Color.White.WithAlpha(0.45f);
+        rawBg.RaycastTarget = false;
+        // the tile keeps its painted size: the window is as many tiles as fit
+        rawBg.UvRect = new RectF(0, 0, (PopupSize.X - 52) / 160f, 688 / 160f);
+        shop.rawBg = rawBg;
 
         var list = UiFactory.CreateSnapList("ShopScrollSnap", band.Transform, new Vector2(PopupSize.X - 40, 700), new Color(0, 0, 0, 0));
         list.ItemWidth = CardSize.X;
@@ -164,12 +171,12 @@ public static class ShopUi
 
     // ---------------- the board's button ----------------
 
-    /// <summary>The shop's button at the right of the board, above the offer buttons; a padlock while it is locked.</summary>
-    public static BottomButtonBlock BuildButton(Transform canvas, Action open)
+    /// <summary>The shop's button in the board's right column, above the offer buttons; a padlock while it is locked.</summary>
+    public static BottomButtonBlock BuildButton(Transform column, Action open)
     {
-        var rect = UiFactory.CreateRect("ShopButton", canvas);
-        rect.Place(new Vector2(1f, 1f), new Vector2(-30, -640), new Vector2(140, 170));
-        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(140, 140), GameSprites.RoundButton(192, Tint.Hex("#FFB020")));
+        var rect = UiFactory.CreateRect("ShopButton", column);
+        rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -730), new Vector2(140, 170));
+        var face = UiFactory.CreateImage("Face", rect, Color.White, new Vector2(140, 140), GameSprites.RoundButton(192, ButtonColor));
         face.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(140, 140));
         var icon = UiFactory.CreateImage("Icon", face.Transform, Color.White, new Vector2(92, 92), GameSprites.Banknote(128, 3));
         icon.PreserveAspect = true;

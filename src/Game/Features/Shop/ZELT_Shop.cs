@@ -20,9 +20,9 @@ public class ZELT_Shop : Behaviour, IScenePopup
     public ParticleEmitter? EnergyParticles, MoneyParticles;
     public WolfPack? wolfPack;
     public SnapScrollList? ShopScrollSnap;
-    public RectTransform? rawBg;
-    public float _speedBg = 24f;
-    public float bgTile = 180f;
+    /// <summary>The scrolling background; <see cref="_speedBg"/> in texture units a second.</summary>
+    public RawImage? rawBg;
+    public float _speedBg = 0.15f;
     public Prize rewardedPrize = new(PrizeType.Energy, 10);
     /// <summary>The products of the cards, in list order.</summary>
     public List<string> products = new();
@@ -67,16 +67,16 @@ public class ZELT_Shop : Behaviour, IScenePopup
         ZELT_CollectPrizes.OnPrizesCollected -= OnCollectPrizes;
     }
 
-    protected override void OnDestroy() => CloseShop();
+    protected override void OnDestroy()
+    {
+        CloseShop();
+    }
 
     public void ClosePopup() => ShopPopup?.Close();
 
     protected override void Update()
     {
-        if (rawBg == null || !IsOpen) return;
-        var p = rawBg.AnchoredPosition;
-        float x = p.X - _speedBg * Time.DeltaTime;
-        rawBg.AnchoredPosition = new System.Numerics.Vector2(bgTile > 0 && x <= -bgTile ? x + bgTile : x, p.Y);
+        if (IsOpen) rawBg?.ScrollUv(_speedBg * Time.DeltaTime, 0f);
     }
 
     private void RefreshCounts()
@@ -107,7 +107,10 @@ public class ZELT_Shop : Behaviour, IScenePopup
         EarnedEnergy = true;
         ZELT_CollectPrizes.LiveInstance?.ShowPanel(new List<Prize> { new(rewardedPrize) }, false, false);
         GameAnalytics.SendAdReward("Shop");
+        DisableShopDotTemporally();
     }
+
+    public void DisableShopDotTemporally() => Links.Get<INotificationDotLink>()?.HideDotsShop();
 
     /// <summary>A purchase completed while the shop shows: the event card adds its prize; the counters' particles follow the collection.</summary>
     public void IAPPurchased(OfferPurchase purchase)
