@@ -85,9 +85,10 @@ public static class StartupWarmUp
         yield return () => GameSprites.LoadingSpinner(128);
         yield return () => GameSprites.CloseX(128);
 
-        // the board's side buttons: mini-games, album, boosters, the featured event's panel
+        // the board's side buttons: mini-games, album, settings, boosters, the featured event's panel
         foreach (var face in new[] { EventButtonsUi.PuzzleColor, EventButtonsUi.DiceColor, EventButtonsUi.PachinkoColor, EventButtonsUi.FeaturedColor })
             yield return () => GameSprites.RoundButton(EventButtonsUi.FacePaintSize, face);
+        yield return () => GameSprites.Gear(128);
         yield return () => GameSprites.PuzzlePiece(160);
         yield return () => GameSprites.Dice(160);
         yield return () => GameSprites.PachinkoBall(160);

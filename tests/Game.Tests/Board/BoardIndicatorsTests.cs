@@ -84,6 +84,18 @@ public sealed class BoardIndicatorsTests : IDisposable
         Assert.False(holder.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_shop_dot_shows_from_the_start_until_the_shop_opens()
+    {
+        fx.Start();
+        var holder = Dots.shopDotHolder!;
+        Assert.True(holder.GameObject.ActiveSelf);
+        fx.Board.Shop!.Open();
+        fx.Host.Frames(2);
+        Assert.False(holder.GameObject.ActiveSelf);
+        Assert.False(Dots.isShopDotActive);
+    }
+
     private static ZELT_IconsTimer Icons() => EngineObject.FindObjectsOfType<ZELT_IconsTimer>(includeInactive: true).Single();
 
     [Fact]

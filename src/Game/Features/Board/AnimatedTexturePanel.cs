@@ -1,57 +1,57 @@
 using System.Numerics;
 using Engine;
+using Engine.Painting;
 using Engine.UI;
 
 namespace LuckyLatches.Features.Board;
 
 /// <summary>
-/// A texture that drifts sideways without end: two tiles side by side inside a masked rectangle, the
-/// offset (in tile widths) starting at a random place and growing with time.
+/// A texture that drifts sideways without end: its horizontal offset (in texture widths) starts at a
+/// random place and grows with time.
 /// </summary>
 public class AnimatedTexturePanel : Behaviour
 {
     public float scrollSpeed = 0.5f;
     public float offset;
-    public RectTransform? tileA, tileB;
+    public RawImage? panel;
+    /// <summary>The texture's own width on screen; 0 stretches one copy over the panel.</summary>
+    public float tileWidth;
 
     protected override void Start()
     {
+        panel ??= GetComponent<RawImage>();
         offset = EngineRandom.Range(0f, 10f);
-        Place();
+        Apply();
     }
 
     protected override void Update()
     {
         offset += scrollSpeed * Time.DeltaTime;
-        Place();
+        Apply();
     }
 
-    private void Place()
+    private void Apply()
     {
-        if (tileA == null || tileB == null) return;
-        float width = tileA.SizeDelta.X;
-        float shift = (offset - MathF.Floor(offset)) * width;
-        tileA.AnchoredPosition = new Vector2(-shift, 0);
-        tileB.AnchoredPosition = new Vector2(width - shift, 0);
+        if (panel == null) return;
+        var uv = panel.UvRect;
+        // a panel that grows (a bar's fill) shows more copies rather than a stretched one
+        float width = tileWidth > 0f ? MathF.Max(panel.RectTransform.Size.X, 1f) / tileWidth : uv.Width;
+        // the texture wraps: only the fraction matters, and it keeps the float precise
+        panel.UvRect = new RectF(offset - MathF.Floor(offset), uv.Y, width, uv.Height);
     }
 
-    /// <summary>Light diagonal stripes drifting across <paramref name="area"/>, clipped to it (a bar's fill, say).</summary>
+    /// <summary>Light diagonal stripes drifting across <paramref name="area"/> (a bar's fill, say), one tile of <paramref name="tileSize"/> at a time.</summary>
     public static AnimatedTexturePanel AddStripes(RectTransform area, Vector2 tileSize)
     {
-        area.GameObject.AddComponent<RectMask>();
         var holder = UiFactory.CreateRect("Stripes", area);
         holder.Fill();
-        var stripes = GameSprites.GetOrPaint($"bar_stripes:{(int)tileSize.X}x{(int)tileSize.Y}", () => BarStripes(tileSize));
-        RectTransform Tile(string name)
-        {
-            var img = UiFactory.CreateImage(name, holder, Color.White, tileSize, stripes);
-            img.RaycastTarget = false;
-            img.RectTransform.AnchorMin = img.RectTransform.AnchorMax = img.RectTransform.Pivot = new Vector2(0f, 0.5f);
-            return img.RectTransform;
-        }
+        var image = holder.GameObject.AddComponent<RawImage>();
+        image.Texture = GameSprites.GetOrPaint($"bar_stripes:{(int)tileSize.X}x{(int)tileSize.Y}", () => BarStripes(tileSize));
+        image.RaycastTarget = false;
         var panel = holder.GameObject.AddComponent<AnimatedTexturePanel>();
-        panel.tileA = Tile("TileA");
-        panel.tileB = Tile("TileB");
+        panel.panel = image;
+        panel.tileWidth = tileSize.X;
+        panel.scrollSpeed = 0.2f;
         return panel;
     }
 

@@ -88,7 +88,8 @@ public static class SuitcasesScene
 
         // the energy counter carries the refill: the board starts it with the level's unlocks
         var rush = TicketRushUi.Build(canvas.Transform);
-        // the side columns hold the event buttons and slide away while the player drags the board
+        // the side columns slide away while the player drags the board: the event buttons on the
+        // left, the shop and the offers' buttons on the right
         var left = SideColumn(canvas.Transform, "LeftColumn", 0f);
         var right = SideColumn(canvas.Transform, "RightColumn", 1f);
         dolly.leftArea = left;
@@ -103,7 +104,8 @@ public static class SuitcasesScene
         dolly.scrollableArea = band;
         board.CollectEventTicket.AttractTo = () => rush.iconAnim is RectTransform icon ? icon.ScreenRect.Center : new Vector2(540, 310);
         var featured = FeaturedEventUi.Build(canvas.Transform);
-        var buttons = EventButtonsUi.Build(left, right, board.ClickPuzzlePopup, board.ClickDiceBoardEvent, board.ClickPachinkoEvent, board.ClickFeaturedEvent);
+        EventButtonsUi.StackRunningButtons(left);
+        var buttons = EventButtonsUi.Build(left, board.ClickPuzzlePopup, board.ClickDiceBoardEvent, board.ClickPachinkoEvent, board.ClickFeaturedEvent);
         board.PuzzleIcon = buttons.Puzzle.GameObject;
         board.DiceIcon = buttons.Dice.GameObject;
         board.PachinkoIcon = buttons.Pachinko.GameObject;
@@ -167,6 +169,8 @@ public static class SuitcasesScene
         (dots.shopIconDotHolder, dots.shopIconDotImage, _) = NotificationDots.Add((RectTransform)board.ShopButton.Transform, new Vector2(-6, -6), withText: false);
         if (board.Shop is ZELT_Shop { RewardedEnergyButton: { } freeEnergy })
             (dots.shopDotHolder, dots.shopDotImage, _) = NotificationDots.Add((RectTransform)freeEnergy.Transform, new Vector2(-10, -10), withText: false);
+        // opening the shop puts its dots away until the next start
+        if (board.Shop is ZELT_Shop { ShopPopup: { } shopPopup }) shopPopup.OnOpen += dots.HideDotsShop;
 
         var hud = new GameObject("BoardHud").AddComponent<BoardHud>();
         hud.SortingOrder = 10;

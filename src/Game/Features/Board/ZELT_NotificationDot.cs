@@ -158,9 +158,9 @@ public class ZELT_NotificationDot : Singleton<ZELT_NotificationDot>, INotificati
 
     public void HideDotsShop()
     {
+        // one flag for both shop dots
         HideDot(shopIconDotHolder, ref isShopDotActive);
-        bool shown = false;
-        HideDot(shopDotHolder, ref shown);
+        Dot(shopDotHolder)?.Hide();
     }
 
     public void AppearDot(RectTransform? holder, Image? image, ref bool flag)

@@ -10,8 +10,8 @@ public static class EventButtonsUi
     public const float ButtonSize = 136f;
     /// <summary>The side columns' width: the board's event framing keeps the suitcases clear of it.</summary>
     public const float ColumnWidth = 176f;
-    /// <summary>Where the first button of a column centres, below the ticket banner, and the step to the next.</summary>
-    private const float FirstButtonY = -520f, ButtonStep = 210f;
+    /// <summary>Where the first button of a column centres, below the ticket banner and the quests button, and the step to the next.</summary>
+    private const float FirstButtonY = -556f, ButtonStep = 210f;
     private static readonly Color Ink = Tint.Hex("#2E1457");
     private static readonly Color DotRed = Tint.Hex("#E8413C");
     public static readonly Color PuzzleColor = Tint.Hex("#4FB0FF");
@@ -23,15 +23,15 @@ public static class EventButtonsUi
 
     public sealed record Buttons(ZELT_MiniGameButton Puzzle, ZELT_MiniGameButton Dice, ZELT_MiniGameButton Pachinko, ZELT_FeatuerdEventButton Featured);
 
-    /// <summary>The mini-game buttons down the left column, the featured one in the right; the clicks are the board's own handlers.</summary>
-    public static Buttons Build(Transform left, Transform right, Action clickPuzzle, Action clickDice, Action clickPachinko, Action clickFeatured)
+    /// <summary>The buttons down a side column, the featured one last; the clicks are the board's own handlers.</summary>
+    public static Buttons Build(Transform column, Action clickPuzzle, Action clickDice, Action clickPachinko, Action clickFeatured)
     {
-        var puzzle = MiniGame(left, "PuzzleButton", MinigameType.Puzzle, CurrencyType.PuzzlePiece, GameSprites.PuzzlePiece(160), PuzzleColor, Slot(0), clickPuzzle);
-        var dice = MiniGame(left, "DiceBoardButton", MinigameType.Tablero, CurrencyType.DiceBoard, GameSprites.Dice(160), DiceColor, Slot(1), clickDice);
-        var pachinko = MiniGame(left, "PachinkoButton", MinigameType.Pachinko, CurrencyType.PachinkoBall, GameSprites.PachinkoBall(160), PachinkoColor, Slot(2), clickPachinko);
+        var puzzle = MiniGame(column, "PuzzleButton", MinigameType.Puzzle, CurrencyType.PuzzlePiece, GameSprites.PuzzlePiece(160), PuzzleColor, Slot(0), clickPuzzle);
+        var dice = MiniGame(column, "DiceBoardButton", MinigameType.Tablero, CurrencyType.DiceBoard, GameSprites.Dice(160), DiceColor, Slot(1), clickDice);
+        var pachinko = MiniGame(column, "PachinkoButton", MinigameType.Pachinko, CurrencyType.PachinkoBall, GameSprites.PachinkoBall(160), PachinkoColor, Slot(2), clickPachinko);
 
         var skin = Links.Get<ISkinLink>();
-        var (root, timer, dot, face) = Shell(right, "FeaturedEventButton", skin?.GetGameObject(SkinId.FeaturedButton) != null ? null : GameSprites.Star(160), FeaturedColor, Slot(0));
+        var (root, timer, dot, face) = Shell(column, "FeaturedEventButton", skin?.GetGameObject(SkinId.FeaturedButton) != null ? null : GameSprites.Star(160), FeaturedColor, Slot(3));
         var featured = root.AddComponent<ZELT_FeatuerdEventButton>();
         featured.timerText = timer;
         featured.NotificationDot = dot;
@@ -43,6 +43,18 @@ public static class EventButtonsUi
         badge.GameObject.AddComponent<ZELT_AdressableGOInstancer>().addressableId = SkinId.FeaturedButton;
         root.GetComponent<Button>()!.OnClick.AddListener(featured.ClickFeaturedEvent);
         return new Buttons(puzzle, dice, pachinko, featured);
+    }
+
+    /// <summary>The column stacks the buttons of the running events from the top, leaving no gaps for the others.</summary>
+    public static void StackRunningButtons(RectTransform column)
+    {
+        var grid = column.GameObject.AddComponent<GridLayoutGroup>();
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 1;
+        grid.CellSize = new Vector2(ButtonSize, ButtonSize + 50);
+        grid.Spacing = new Vector2(0, ButtonStep - ButtonSize - 50);
+        grid.ChildAlignment = TextAnchor.UpperCenter;
+        grid.Padding = new RectOffset(0, 0, -FirstButtonY - (ButtonSize + 50) / 2f, 0);
     }
 
     private static Vector2 Slot(int index) => new(0, FirstButtonY - index * ButtonStep);
