@@ -27,6 +27,8 @@ public static class KeyMap
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
         >= Key.Digit0 and <= Key.Digit9 => KeyboardKey.Zero + (key - Key.Digit0),
         >= Key.F1 and <= Key.F12 => KeyboardKey.F1 + (key - Key.F1),
+        Key.Delete => KeyboardKey.Delete,
+        Key.KeypadPlus => KeyboardKey.KpAdd,
         _ => KeyboardKey.Null,
     };
 

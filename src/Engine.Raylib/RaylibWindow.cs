@@ -204,6 +204,9 @@ public static class RaylibWindow
         private readonly PointerFeed pointer = new();
         private readonly KeyFeed keys = new();
         private readonly List<Key> pressedKeys = new();
+        // the mouse's side buttons reach the game as keys
+        private static readonly (Key Key, MouseButton Button)[] SideButtons = { (Key.Mouse3, MouseButton.Side), (Key.Mouse4, MouseButton.Extra) };
+        private readonly HashSet<Key> sideHeld = new();
         // presses too quick for the window to see; none where the system cannot report them
         private readonly X11ButtonPresses? systemPresses;
         private bool focused = true;
@@ -230,6 +233,12 @@ public static class RaylibWindow
             for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
                 if (KeyMap.TryGetKey((KeyboardKey)k, out var key)) pressedKeys.Add(key);
             keys.Apply(pressedKeys, IsKeyDown, input);
+            foreach (var (key, button) in SideButtons)
+            {
+                bool down = Raylib.IsMouseButtonDown(button);
+                if (down && sideHeld.Add(key)) input.PushKeyDown(key);
+                else if (!down && sideHeld.Remove(key)) input.PushKeyUp(key);
+            }
 
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)

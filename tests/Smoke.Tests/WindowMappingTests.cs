@@ -56,12 +56,16 @@ public class WindowMappingTests
     [Fact]
     public void Every_engine_key_is_read_from_its_own_window_key()
     {
-        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+        // the mouse's side buttons are read from the mouse, not the keyboard
+        var mouseKeys = new[] { Key.Mouse3, Key.Mouse4 };
+        Assert.All(mouseKeys, k => Assert.Equal(Raylib_cs.KeyboardKey.Null, KeyMap.ToWindowKey(k)));
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None && !mouseKeys.Contains(k)).ToArray();
         Assert.Equal(keys, KeyMap.All.Select(p => p.Key).ToArray());
         Assert.Equal(KeyMap.All.Count, KeyMap.All.Select(p => p.WindowKey).Distinct().Count());
         Assert.Equal(Raylib_cs.KeyboardKey.Escape, KeyMap.ToWindowKey(Key.Escape));
         Assert.Equal(Raylib_cs.KeyboardKey.Z, KeyMap.ToWindowKey(Key.Z));
         Assert.Equal(Raylib_cs.KeyboardKey.Nine, KeyMap.ToWindowKey(Key.Digit9));
         Assert.Equal(Raylib_cs.KeyboardKey.F12, KeyMap.ToWindowKey(Key.F12));
+        Assert.Equal(Raylib_cs.KeyboardKey.KpAdd, KeyMap.ToWindowKey(Key.KeypadPlus));
     }
 }

@@ -17,6 +17,8 @@ public sealed class LaunchOptions
     public bool ShowHelp;
     /// <summary>False with --no-multisampling; null leaves it to the window's settings.</summary>
     public bool? Multisampling;
+    /// <summary>--debug: the testers' tools (debug panel, time switcher, cheat buttons) are present.</summary>
+    public bool Debug;
 
     /// <summary>The help for the program <paramref name="app"/>, which starts in <paramref name="firstScene"/> unless told otherwise.</summary>
     public static string HelpText(AppIdentity app, string firstScene) =>
@@ -38,6 +40,7 @@ Usage: {app.ExecutableName} [options]
   --headless          no window; frames tick as fast as they can without drawing
   --scene NAME        start in that scene instead of {firstScene} (after the game-wide managers)
   --no-multisampling  draw without multisampled edges (cheaper on a software renderer)
+  --debug             show the testers' debug panel and tools
   --help              this text";
 
     /// <summary>Parses the arguments; an unknown or incomplete option is an error with a message.</summary>
@@ -86,6 +89,7 @@ Usage: {app.ExecutableName} [options]
                     break;
                 case "--headless": options.Headless = true; break;
                 case "--no-multisampling": options.Multisampling = false; break;
+                case "--debug": options.Debug = true; break;
                 case "--scene":
                     options.StartScene = Next();
                     if (string.IsNullOrWhiteSpace(options.StartScene)) { error = "--scene needs a scene name"; return false; }

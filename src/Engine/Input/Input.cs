@@ -10,6 +10,9 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Delete, KeypadPlus,
+    /// <summary>The mouse's side buttons (mouse buttons 3 and 4), which reach the game as keys.</summary>
+    Mouse3, Mouse4,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
@@ -157,10 +160,12 @@ public static class Input
 
     /// <summary>Pointer position in the reference space (origin top left).</summary>
     public static Vector2 MousePosition => S.PointerPosition;
-    /// <summary>Only button 0 (the pointer) exists.</summary>
-    public static bool GetMouseButton(int button) => button == 0 && S.PointerHeld;
-    public static bool GetMouseButtonDown(int button) => button == 0 && S.PointerDownThisFrame;
-    public static bool GetMouseButtonUp(int button) => button == 0 && S.PointerUpThisFrame;
+    /// <summary>Button 0 is the pointer; 3 and 4 are the side buttons (<see cref="Key.Mouse3"/>, <see cref="Key.Mouse4"/>).</summary>
+    public static bool GetMouseButton(int button) => button == 0 ? S.PointerHeld : SideButton(button) is { } k && S.GetKey(k);
+    public static bool GetMouseButtonDown(int button) => button == 0 ? S.PointerDownThisFrame : SideButton(button) is { } k && S.GetKeyDown(k);
+    public static bool GetMouseButtonUp(int button) => button == 0 ? S.PointerUpThisFrame : SideButton(button) is { } k && S.GetKeyUp(k);
+
+    private static Key? SideButton(int button) => button switch { 3 => Key.Mouse3, 4 => Key.Mouse4, _ => null };
     /// <summary>Notches the mouse wheel turned this frame (positive away from the user).</summary>
     public static float MouseScrollDelta => S.ScrollDelta;
     public static int TouchCount => S.Touches.Count;

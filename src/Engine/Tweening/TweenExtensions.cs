@@ -60,6 +60,10 @@ public static class TweenExtensions
     public static PunchTween TweenPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Tween.Register(new PunchTween(() => t.LocalScale, v => t.LocalScale = v, punch, duration, vibrato, elasticity)).SetTarget(t);
 
+    /// <summary>Shakes the local position around where it is (see <see cref="ShakeTween"/>).</summary>
+    public static ShakeTween TweenShakePosition(this Transform t, float duration, float strength, int vibrato = 10, float randomness = 90f) =>
+        Tween.Register(new ShakeTween(() => t.LocalPosition, v => t.LocalPosition = v, strength, duration, vibrato, randomness)).SetTarget(t);
+
     public static PunchTween TweenPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         Tween.Register(new PunchTween(() => t.LocalPosition, v => t.LocalPosition = v, punch, duration, vibrato, elasticity)).SetTarget(t);
 

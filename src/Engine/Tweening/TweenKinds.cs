@@ -127,3 +127,52 @@ public sealed class DelayTween : Tween
     public DelayTween(float duration) : base(duration, Ease.Linear) { }
     protected override void Render(float progress, int loop, bool backwards) { }
 }
+
+/// <summary>
+/// Shakes a vector around its start in the x-y plane: vibrato random swings of up to strength,
+/// each turned at most randomness degrees away from the reverse of the one before, fading out
+/// (the engine's random source picks the turns). Ends exactly on the start value.
+/// </summary>
+public sealed class ShakeTween : Tween
+{
+    private readonly Func<Vector3> getter;
+    private readonly Action<Vector3> setter;
+    private readonly float strength;
+    private readonly int vibrato;
+    private readonly float randomness;
+    private Vector3 start;
+    private Vector3[] points = Array.Empty<Vector3>();
+
+    public ShakeTween(Func<Vector3> getter, Action<Vector3> setter, float strength, float duration, int vibrato, float randomness)
+        : base(duration, Ease.Linear)
+    {
+        this.getter = getter;
+        this.setter = setter;
+        this.strength = strength;
+        this.vibrato = Math.Max(1, vibrato);
+        this.randomness = Math.Clamp(randomness, 0f, 180f);
+    }
+
+    protected override void Startup()
+    {
+        start = getter();
+        points = new Vector3[vibrato + 1];
+        float angle = EngineRandom.Range(0f, 360f);
+        for (int i = 1; i < vibrato; i++)
+        {
+            float fade = 1f - (float)i / vibrato;
+            float radians = angle * MathF.PI / 180f;
+            points[i] = new Vector3(MathF.Cos(radians), MathF.Sin(radians), 0f) * (strength * fade);
+            angle += 180f + EngineRandom.Range(-randomness, randomness);
+        }
+    }
+
+    protected override void Render(float progress, int loop, bool backwards)
+    {
+        float t = Math.Clamp(EaseAt(progress), 0f, 1f);
+        if (progress >= 1f || points.Length < 2) { setter(start); return; }
+        float at = t * (points.Length - 1);
+        int i = Math.Min((int)at, points.Length - 2);
+        setter(start + Vector3.Lerp(points[i], points[i + 1], at - i));
+    }
+}

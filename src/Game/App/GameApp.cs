@@ -34,6 +34,7 @@ public static class GameApp
             return false;
         }
         RandomManager.RunSeed = session.Options.Seed;
+        DebugTools.Enabled = session.Options.Debug;
         StartupWarmUp.Start();
         error = null;
         return true;

@@ -23,7 +23,7 @@ public static class GameManagers
     public static readonly Template EconomyManagerTemplate = Manager<EconomyManager>("EconomyManager",
         m => m.settingsAsset = EconomyManager.DefaultSettingsAsset);
 
-    public static readonly Template GameManagerTemplate = Manager<ZELT_GameManager>("ZELT_GameManager");
+    public static readonly Template GameManagerTemplate = Manager<ZELT_GameManager>("ZELT_GameManager", DebugPanel.Attach);
 
     public static readonly Template LevelProgressTemplate = Manager<ZELT_LevelProgress>("ZELT_LevelProgress");
 
@@ -66,6 +66,8 @@ public static class GameManagers
     public static readonly Template SkinManagerTemplate = Manager<ZELT_SkinManager>("ZELT_SkinManager");
     // game-wide: the board, Build, the raid and the mini-game scenes all report progress to it
     public static readonly Template QuestsTemplate = Manager<ZELT_Quests>("ZELT_Quests");
+    // game-wide: a tap anywhere but the splash gives its little burst
+    public static readonly Template TouchFeedbackTemplate = Manager<TouchFeedback>("TouchFeedback", TouchFeedbackArt.Build);
 
     // game-wide, so a tutorial's routine goes on across the scenes it leads the player through
     public static readonly Template TutorialTemplate = Manager<ZELT_Tutorial>("ZELT_Tutorial", TutorialUi.Build);
@@ -101,6 +103,7 @@ public static class GameManagers
         SkinManagerTemplate,
         QuestsTemplate,
         TutorialTemplate,
+        TouchFeedbackTemplate,
         PrizeJournalTemplate,
     };
 

@@ -31,5 +31,6 @@ public static class GameStatics
         ZELT_EnergyFill.TextSource = ZELT_EnergyFill.DefaultText;
         GameAnalytics.ClearSent();
         RandomManager.RunSeed = null;
+        DebugTools.ResetStaticState();
     }
 }

@@ -88,6 +88,7 @@ public static class PopupBuilder
     {
         var button = UiFactory.CreateButton(caption, parts.ButtonRow, caption, new Vector2(width, 130), color, onClick, 54f);
         button.RectTransform.AnchoredPosition = new Vector2(x, 0);
+        button.GameObject.AddComponent<ButtonAnimation>();
         return button;
     }
 

@@ -13,6 +13,7 @@ public class HostingTests : IDisposable
     [InlineData(new[] { "--frames", "120", "--screenshot", "a.png", "--fixed-step" }, true)]
     [InlineData(new[] { "--headless", "--scene", "Build", "--data-dir", "/tmp/x", "--input", "in.txt" }, true)]
     [InlineData(new[] { "--no-multisampling" }, true)]
+    [InlineData(new[] { "--debug" }, true)]
     [InlineData(new[] { "--frames", "0" }, false)]
     [InlineData(new[] { "--frames" }, false)]
     [InlineData(new[] { "--bogus" }, false)]
@@ -28,6 +29,7 @@ public class HostingTests : IDisposable
         if (args[0] == "--frames" && ok) Assert.Equal(120, o.Frames);
         // unsaid, multisampling is the window settings' choice
         if (ok) Assert.Equal(args.Contains("--no-multisampling") ? false : null, o.Multisampling);
+        if (ok) Assert.Equal(args.Contains("--debug"), o.Debug);
     }
 
     [Fact]

@@ -192,6 +192,7 @@ public static class SuitcaseAnimations
         suitcase.SuitcaseAnimator = animator;
         suitcase.View = view;
         root.AddComponent<SuitcaseSounds>();
+        root.AddComponent<SuitcaseSpawn>();
     });
 }
 

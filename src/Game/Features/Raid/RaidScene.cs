@@ -47,6 +47,7 @@ public static class RaidScene
         var holder = UiFactory.CreateRect("Room_Holder", root);
         holder.Place(UiFactory.Centre, new Vector2(0, 120), RoomSize);
         raid.Room_Holder = holder;
+        holder.GameObject.AddComponent<UIShakeElement>();
         var vfx = UiFactory.CreateRect("VFXParent", root);
         vfx.Place(UiFactory.Centre, new Vector2(0, 120), RoomSize);
         raid.VFXParent = vfx;
