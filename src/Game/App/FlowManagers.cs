@@ -86,6 +86,9 @@ public static class FlowManagers
         manager.GameObject.AddComponent<OnPaidAdFirebaseEventSender>();
         manager.GameObject.AddComponent<OnPaidAdSingularEventSender>();
         var dataSharing = manager.GameObject.AddComponent<SetSingularLimitDataSharing>();
+        // the collapsible-banner schedule, its start after the ads manager's (it reads the stored game count when it starts)
+        var collapsible = manager.GameObject.AddComponent<CollapsibleBannerManager>();
+        manager.GameObject.AddComponent<RemoteCollapsableBannerConfigurationSetter>();
 
         var systems = new List<InitializableSystem>();
         var timeouts = new List<float>();
@@ -98,6 +101,7 @@ public static class FlowManagers
         start.AddListener(dataSharing.SetFromConsent); // consent has passed by now
         start.AddListener(setter.SetAdsConfigurationFromRemote);
         start.AddListener(manager.StartInitialization);
+        start.AddListener(collapsible.StartInitialization);
         manager.GameObject.AddComponent<InitializableSystemInitializationPassCallbacks>().configs = new[]
         {
             new InitializableSystemInitializationPassCallbacks.Config { systems = systems.ToArray(), timeouts = timeouts.ToArray(), callbacks = start },

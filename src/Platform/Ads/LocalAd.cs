@@ -48,6 +48,10 @@ public sealed class LocalAd
     /// <summary>The ad unit the load asked for; kept out of every log line.</summary>
     public string UnitId { get; }
     internal bool ImpressionCounted { get; set; }
+    /// <summary>A banner requested with the "collapsible" extra: it opens expanded and the player can collapse it.</summary>
+    public bool Collapsible => Kind == AdKind.Banner && Extras.ContainsKey("collapsible");
+    /// <summary>A collapsible banner showing its large form.</summary>
+    public bool Expanded { get; internal set; }
 
     /// <summary>Loaded and not shown yet (a banner: loaded and not destroyed).</summary>
     public bool IsReady => State == LocalAdState.Loaded;

@@ -30,6 +30,8 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
     private Vector2? pendingTap;
     private bool pendingBack;
     private bool pendingBannerTap;
+    private bool pressOnToggle;
+    private bool pendingToggle;
 
     // drawn after the canvases, the particles and everything else the game draws
     public override int Order => 5000;
@@ -47,9 +49,19 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
         {
             if (service?.VisibleBanner is not LocalAd banner) return null;
             float h = Math.Clamp(DeviceProfile.DpToScreenFraction(banner.BannerHeightDp) * Height, 40f, Height / 4f);
+            if (banner.Expanded) h = Math.Min(h * ExpandedScale, Height / 2f);
             return new RectF(0, Height - h, Width, h);
         }
     }
+
+    /// <summary>The arrow tab above a collapsible banner that collapses or expands it.</summary>
+    public RectF? ToggleTab =>
+        service?.VisibleBanner is { Collapsible: true } && BannerStrip is RectF strip
+            ? new RectF(Width - 180, strip.Y - 80, 160, 80)
+            : null;
+
+    /// <summary>How much taller an expanded collapsible banner is than its collapsed strip.</summary>
+    public const float ExpandedScale = 4f;
 
     internal void Attach(LocalAdService owner)
     {
@@ -78,7 +90,9 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
         switch (e.Kind)
         {
             case InputEventKind.PointerDown:
-                if (showing != null) { ownsPointer = true; pressOnBanner = false; return true; }
+                if (showing != null) { ownsPointer = true; pressOnBanner = false; pressOnToggle = false; return true; }
+                if (ToggleTab is RectF tab && tab.Contains(e.Position)) { ownsPointer = true; pressOnBanner = false; pressOnToggle = true; return true; }
+                pressOnToggle = false;
                 if (BannerStrip is RectF strip && strip.Contains(e.Position)) { ownsPointer = true; pressOnBanner = true; return true; }
                 return false;
             case InputEventKind.PointerMove:
@@ -88,6 +102,7 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
                 if (!ownsPointer) return false;
                 ownsPointer = false;
                 if (showing != null) pendingTap = e.Position;
+                else if (pressOnToggle && ToggleTab is RectF t && t.Contains(e.Position)) pendingToggle = true;
                 else if (pressOnBanner && BannerStrip is RectF s && s.Contains(e.Position)) pendingBannerTap = true;
                 return true;
             case InputEventKind.KeyDown:
@@ -110,6 +125,11 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
         {
             pendingBannerTap = false;
             if (service.VisibleBanner is LocalAd banner) service.Clicked(banner);
+        }
+        if (pendingToggle)
+        {
+            pendingToggle = false;
+            if (service.VisibleBanner is LocalAd banner) service.ToggleExpanded(banner);
         }
         bool back = pendingBack;
         var tap = pendingTap;
@@ -135,7 +155,11 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
     protected override void Draw(IGraphics g)
     {
         if (showing != null) DrawFullScreen(g, showing);
-        else if (BannerStrip is RectF strip) DrawBanner(g, strip);
+        else if (BannerStrip is RectF strip)
+        {
+            DrawBanner(g, strip, service?.VisibleBanner?.Collapsible == true);
+            if (ToggleTab is RectF tab && service?.VisibleBanner is LocalAd banner) DrawToggle(g, tab, banner.Expanded);
+        }
     }
 
     private void DrawFullScreen(IGraphics g, LocalAd ad)
@@ -189,7 +213,7 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
         _ => "This one closes without a reward",
     };
 
-    private static void DrawBanner(IGraphics g, RectF strip)
+    private static void DrawBanner(IGraphics g, RectF strip, bool collapsible)
     {
         g.FillRect(strip, Color.FromBytes(246, 246, 240));
         g.DrawLine(new Vector2(strip.X, strip.Y), new Vector2(strip.Right, strip.Y), 4, Color.FromBytes(60, 60, 60));
@@ -197,7 +221,17 @@ public sealed class LocalAdScreen : EngineSystem, IInputInterceptor
         var badge = new RectF(16, strip.Y + strip.Height * 0.18f, size * 4.4f, strip.Height * 0.64f);
         g.FillRoundedRect(badge, badge.Height / 4, Badge);
         Centred(g, "TEST AD", badge.Center, size * 0.8f, Color.Black, bold: true);
-        Centred(g, "Simulated banner", new Vector2((badge.Right + Width) / 2, strip.Center.Y), size, Color.FromBytes(40, 40, 40));
+        Centred(g, collapsible ? "Collapsible banner" : "Simulated banner", new Vector2((badge.Right + Width) / 2, strip.Center.Y), size, Color.FromBytes(40, 40, 40));
+    }
+
+    private static void DrawToggle(IGraphics g, RectF tab, bool expanded)
+    {
+        g.FillRoundedRect(tab, 18, Color.FromBytes(246, 246, 240));
+        // pointing down collapses, pointing up expands
+        var c = tab.Center;
+        float d = expanded ? 14 : -14;
+        g.DrawLine(new Vector2(c.X - 28, c.Y - d), new Vector2(c.X, c.Y + d), 6, Color.FromBytes(40, 40, 40));
+        g.DrawLine(new Vector2(c.X, c.Y + d), new Vector2(c.X + 28, c.Y - d), 6, Color.FromBytes(40, 40, 40));
     }
 
     private static void Centred(IGraphics g, string text, Vector2 centre, float size, Color colour, bool bold = false) =>

@@ -105,6 +105,8 @@ public sealed class LocalAdService
         {
             if (ad.State is LocalAdState.Destroyed or LocalAdState.LoadFailed) return;
             _ = Screen; // the screen draws the strip from now on
+            // a collapsible banner opens expanded the first time it comes on screen
+            if (ad.Collapsible && !ad.Visible && !ad.ImpressionCounted) ad.Expanded = true;
             ad.Visible = true;
             if (ad.IsReady) CountBannerImpression(ad);
             return;
@@ -147,6 +149,14 @@ public sealed class LocalAdService
     }
 
     internal void Clicked(LocalAd ad) => ad.RaiseClicked();
+
+    /// <summary>The player's tap on a collapsible banner's arrow: expanded to collapsed and back.</summary>
+    public void ToggleExpanded(LocalAd ad)
+    {
+        if (!ad.Collapsible || ad.State is LocalAdState.Destroyed or LocalAdState.LoadFailed) return;
+        ad.Expanded = !ad.Expanded;
+        Log.Info("[LocalAdService] collapsible banner " + ad.ResponseId + (ad.Expanded ? " expanded" : " collapsed"));
+    }
 
     internal void Close(LocalAd ad)
     {

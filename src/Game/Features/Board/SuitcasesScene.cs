@@ -16,6 +16,7 @@ public static class SuitcasesScene
 
     public static void Build(Scene scene)
     {
+        SceneBanner.Place(SceneBanner.Mode.NewGame);
         var layout = DataAssets.LoadOrDefault<BoardLayoutData>(BoardLayoutData.DefaultAssetName);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -166,6 +166,7 @@ public static class AlbumScene
 
     public static void Build(Scene scene)
     {
+        SceneBanner.Place(SceneBanner.Mode.SameGame);
         var manager = new GameObject("ZELT_CardPoolManager").AddComponent<ZELT_CardPoolManager>();
         var canvas = UiFactory.CreateCanvas("AlbumCanvas", 0);
         var root = canvas.Transform;

@@ -26,6 +26,7 @@ public static class TableroScene
 
     public static void Build(Scene scene)
     {
+        SceneBanner.Place(SceneBanner.Mode.Hidden);
         var data = DataAssets.LoadOrDefault<ZELT_TableroData_ScriptableObject>(ZELT_TableroData_ScriptableObject.DefaultAssetName);
         var layout = DataAssets.LoadOrDefault<TableroLayoutData>(TableroLayoutData.DefaultAssetName);
 

@@ -16,6 +16,7 @@ public static class LevelsScene
 
     public static void Build(Scene scene)
     {
+        SceneBanner.Place(SceneBanner.Mode.SameGame);
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = Color.FromBytes(90, 170, 230);
         var controller = new GameObject("ZELT_Levels");

@@ -20,6 +20,7 @@ public static class PachinkoScene
 
     public static void Build(Scene scene)
     {
+        SceneBanner.Place(SceneBanner.Mode.Hidden);
         var layout = DataAssets.LoadOrDefault<PachinkoLayoutData>(PachinkoLayoutData.DefaultAssetName);
         SetUpPhysics(layout);
 

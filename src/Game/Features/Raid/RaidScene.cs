@@ -16,6 +16,7 @@ public static class RaidScene
 
     public static void Build(Scene scene)
     {
+        SceneBanner.Place(SceneBanner.Mode.Hidden);
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().BackgroundColor = Night;
         var raid = new GameObject("ZELT_Raid").AddComponent<ZELT_Raid>();
