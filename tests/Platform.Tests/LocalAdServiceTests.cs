@@ -185,6 +185,37 @@ public sealed class LocalAdServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_collapsible_banner_opens_expanded_and_its_tab_collapses_and_expands_it()
+    {
+        StartService();
+        var normal = Ads.Load(AdKind.Banner, "unit", bannerHeightDp: 50);
+        normal.Show();
+        Host.RunSeconds(0.6f);
+        Assert.Null(Screen.ToggleTab);
+        normal.Destroy();
+
+        var ad = Ads.Load(AdKind.Banner, "unit", bannerHeightDp: 50, new Dictionary<string, string> { ["collapsible"] = "bottom" });
+        var events = Record(ad);
+        ad.Show();
+        Host.RunSeconds(0.6f);
+        Assert.True(ad.Expanded);
+        Assert.Equal(400, Assert.IsType<RectF>(Screen.BannerStrip).Height, 1);
+
+        void TapTab()
+        {
+            var tab = Assert.IsType<RectF>(Screen.ToggleTab);
+            Host.Tap(tab.Center.X, tab.Center.Y);
+            Host.Frames(2);
+        }
+        TapTab();
+        Assert.False(ad.Expanded);
+        Assert.Equal(100, Assert.IsType<RectF>(Screen.BannerStrip).Height, 1);
+        Assert.DoesNotContain("clicked", events); // the tab is not a click on the ad
+        TapTab();
+        Assert.True(ad.Expanded);
+    }
+
+    [Fact]
     public void A_banner_is_a_strip_at_the_bottom_while_wanted_and_a_press_on_it_is_the_banners()
     {
         StartService();
