@@ -79,6 +79,7 @@ namespace Quorvane
             canvas.SortingOrder = CanvasOrder;
             var area = UiFactory.CreateRect("SafeArea", root.Transform);
             area.Fill();
+            area.GameObject.AddComponent<SafeAreaResizer>();
             var label = UiFactory.CreateLabel("DebugTexts", area, "", 26f, Color.White, TextAnchor.UpperLeft);
             ((RectTransform)label.Transform).Fill(16f);
             root.AddComponent<AdsDebugger>().m_debugTexts = label;
