@@ -60,4 +60,14 @@ public sealed class LinkAndRateButtonTests : IDisposable
         Assert.Single(psi.ArgumentList);
         Assert.StartsWith("https://example.com/", psi.ArgumentList[0]);
     }
+
+    [Fact]
+    public void Rate_pauses_the_ads_and_asks_the_review_link()
+    {
+        var m = f.Build();
+        var button = ButtonWith<RateButton>((b, btn) => b.button = btn);
+        button.Press();
+        Assert.True(m.AppPausedInternally);
+        Assert.Contains(ReviewLink.StandInLine, f.Lines);
+    }
 }
