@@ -1,4 +1,7 @@
 using Engine;
+using Engine.UI;
+using Platform;
+using Quorvane.DEBUG;
 using Xunit;
 
 namespace Quorvane.Tests.QRV_Ads;
@@ -37,5 +40,29 @@ public sealed class AdsToolsTests : IDisposable
         EngineRuntime.Current.Build(() => new GameObject("AppOpenAdLoading").AddComponent<AppOpenAdLoading>());
         f.Host.Frames(1);
         Assert.DoesNotContain(f.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_test_button_shows_an_interstitial_under_the_managers_rules()
+    {
+        var m = f.Started();
+        Button button = null!;
+        EngineRuntime.Current.Build(() =>
+        {
+            var go = new GameObject("ShowInterstitialButton");
+            button = go.AddComponent<Button>();
+            go.AddComponent<ShowInterstitialButton>().button = button;
+        });
+        f.UntilLoaded(m.interstitial);
+
+        // too soon after the launch: the spacing rule holds for the testers' button too
+        button.Press();
+        f.Host.Frames(2);
+        Assert.Null(f.Screen.Showing);
+
+        Assert.True(f.RunUntil(m.WillInterstitialBeShown, 40));
+        button.Press();
+        f.Host.Frames(2);
+        Assert.Equal(AdKind.Interstitial, f.Screen.Showing?.Kind);
     }
 }
