@@ -37,6 +37,10 @@ public static class UrlOpener
         }
     }
 
+    /// <summary>An acceptable address that is an https page (the game's own links are never plain http).</summary>
+    public static bool IsHttps(string? url) =>
+        TryNormalize(url, out var address) && address.StartsWith("https://", StringComparison.Ordinal);
+
     /// <summary>The escaped absolute form of an acceptable address.</summary>
     public static bool TryNormalize(string? url, out string address)
     {

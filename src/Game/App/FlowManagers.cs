@@ -3,6 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Tweening;
 using Engine.UI;
+using LuckyLatches.Features.Debug;
 using Quorvane;
 using Quorvane.Monetization;
 
@@ -81,6 +82,9 @@ public static class FlowManagers
         manager.m_russiaAdsNetworks[(int)AdFormat.INTERSTITIAL] = levelPlay;
         manager.m_russiaAdsNetworks[(int)AdFormat.REWARDED] = levelPlay;
         if (ConsentManager.LiveInstance is { } consentManager) consentManager.m_adsNetwork = admob;
+        // the on-screen ads log is a testers' tool: only in a run with --debug
+        manager.m_debuggerResource = AdsDebugger.Resource;
+        manager.m_enableDebugger = DebugTools.Enabled;
         var setter = manager.GameObject.AddComponent<RemoteAdsConfigurationSetter>();
         // paid impressions go to analytics and to attribution
         manager.GameObject.AddComponent<OnPaidAdFirebaseEventSender>();

@@ -94,20 +94,9 @@ public class ZELT_Settings : Behaviour, IScenePopup
     public void PressMoreGamesButton() => OpenFixedPage(moreGamesAndroid);
 
     /// <summary>An https address from the game's own data; anything else is refused and logged.</summary>
-    public static bool IsFixedPage(string? link) =>
-        UrlOpener.TryNormalize(link, out var address) && address.StartsWith("https://", StringComparison.Ordinal);
+    public static bool IsFixedPage(string? link) => UrlOpener.IsHttps(link);
 
-    private static void OpenFixedPage(string link)
-    {
-        if (!IsFixedPage(link))
-        {
-            Log.Warning($"[ZELT_Settings] '{link}' is not an https page; nothing opened");
-            return;
-        }
-        // the game itself sends the player out: the return is not an app-open ad's moment
-        AdsManager.LiveInstance?.SetAppPausedInternally();
-        if (!UrlOpener.Open(link)) Log.Warning($"[ZELT_Settings] no link opener could open '{link}'");
-    }
+    private static void OpenFixedPage(string link) => LinkButton.OpenPage(link);
 
     public static void InitializeDefaultSettings()
     {
