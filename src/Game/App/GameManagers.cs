@@ -43,6 +43,22 @@ public static class GameManagers
     public static readonly Template FirebaseManagerTemplate = Manager<FirebaseManager>("FirebaseManager");
     public static readonly Template SingularManagerTemplate = Manager<SingularManager>("SingularManager");
 
+    // a reported stall goes to analytics as "ANR"
+    public static readonly Template SystemControlTemplate = Manager<SystemControlQRV>("SystemControlQRV", m =>
+    {
+        var sender = m.GameObject.AddComponent<OnANREventSender>();
+        m.OnANRDetected.AddListener(sender.OnANRDetected);
+    });
+
+    public static readonly Template RateNativoTemplate = Manager<RateNativo>("RateNativo");
+
+    // a lost connection is reported to analytics
+    public static readonly Template NetworkManagerTemplate = Manager<NetworkManager>("NetworkManager", m =>
+    {
+        var sender = m.GameObject.AddComponent<NetworkDisconnectionEventSender>();
+        m.OnNetworkDisconnected.AddListener(sender.OnConnectionLost);
+    });
+
     // The bank first, so the audio manager finds its clips from the first frame.
     public static readonly Template SoundSystemTemplate = Manager<ZELT_SoundSystem>("ZELT_SoundSystem",
         m => m.bankAsset = ZELT_SoundSystem.DefaultBankAsset);
@@ -88,6 +104,9 @@ public static class GameManagers
         EventManagerTemplate,
         FirebaseManagerTemplate,
         SingularManagerTemplate,
+        NetworkManagerTemplate,
+        RateNativoTemplate,
+        SystemControlTemplate,
         SoundSystemTemplate,
         AudioManagerTemplate,
         SceneTransitionsTemplate,

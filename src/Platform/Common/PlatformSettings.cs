@@ -19,6 +19,9 @@ public sealed class PlatformSettings
     public DeviceSettings Device { get; set; } = new();
     public StoreSettings Store { get; set; } = new();
     public ConsentSettings Consent { get; set; } = new();
+    public NetworkSettings Network { get; set; } = new();
+    public ReviewSettings Review { get; set; } = new();
+    public AnrSettings Anr { get; set; } = new();
 
     public WindowSettings Window { get; set; } = new();
 
@@ -59,6 +62,12 @@ public sealed class PlatformSettings
         public string CountryCode { get; set; } = "";
         /// <summary>Pixels per inch; 0: the monitor's.</summary>
         public float ScreenDpi { get; set; }
+    }
+
+    public sealed class NetworkSettings
+    {
+        /// <summary>The https address the internet probe sends its HEAD request to.</summary>
+        public string ProbeUrl { get; set; } = "https://www.google.com";
     }
 
     private static readonly JsonSerializerOptions options = new()
@@ -103,6 +112,11 @@ public sealed class PlatformSettings
             s.Store.ErrorMessage ??= "";
             s.Consent ??= new ConsentSettings();
             s.Consent.Normalise();
+            s.Network ??= new NetworkSettings();
+            s.Network.ProbeUrl ??= "";
+            s.Review ??= new ReviewSettings();
+            s.Review.StorePagePrefix ??= "";
+            s.Anr ??= new AnrSettings();
             return s;
         }
         catch (JsonException e)

@@ -17,11 +17,12 @@ public static class Services
     private static LocalAdService? ads;
     private static LocalStoreService? store;
     private static LocalConsentService? consent;
+    private static LocalReviewService? review;
 
     public static PlatformSettings Settings
     {
         get { lock (gate) { Refresh(); return settings ??= PlatformSettings.Load(Application.DataPath); } }
-        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; ads = null; store = null; consent = null; } }
+        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; } }
     }
 
     public static IAnalyticsService Analytics
@@ -57,10 +58,17 @@ public static class Services
         set { lock (gate) { Refresh(); consent = value; } }
     }
 
+    /// <summary>The store's in-app review stand-in (main thread only).</summary>
+    public static LocalReviewService Review
+    {
+        get { lock (gate) { Refresh(); return review ??= new LocalReviewService(SettingsUnlocked().Review); } }
+        set { lock (gate) { Refresh(); review = value; } }
+    }
+
     /// <summary>Forgets every service and the settings; the next use makes them again.</summary>
     public static void Reset()
     {
-        lock (gate) { settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null; madeFor = null; }
+        lock (gate) { settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; madeFor = null; }
     }
 
     private static PlatformSettings SettingsUnlocked() => settings ??= PlatformSettings.Load(Application.DataPath);
@@ -69,7 +77,7 @@ public static class Services
     {
         var path = Application.DataPath;
         if (madeFor == path) return;
-        settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null;
+        settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null;
         madeFor = path;
     }
 }

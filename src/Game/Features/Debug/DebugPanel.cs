@@ -63,6 +63,9 @@ public class DebugPanel : Behaviour
     private static void DailyYesterday() => EngineObject.FindObjectOfType<ZELT_DailyReward>()?.DebugForceYesterday();
     private static void DailyTwoDaysAgo() => EngineObject.FindObjectOfType<ZELT_DailyReward>()?.DebugForceTwoDaysAgo();
 
+    // the unresponsiveness monitor's hang exists only here, behind the debug flag
+    private static void ForceAnr() => Quorvane.SystemControlQRV.LiveInstance?.CreateANR();
+
     private static readonly Color Ink = Color.FromBytes(235, 235, 245);
     private const float Width = 470f, RowHeight = 44f;
 
@@ -78,7 +81,7 @@ public class DebugPanel : Behaviour
 
         var canvas = UiFactory.CreateCanvas("DebugCanvas", DebugTools.PanelOrder, game.Transform);
         canvas.GameObject.AddComponent<Cheats>();
-        float height = 96f + LampNames.Length * RowHeight + 2 * 76f + 70f;
+        float height = 96f + LampNames.Length * RowHeight + 3 * 76f + 70f;
         var panel = UiFactory.CreatePanel("DebugPanel", canvas.Transform, Color.FromBytes(20, 16, 34).WithAlpha(0.82f), new Vector2(Width, height), 20f);
         panel.RaycastTarget = false;
         panel.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, -120f), new Vector2(Width, height));
@@ -112,10 +115,11 @@ public class DebugPanel : Behaviour
         AddButton(panel.Transform, "QuestsYesterday", "Quests -1 day", 1, buttonsTop, QuestsYesterday);
         AddButton(panel.Transform, "DailyYesterday", "Daily -1 day", -1, buttonsTop - 76f, DailyYesterday);
         AddButton(panel.Transform, "DailyTwoDaysAgo", "Daily -2 days", 1, buttonsTop - 76f, DailyTwoDaysAgo);
+        AddButton(panel.Transform, "ForceAnr", "Force ANR", -1, buttonsTop - 2 * 76f, ForceAnr);
         var hint = UiFactory.CreateLabel("TimeHint", panel.Transform, TimeManipulator.Readout(time.scales[time.index]), 28f, Ink.WithAlpha(0.85f));
         time.readout = hint;
         hint.RaycastTarget = false;
-        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, buttonsTop - 2 * 76f - 4f), new Vector2(Width - 24f, 40f));
+        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, buttonsTop - 3 * 76f - 4f), new Vector2(Width - 24f, 40f));
 
         game.DebugHolder = canvas.GameObject;
     }
