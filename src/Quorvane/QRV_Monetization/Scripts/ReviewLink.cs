@@ -8,12 +8,15 @@ namespace Quorvane
         void Rate();
     }
 
-    /// <summary>Where the rate button finds the in-app review: a stand-in that logs until the device services provide it.</summary>
+    /// <summary>Where the rate button finds the in-app review: the device services' review once it runs, else a stand-in that logs.</summary>
     public static class ReviewLink
     {
         public const string StandInLine = "[ReviewLink] in-app review asked for; no review service is linked, nothing shown";
 
-        public static IReviewLink Current => StandIn.Instance;
+        /// <summary>The running review; set by it when it starts, cleared when it goes.</summary>
+        public static IReviewLink? Provider { get; set; }
+
+        public static IReviewLink Current => Provider ?? StandIn.Instance;
 
         private sealed class StandIn : IReviewLink
         {

@@ -8,7 +8,7 @@ namespace Quorvane
     /// The store's in-app review, falling back to the store page when the review service errs or
     /// the sheet was not shown (a shown sheet takes the app's focus, which clears <see cref="abrirUrl"/>).
     /// </summary>
-    public class RateNativo : Singleton<RateNativo>
+    public class RateNativo : Singleton<RateNativo>, IReviewLink
     {
         private LocalReviewService? reviewService;
         public bool androidRateRequested;
@@ -18,6 +18,13 @@ namespace Quorvane
         protected override void Start()
         {
             reviewService = Services.Review;
+            ReviewLink.Provider = this;
+        }
+
+        protected override void OnDestroy()
+        {
+            if (ReviewLink.Provider == this) ReviewLink.Provider = null;
+            base.OnDestroy();
         }
 
         public void SetIOSIDNumber(string id) => iOS_id_number = id ?? "";
