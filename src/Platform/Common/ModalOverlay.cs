@@ -69,4 +69,30 @@ public abstract class ModalOverlay : EngineSystem, IInputInterceptor
 
     protected static void Centred(IGraphics g, string text, Vector2 centre, float size, Color colour, bool bold = false) =>
         OverlayDrawing.Centred(g, text, centre, size, colour, bold);
+
+    // the dialogs' shared look: a pale card, dark ink, a green yes and a grey no
+    protected static readonly Color Card = Color.FromBytes(246, 247, 251);
+    protected static readonly Color Ink = Color.FromBytes(34, 38, 52);
+    protected static readonly Color Muted = Color.FromBytes(104, 110, 128);
+    protected static readonly Color YesColour = Color.FromBytes(40, 150, 90);
+    protected static readonly Color NoColour = Color.FromBytes(150, 156, 172);
+
+    /// <summary>The screen dimmed, then a card with its shadow and a square-bottomed header band.</summary>
+    protected void DrawCard(IGraphics g, RectF card, float headerHeight, Color header, float dim)
+    {
+        g.FillRect(new RectF(0, 0, Width, Height), Color.Black.WithAlpha(dim));
+        g.FillRoundedRect(new RectF(card.X, card.Y + 16, card.Width, card.Height), 48, Color.Black.WithAlpha(0.35f));
+        g.FillRoundedRect(card, 48, Card);
+        g.FillRoundedRect(new RectF(card.X, card.Y, card.Width, headerHeight), 48, header);
+        g.FillRect(new RectF(card.X, card.Y + headerHeight - 50, card.Width, 50), header);
+    }
+
+    /// <summary>The no button, then the yes button, each a rounded face with its word.</summary>
+    protected static void DrawChoice(IGraphics g, RectF no, string noText, RectF yes, string yesText)
+    {
+        g.FillRoundedRect(no, 40, NoColour);
+        Centred(g, noText, no.Center, 56, Color.White, bold: true);
+        g.FillRoundedRect(yes, 40, YesColour);
+        Centred(g, yesText, yes.Center, 60, Color.White, bold: true);
+    }
 }

@@ -14,13 +14,8 @@ public sealed class LocalConsentScreen : ModalOverlay
     public static readonly RectF AcceptButton = new(570, 1250, 340, 140);
     public static readonly RectF DeclineButton = new(170, 1250, 340, 140);
 
-    private static readonly Color Card = Color.FromBytes(246, 247, 251);
-    private static readonly Color Ink = Color.FromBytes(34, 38, 52);
-    private static readonly Color Muted = Color.FromBytes(104, 110, 128);
     private static readonly Color Header = Color.FromBytes(44, 62, 120);
     private static readonly Color Shield = Color.FromBytes(255, 214, 64);
-    private static readonly Color AcceptColour = Color.FromBytes(40, 150, 90);
-    private static readonly Color DeclineColour = Color.FromBytes(150, 156, 172);
 
     private static readonly string[] Body =
     {
@@ -56,13 +51,7 @@ public sealed class LocalConsentScreen : ModalOverlay
     protected override void Draw(IGraphics g)
     {
         if (!Showing) return;
-        g.FillRect(new RectF(0, 0, Width, Height), Color.Black.WithAlpha(0.7f));
-
-        var card = new RectF(110, 420, 860, 1060);
-        g.FillRoundedRect(new RectF(card.X, card.Y + 16, card.Width, card.Height), 48, Color.Black.WithAlpha(0.35f));
-        g.FillRoundedRect(card, 48, Card);
-        g.FillRoundedRect(new RectF(card.X, card.Y, card.Width, 260), 48, Header);
-        g.FillRect(new RectF(card.X, card.Y + 210, card.Width, 50), Header);
+        DrawCard(g, new RectF(110, 420, 860, 1060), 260, Header, 0.7f);
 
         g.FillCircle(new Vector2(540, 530), 62, Shield);
         g.FillRoundedRect(new RectF(515, 490, 50, 56), 10, Header);
@@ -77,10 +66,7 @@ public sealed class LocalConsentScreen : ModalOverlay
             y += 58;
         }
 
-        g.FillRoundedRect(DeclineButton, 40, DeclineColour);
-        Centred(g, "Decline", DeclineButton.Center, 56, Color.White, bold: true);
-        g.FillRoundedRect(AcceptButton, 40, AcceptColour);
-        Centred(g, "Accept", AcceptButton.Center, 60, Color.White, bold: true);
+        DrawChoice(g, DeclineButton, "Decline", AcceptButton, "Accept");
         Centred(g, "Lucky Latches test consent form", new Vector2(540, 1440), 32, Muted);
     }
 }

@@ -15,11 +15,6 @@ public sealed class LocalStoreScreen : ModalOverlay
     public static readonly RectF CancelButton = new(170, 1130, 340, 140);
 
     private static readonly Color Badge = Color.FromBytes(255, 214, 64);
-    private static readonly Color Card = Color.FromBytes(246, 247, 251);
-    private static readonly Color Ink = Color.FromBytes(34, 38, 52);
-    private static readonly Color Muted = Color.FromBytes(104, 110, 128);
-    private static readonly Color BuyColour = Color.FromBytes(40, 150, 90);
-    private static readonly Color CancelColour = Color.FromBytes(150, 156, 172);
 
     private LocalStoreService? service;
 
@@ -44,13 +39,7 @@ public sealed class LocalStoreScreen : ModalOverlay
     protected override void Draw(IGraphics g)
     {
         if (service?.Asking is not StoreProduct product) return;
-        g.FillRect(new RectF(0, 0, Width, Height), Color.Black.WithAlpha(0.62f));
-
-        var card = new RectF(110, 560, 860, 800);
-        g.FillRoundedRect(new RectF(card.X, card.Y + 16, card.Width, card.Height), 48, Color.Black.WithAlpha(0.35f));
-        g.FillRoundedRect(card, 48, Card);
-        g.FillRoundedRect(new RectF(card.X, card.Y, card.Width, 150), 48, Ink);
-        g.FillRect(new RectF(card.X, card.Y + 100, card.Width, 50), Ink);
+        DrawCard(g, new RectF(110, 560, 860, 800), 150, Ink, 0.62f);
         g.FillRoundedRect(new RectF(150, 595, 360, 80), 20, Badge);
         Centred(g, "TEST PURCHASE", new Vector2(330, 635), 44, Color.Black, bold: true);
         Centred(g, "Local store", new Vector2(780, 635), 40, Color.White.WithAlpha(0.8f));
@@ -61,10 +50,7 @@ public sealed class LocalStoreScreen : ModalOverlay
         Centred(g, "A simulated purchase: no money is", new Vector2(540, 1030), 40, Muted);
         Centred(g, "involved and nothing is charged.", new Vector2(540, 1078), 40, Muted);
 
-        g.FillRoundedRect(CancelButton, 40, CancelColour);
-        Centred(g, "Cancel", CancelButton.Center, 56, Color.White, bold: true);
-        g.FillRoundedRect(BuyButton, 40, BuyColour);
-        Centred(g, "Buy", BuyButton.Center, 60, Color.White, bold: true);
+        DrawChoice(g, CancelButton, "Cancel", BuyButton, "Buy");
         Centred(g, "Lucky Latches test store", new Vector2(540, 1320), 32, Muted);
     }
 }
