@@ -14,7 +14,8 @@ namespace LuckyLatches.Features.Build;
 public class ZELT_LevelProgress : Singleton<ZELT_LevelProgress>, ILevelProgressLink, ILevelUnlocksLink
 {
     public const string RemoteOrderKey = "special_level_order";
-    public const string LocalOrderResource = "special_level_order_local";
+    // the built-in level order, read when the remote one is missing or unreadable
+    public const string LocalOrderResource = "level_order_local";
     public const string ConversionLine = "[LevelSync] Level {0} {1} | refund={2} | before={3} | after={4}";
     /// <summary>Piece indices a conversion looks at for stored records, past the room now there.</summary>
     public const int StoredPieceScan = 64;
