@@ -112,12 +112,17 @@ public sealed class BoardCallTrace : IDisposable
         (bold, ownsBold) = LoadFont(RaylibGraphics.BoldFontFile);
     }
 
+    // the glyphs the window carried when the calls were recorded, so the yardstick stays that day's:
+    // printable ASCII and Latin-1 to Latin Extended-A
+    private static readonly int[] RecordedCodepoints =
+        Enumerable.Range(0x20, 0x7E - 0x20 + 1).Concat(Enumerable.Range(0xA0, 0x17F - 0xA0 + 1)).ToArray();
+
     // the window's glyphs at its size, smoothed the same way; Raylib's own font when the file is missing
     private static (Font Font, bool Owned) LoadFont(string file)
     {
         var path = Path.Combine(RaylibGraphics.DefaultFontFolder, file);
         if (!File.Exists(path)) return (Raylib.GetFontDefault(), false);
-        int[] codepoints = RaylibGraphics.FontCodepoints();
+        int[] codepoints = RecordedCodepoints;
         var font = Raylib.LoadFontEx(path, RaylibGraphics.FontBaseSize, codepoints, codepoints.Length);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

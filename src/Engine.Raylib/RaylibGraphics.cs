@@ -42,8 +42,11 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
 
     public Letterbox Letterbox { get; private set; } = Letterbox.For(540, 960);
 
-    /// <summary>Loads the fonts from <paramref name="fontFolder"/>; a missing font falls back to Raylib's own.</summary>
-    public RaylibGraphics(string fontFolder) : this(StartLoadingFonts(fontFolder)) { }
+    /// <summary>
+    /// Loads the fonts from <paramref name="fontFolder"/> with printable ASCII and <paramref name="textCharacters"/>;
+    /// a missing font falls back to Raylib's own.
+    /// </summary>
+    public RaylibGraphics(string fontFolder, string textCharacters = "") : this(StartLoadingFonts(fontFolder, textCharacters)) { }
 
     /// <summary>Takes the fonts begun by <see cref="StartLoadingFonts"/>, waiting for them if need be, and uploads them.</summary>
     internal RaylibGraphics(FontLoad fonts)
@@ -54,9 +57,12 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (!ownsBold && ownsRegular) bold = regular;
     }
 
-    /// <summary>The characters the fonts are rasterised with: printable ASCII and Latin-1 to Latin Extended-A.</summary>
-    public static int[] FontCodepoints() =>
-        Enumerable.Range(0x20, 0x7E - 0x20 + 1).Concat(Enumerable.Range(0xA0, 0x17F - 0xA0 + 1)).ToArray();
+    /// <summary>The characters the fonts are rasterised with: printable ASCII and those of <paramref name="textCharacters"/>.</summary>
+    public static int[] FontCodepoints(string textCharacters = "") =>
+        Enumerable.Range(0x20, 0x7E - 0x20 + 1)
+            .Concat(textCharacters.EnumerateRunes().Select(r => r.Value).Where(c => c > 0x7E))
+            .Distinct()
+            .ToArray();
 
     /// <summary>The fonts folder shipped beside the executable.</summary>
     public static string DefaultFontFolder => Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts");
@@ -69,9 +75,9 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     /// Starts rasterising the fonts on a worker, one after the other so they share its memory;
     /// needs no window, so it runs while the window opens.
     /// </summary>
-    internal static FontLoad StartLoadingFonts(string fontFolder)
+    internal static FontLoad StartLoadingFonts(string fontFolder, string textCharacters)
     {
-        int[] codepoints = FontCodepoints();
+        int[] codepoints = FontCodepoints(textCharacters);
         string regularPath = Path.Combine(fontFolder, RegularFontFile), boldPath = Path.Combine(fontFolder, BoldFontFile);
         var rasters = Task.Factory.StartNew(
             () => (FontRaster.Rasterise(regularPath, FontBaseSize, codepoints), FontRaster.Rasterise(boldPath, FontBaseSize, codepoints)),

@@ -32,7 +32,7 @@ public static class RaylibWindow
         }
 
         // the glyphs are rasterised and the sound device opened on workers while the window opens
-        var fonts = RaylibGraphics.StartLoadingFonts(RaylibGraphics.DefaultFontFolder);
+        var fonts = RaylibGraphics.StartLoadingFonts(RaylibGraphics.DefaultFontFolder, session.Identity.TextCharacters);
         var audioOpening = RaylibAudioBackend.StartOpening();
         if (!Open(session.Identity.ProductName, width, height, multisampling))
         {

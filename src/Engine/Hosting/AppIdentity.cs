@@ -2,7 +2,8 @@ namespace Engine;
 
 /// <summary>
 /// What the engine must know of the program it runs, handed over at start: names for the
-/// window title, the help text, the data folder and the version reported to the services.
+/// window title, the help text, the data folder and the version reported to the services, and the
+/// characters its texts use.
 /// </summary>
 public sealed record AppIdentity
 {
@@ -15,4 +16,9 @@ public sealed record AppIdentity
     /// <summary>A plain folder name under the user's data folder; renaming it loses existing saves.</summary>
     public required string DataFolderName { get; init; }
     public required string Version { get; init; }
+    /// <summary>
+    /// The characters past printable ASCII that the program's texts use: the window's fonts carry
+    /// only these besides ASCII, as every glyph costs atlas memory. Any other shows as '?'.
+    /// </summary>
+    public string TextCharacters { get; init; } = "";
 }

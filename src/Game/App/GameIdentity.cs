@@ -14,6 +14,8 @@ public static class GameIdentity
         // existing saves live under this folder: never rename it
         DataFolderName = "lucky-latches",
         Version = "0.1.0",
+        // what Spanish adds to ASCII; a text needing more must add it here
+        TextCharacters = "¡¿ÁÉÍÓÚÜÑáéíóúüñ",
     };
 
     /// <summary>The command line's help for this game.</summary>

@@ -8,7 +8,8 @@ namespace Game.Tests.App;
 
 /// <summary>
 /// A Spanish player walks the game: every word on every label and every word drawn must come from
-/// the Spanish column of the text table (or be the game's name).
+/// the Spanish column of the text table (or be the game's name), and every character must be one
+/// the window's fonts carry.
 /// </summary>
 public sealed class SpanishTextsTests : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class SpanishTextsTests : IDisposable
         "Lucky", "Latches", "TEST", "AD", "Simulated", "Collapsible", "banner",
     };
     private readonly List<string> english = new();
+    private readonly SortedSet<char> notInFonts = new();
     private HeadlessHost Host => flow.Host;
 
     public SpanishTextsTests()
@@ -51,6 +53,8 @@ public sealed class SpanishTextsTests : IDisposable
         var shown = texts.ToList();
         foreach (var word in shown.SelectMany(Words).Distinct())
             if (!spanishWords.Contains(word)) english.Add(where + ": " + word);
+        foreach (var c in shown.SelectMany(t => t))
+            if (!TextCharactersTests.InFonts(c)) notInFonts.Add(c);
         return string.Join("|", shown);
     }
 
@@ -101,6 +105,7 @@ public sealed class SpanishTextsTests : IDisposable
         }
 
         Assert.Empty(english);
+        Assert.Empty(notInFonts);
     }
 
     private void WalkABankerCall()
