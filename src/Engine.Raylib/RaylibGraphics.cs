@@ -302,6 +302,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         };
         textures.Add(image, cached);
         allTextures.Add(cached);
+        // the GPU holds the picture now; one that can be painted again need not stay in memory too
+        image.ReleasePixels();
         return cached.Texture;
     }
 

@@ -6,10 +6,23 @@ namespace Engine;
 /// </summary>
 public sealed class PixelImage
 {
+    private readonly object gate = new();
+    private byte[]? pixels;
+
     public int Width { get; }
     public int Height { get; }
-    /// <summary>Row-major RGBA bytes, top row first.</summary>
-    public byte[] Pixels { get; }
+
+    /// <summary>Row-major RGBA bytes, top row first; painted again if they were released.</summary>
+    public byte[] Pixels => Volatile.Read(ref pixels) ?? Restore();
+
+    /// <summary>
+    /// Paints this picture again. Given, <see cref="ReleasePixels"/> may drop the pixels once the
+    /// window holds them on the GPU, so the picture is held once; a later read paints them again.
+    /// </summary>
+    public Func<PixelImage>? Repaint { get; set; }
+
+    /// <summary>The pixels are in memory (not released).</summary>
+    public bool HasPixels => Volatile.Read(ref pixels) != null;
     /// <summary>Bumped by <see cref="MarkChanged"/> so cached textures know to refresh.</summary>
     public int Version { get; private set; }
     public string Name { get; set; }
@@ -19,11 +32,32 @@ public sealed class PixelImage
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "image size must be positive");
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        pixels = new byte[width * height * 4];
         Name = name;
     }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Drops the pixels when the picture can be painted again; answers whether it did.</summary>
+    public bool ReleasePixels()
+    {
+        if (Repaint == null) return false;
+        lock (gate) pixels = null;
+        return true;
+    }
+
+    private byte[] Restore()
+    {
+        lock (gate)
+        {
+            if (pixels != null) return pixels;
+            var again = Repaint?.Invoke();
+            if (again == null || ReferenceEquals(again, this) || again.Width != Width || again.Height != Height)
+                throw new InvalidOperationException($"the pixels of '{Name}' were released and cannot be painted again");
+            pixels = again.Pixels;
+            return pixels;
+        }
+    }
 
     public Color GetPixel(int x, int y)
     {

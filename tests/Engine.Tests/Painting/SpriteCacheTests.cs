@@ -24,6 +24,42 @@ public class SpriteCacheTests
     }
 
     [Fact]
+    public void A_cached_picture_whose_pixels_were_released_is_painted_again_when_read()
+    {
+        var cache = new SpriteCache();
+        int paints = 0;
+        PixelImage Paint()
+        {
+            paints++;
+            var img = new PixelImage(2, 2, "dot");
+            img.SetPixel(1, 0, Color.FromBytes(10, 20, 30, 255));
+            return img;
+        }
+        var image = cache.GetOrPaint("dot", Paint).Image;
+
+        Assert.True(image.ReleasePixels());
+        Assert.False(image.HasPixels);
+        Assert.Equal(Color.FromBytes(10, 20, 30, 255), image.GetPixel(1, 0));
+        Assert.True(image.HasPixels);
+        Assert.Equal(2, paints);
+        // one made otherwise cannot be painted again, so it keeps its pixels
+        var plain = new PixelImage(2, 2);
+        Assert.False(plain.ReleasePixels());
+        Assert.True(plain.HasPixels);
+    }
+
+    [Fact]
+    public void A_released_picture_whose_painter_answers_itself_fails_clearly_rather_than_looping()
+    {
+        var image = new PixelImage(2, 2, "shared");
+        image.Repaint = () => image;
+        image.ReleasePixels();
+
+        var e = Assert.Throws<InvalidOperationException>(() => image.Pixels);
+        Assert.Contains("shared", e.Message);
+    }
+
+    [Fact]
     public void Callers_racing_for_one_key_share_a_single_paint()
     {
         var cache = new SpriteCache();

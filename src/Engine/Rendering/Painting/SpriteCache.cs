@@ -15,8 +15,19 @@ public sealed class SpriteCache
     // a sprite made from another (an atlas piece from its picture) paints inside it: its time is counted once
     [ThreadStatic] private static int t_paintDepth;
 
+    /// <summary>
+    /// The sprite under a key, painted once. Its image can be painted again, so the window may free
+    /// its pixels once they are on the GPU.
+    /// </summary>
     public Sprite GetOrPaint(string key, Func<PixelImage> paint) =>
-        _sprites.TryGetValue(key, out var known) ? known.Value : Make(key, () => new Sprite(paint()));
+        _sprites.TryGetValue(key, out var known) ? known.Value : Make(key, () => new Sprite(Repaintable(paint)));
+
+    private static PixelImage Repaintable(Func<PixelImage> paint)
+    {
+        var image = paint();
+        image.Repaint ??= paint;
+        return image;
+    }
 
     /// <summary>The sprite under a key, made once (a region of an atlas, say) if it is not there yet.</summary>
     public Sprite GetOrMake(string key, Func<Sprite> make) =>
