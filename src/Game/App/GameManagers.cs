@@ -80,6 +80,8 @@ public static class GameManagers
     public static readonly Template AdsManagerTemplate = Manager<AdsManager>("AdsManager", FlowManagers.BuildAdsManager);
     public static readonly Template EventsTimerManagerTemplate = Manager<ZELT_EventsTimerManager>("ZELT_EventsTimerManager");
     public static readonly Template AdsSystemTemplate = Manager<AdsSystem>("AdsSystem");
+    // after the ads manager: it listens to the interstitial's close
+    public static readonly Template RemotePopupsTemplate = Manager<RemotePopupsHost>("RemoteConfigPopupsManager");
     public static readonly Template RemoteIAPDealsTemplate = Manager<RemoteIAPDeals>("RemoteIAPDeals");
     // every purchase is credited through it, whichever scene is open
     public static readonly Template OfferStoreTemplate = Manager<OfferStore>("OfferStore");
@@ -122,6 +124,7 @@ public static class GameManagers
         AdsManagerTemplate,
         EventsTimerManagerTemplate,
         AdsSystemTemplate,
+        RemotePopupsTemplate,
         RemoteIAPDealsTemplate,
         OfferStoreTemplate,
         SkinManagerTemplate,

@@ -162,6 +162,8 @@ public static class SuitcasesScene
         OffersUi.Build();
         board.PopupSidebarGrid = OffersUi.BuildSidebar(right, board.ShowPopupPesado);
         board.Shop = ShopUi.Build();
+        // the rating request, opened by the remote popups at their moments and by the board once a session
+        board.Rate = RatePopup.Build();
         board.ShopButton = ShopUi.BuildButton(right, () =>
         {
             if (board.ShopButton is { Locked: true }) board.ClickLockedButton();
