@@ -24,8 +24,8 @@ public sealed class LocalPushScreen : ModalOverlay<LocalPushService>
         "Allow Lucky Latches to send",
         "you notifications?",
         "",
-        "Hear when your energy is full",
-        "and when a new event starts.",
+        "Your answer is kept",
+        "on this device.",
     };
 
     // a system dialog: above the game, the ads, the store and the consent form
