@@ -36,6 +36,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     public GameObject? HoldAutoText, MultiplierButton, PopupSidebarGrid, TicketRushBanner;
     public GameObject? PuzzleIcon, PachinkoIcon, DiceIcon, FeaturedEventIcon;
     public BottomButtonBlock? ShopButton, CardsButton, QuestsButton;
+    /// <summary>The buttons that move with the camera's framing (between the control strip and the side columns).</summary>
+    public List<FramedButtonPlaces> FramedButtons = new();
     public IAlphaTarget[] eventElements = Array.Empty<IAlphaTarget>();
     public RectTransform? BuildButton;
     /// <summary>Where the first tutorial parks the energy counter while it explains the board (anchored position).</summary>
