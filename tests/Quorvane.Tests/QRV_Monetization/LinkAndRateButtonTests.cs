@@ -16,6 +16,8 @@ public sealed class LinkAndRateButtonTests : IDisposable
     public LinkAndRateButtonTests()
     {
         UrlOpener.Launcher = psi => { started.Add(psi); return true; };
+        // an earlier run in this process leaves its review behind: its objects are never destroyed
+        ReviewLink.Provider = null;
     }
 
     public void Dispose()
