@@ -50,6 +50,10 @@ public static class GameManagers
         m.OnANRDetected.AddListener(sender.OnANRDetected);
     });
 
+    // asks for the notification permission as the game starts; its app id is platform data
+    public static readonly Template OneSignalManagerTemplate = Manager<OneSignalManager>("OneSignalManager",
+        m => m.m_OneSignalAppID = Platform.Services.Settings.Push.AppId);
+
     public static readonly Template RateNativoTemplate = Manager<RateNativo>("RateNativo");
 
     // a lost connection is reported to analytics
@@ -109,6 +113,7 @@ public static class GameManagers
         NetworkManagerTemplate,
         RateNativoTemplate,
         SystemControlTemplate,
+        OneSignalManagerTemplate,
         SoundSystemTemplate,
         AudioManagerTemplate,
         SceneTransitionsTemplate,

@@ -16,7 +16,7 @@ public sealed class LinkAndRateButtonTests : IDisposable
     public LinkAndRateButtonTests()
     {
         UrlOpener.Launcher = psi => { started.Add(psi); return true; };
-        // an earlier run in this process leaves its review behind: its objects are never destroyed
+        // a review linked by an earlier test's run would answer instead of the stand-in
         ReviewLink.Provider = null;
     }
 

@@ -42,6 +42,7 @@ public static class SuitcasesScene
         }
 
         var vfx = new GameObject("VFX_Parent");
+        new GameObject("LocalPushNotifications").AddComponent<LocalPushNotifications>();
 
         var boardObject = new GameObject("ZELT_Suitcases");
         boardObject.AddComponent<ZELT_OpeningProtection>();
