@@ -128,6 +128,8 @@ public sealed class GameExecutableTests : IDisposable
         {
             var dir = TempDataDir.Folder(data.File(name));
             TempDataDir.SeedFinishedTutorial(dir);
+            // the stall watchdog counts real seconds into the save: a loaded machine would make the saves differ
+            File.WriteAllText(Path.Combine(dir, Platform.PlatformSettings.FileName), "{ \"Anr\": { \"Enabled\": false } }");
             var shot = Path.Combine(dir, "shot.png");
             string[] args = ["--frames", "620", "--fixed-step", "--seed", "7", "--input", script, "--data-dir", dir];
             var run = Run(headless ? [.. args, "--headless"] : [.. args, "--screenshot", shot]);
