@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Engine;
@@ -39,14 +40,24 @@ public sealed class PreferencesStore
         public readonly Kind Section;
         public readonly int Int;
         public readonly float Float;
+        /// <summary>Null for a string given as UTF-8 and not read since (see <see cref="Utf8"/>).</summary>
         public readonly string? String;
+        /// <summary>A string kept as UTF-8 in a buffer the key reuses from save to save; null when given as a string.</summary>
+        public readonly byte[]? Utf8;
+        public readonly int Utf8Length;
 
-        private Entry(Kind kind, Kind section, int i, float f, string? s) { Kind = kind; Section = section; Int = i; Float = f; String = s; }
+        private Entry(Kind kind, Kind section, int i, float f, string? s, byte[]? utf8 = null, int utf8Length = 0)
+        {
+            Kind = kind; Section = section; Int = i; Float = f; String = s; Utf8 = utf8; Utf8Length = utf8Length;
+        }
 
         public static Entry Of(int value) => new(Kind.Int, Kind.Int, value, 0f, null);
         public static Entry Of(float value) => new(Kind.Float, Kind.Float, 0, value, null);
         public static Entry Of(string value) => new(Kind.String, Kind.String, 0, 0f, value);
+        public static Entry OfUtf8(byte[] buffer, int length, string? text) => new(Kind.String, Kind.String, 0, 0f, text, buffer, length);
         public static Entry KeptAsWritten(Kind section, string json) => new(Kind.Kept, section, 0, 0f, json);
+
+        public ReadOnlySpan<byte> Utf8Text => Utf8.AsSpan(0, Utf8Length);
     }
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
@@ -64,7 +75,12 @@ public sealed class PreferencesStore
     // The bytes of the last save, kept while nothing changed so a repeated Save stays cheap; the
     // buffer, the writer and the sorted keys are reused, so a save allocates next to nothing.
     private readonly ArrayBufferWriter<byte> serialized = new();
+    // SetJson writes each record here first, to keep its key's buffer when nothing changed
+    private readonly ArrayBufferWriter<byte> recordText = new();
+    private Utf8JsonWriter? recordWriter;
     private readonly List<string> sortedKeys = new();
+    // a delegate made once: sorting by a comparer would make one every save
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
     private Utf8JsonWriter? jsonWriter;
     private bool serializedCurrent;
     private string? writePath, keptWritePath, writeFolder;
@@ -122,6 +138,33 @@ public sealed class PreferencesStore
 
     /// <summary>Stores a string; null is stored as the empty string.</summary>
     public void SetString(string key, string value) => Set(key, Entry.Of(value ?? ""));
+
+    /// <summary>
+    /// Stores <paramref name="record"/> as the string <c>SetString(key, FieldJson.ToJson(record))</c>
+    /// stores, written into a buffer the key keeps from save to save: a record saved over and over
+    /// makes no new string (reading it back makes one, once).
+    /// </summary>
+    public void SetJson(string key, object record)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(record);
+        lock (gate)
+        {
+            recordText.ResetWrittenCount();
+            var writer = recordWriter ??= new Utf8JsonWriter(recordText, FieldJson.WriterOptions);
+            writer.Reset(recordText);
+            FieldJson.WriteJson(writer, record);
+            writer.Flush();
+            var text = recordText.WrittenSpan;
+
+            var buffer = entries.TryGetValue(key, out var old) ? old.Utf8 : null;
+            if (buffer != null && old.Kind == Kind.String && old.Utf8Text.SequenceEqual(text)) return;
+            if (buffer == null || buffer.Length < text.Length) buffer = new byte[Math.Max(text.Length, (buffer?.Length ?? 0) * 2)];
+            text.CopyTo(buffer);
+            entries[key] = Entry.OfUtf8(buffer, text.Length, null);
+            serializedCurrent = false;
+        }
+    }
 
     public bool HasKey(string key)
     {
@@ -347,6 +390,12 @@ public sealed class PreferencesStore
         {
             found = entries.TryGetValue(key, out entry);
             if (found && entry.Kind == Kind.Kept) firstKeptRead = keptValuesWarned.Add(key);
+            if (found && entry.Kind == Kind.String && entry.String is null)
+            {
+                // the first read of a string kept as UTF-8 makes it, and keeps it with the buffer
+                entry = Entry.OfUtf8(entry.Utf8!, entry.Utf8Length, Encoding.UTF8.GetString(entry.Utf8Text));
+                entries[key] = entry;
+            }
         }
         if (firstKeptRead)
             Log.Warning($"[Prefs] \"{key}\" in {FilePath} holds {entry.String}, which is not a valid value of its \"{SectionName(entry.Section)}\" section: it is read as the default and kept as it is");
@@ -369,7 +418,7 @@ public sealed class PreferencesStore
     {
         sortedKeys.Clear();
         sortedKeys.AddRange(entries.Keys);
-        sortedKeys.Sort(StringComparer.Ordinal); // stable files diff well
+        sortedKeys.Sort(OrdinalOrder); // stable files diff well
 
         serialized.ResetWrittenCount();
         var writer = jsonWriter ??= new Utf8JsonWriter(serialized, WriterOptions);
@@ -396,7 +445,10 @@ public sealed class PreferencesStore
                     writer.WriteRawValue(e.String!);
                     break;
                 case Kind.Int: writer.WriteNumber(key, e.Int); break;
-                case Kind.String: writer.WriteString(key, e.String); break;
+                case Kind.String:
+                    if (e.Utf8 != null) writer.WriteString(key, e.Utf8Text);
+                    else writer.WriteString(key, e.String);
+                    break;
                 case Kind.Float:
                     // JSON has no NaN or infinities: those are written as their names.
                     if (float.IsFinite(e.Float)) writer.WriteNumber(key, e.Float);
