@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using System.Text.Json;
 
@@ -78,6 +79,8 @@ public sealed class PreferencesStore
     // SetJson writes each record here first, to keep its key's buffer when nothing changed
     private readonly ArrayBufferWriter<byte> recordText = new();
     private Utf8JsonWriter? recordWriter;
+    private const int MaxSpareTexts = 8;
+    private readonly List<byte[]> spareTexts = new();
     private readonly List<string> sortedKeys = new();
     // a delegate made once: sorting by a comparer would make one every save
     private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
@@ -155,15 +158,58 @@ public sealed class PreferencesStore
             writer.Reset(recordText);
             FieldJson.WriteJson(writer, record);
             writer.Flush();
-            var text = recordText.WrittenSpan;
-
-            var buffer = entries.TryGetValue(key, out var old) ? old.Utf8 : null;
-            if (buffer != null && old.Kind == Kind.String && old.Utf8Text.SequenceEqual(text)) return;
-            if (buffer == null || buffer.Length < text.Length) buffer = new byte[Math.Max(text.Length, (buffer?.Length ?? 0) * 2)];
-            text.CopyTo(buffer);
-            entries[key] = Entry.OfUtf8(buffer, text.Length, null);
-            serializedCurrent = false;
+            StoreUtf8(key, recordText.WrittenSpan);
         }
+    }
+
+    /// <summary>
+    /// Stores under <paramref name="toKey"/> the string <paramref name="fromKey"/> holds ("" when it
+    /// holds none), as <c>SetString(toKey, GetString(fromKey))</c> does, without making the string.
+    /// </summary>
+    public void CopyString(string fromKey, string toKey)
+    {
+        ArgumentNullException.ThrowIfNull(toKey);
+        lock (gate)
+        {
+            // one hold of the gate, so the text copied is the one looked up
+            bool found = TryGet(fromKey, Kind.String, out var from, makeString: false);
+            if (found && from.Utf8 != null) StoreUtf8(toKey, from.Utf8Text);
+            else SetLocked(toKey, Entry.Of(found ? from.String! : ""));
+        }
+    }
+
+    // Called under the gate: the key's own buffer is written over when it is big enough.
+    private void StoreUtf8(string key, ReadOnlySpan<byte> text)
+    {
+        byte[]? buffer = null;
+        if (entries.TryGetValue(key, out var old) && old.Utf8 != null)
+        {
+            if (old.Kind == Kind.String && old.Utf8Text.SequenceEqual(text)) return;
+            buffer = old.Utf8;
+            if (buffer.Length < text.Length) { GiveBackText(buffer); buffer = null; }
+        }
+        buffer ??= LendText(text.Length);
+        text.CopyTo(buffer);
+        entries[key] = Entry.OfUtf8(buffer, text.Length, null);
+        serializedCurrent = false;
+    }
+
+    // buffers of texts deleted or replaced, for the next ones (a key deleted and set again each opening)
+    private byte[] LendText(int length)
+    {
+        for (int i = 0; i < spareTexts.Count; i++)
+        {
+            var spare = spareTexts[i];
+            if (spare.Length < length) continue;
+            spareTexts.RemoveAt(i);
+            return spare;
+        }
+        return new byte[Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)length))];
+    }
+
+    private void GiveBackText(byte[] buffer)
+    {
+        if (spareTexts.Count < MaxSpareTexts) spareTexts.Add(buffer);
     }
 
     public bool HasKey(string key)
@@ -177,7 +223,9 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (entries.Remove(key)) serializedCurrent = false;
+            if (!entries.Remove(key, out var old)) return;
+            serializedCurrent = false;
+            if (old.Utf8 != null) GiveBackText(old.Utf8);
         }
     }
 
@@ -328,10 +376,11 @@ public sealed class PreferencesStore
             var folder = writeFolder ??= Path.GetDirectoryName(FilePath) ?? "";
             if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
 
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            // a bare handle: a stream would be made (and thrown away) for every write
+            using (var file = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: sync);
+                RandomAccess.Write(file, bytes, fileOffset: 0);
+                if (sync) RandomAccess.FlushToDisk(file);
             }
             var keepsOld = KeepUnderSecondName(FilePath!, keptPath);
             File.Move(tempPath, FilePath!, overwrite: true);
@@ -382,7 +431,7 @@ public sealed class PreferencesStore
         }
     }
 
-    private bool TryGet(string key, Kind kind, out Entry entry)
+    private bool TryGet(string key, Kind kind, out Entry entry, bool makeString = true)
     {
         ArgumentNullException.ThrowIfNull(key);
         bool found, firstKeptRead = false;
@@ -390,7 +439,7 @@ public sealed class PreferencesStore
         {
             found = entries.TryGetValue(key, out entry);
             if (found && entry.Kind == Kind.Kept) firstKeptRead = keptValuesWarned.Add(key);
-            if (found && entry.Kind == Kind.String && entry.String is null)
+            if (makeString && found && entry.Kind == Kind.String && entry.String is null)
             {
                 // the first read of a string kept as UTF-8 makes it, and keeps it with the buffer
                 entry = Entry.OfUtf8(entry.Utf8!, entry.Utf8Length, Encoding.UTF8.GetString(entry.Utf8Text));
@@ -405,11 +454,14 @@ public sealed class PreferencesStore
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            entries[key] = entry;
-            serializedCurrent = false;
-        }
+        lock (gate) SetLocked(key, entry);
+    }
+
+    private void SetLocked(string key, Entry entry)
+    {
+        if (entries.TryGetValue(key, out var old) && old.Utf8 != null) GiveBackText(old.Utf8);
+        entries[key] = entry;
+        serializedCurrent = false;
     }
 
     // ---- writing ----
@@ -711,7 +763,8 @@ public sealed class PreferencesStore
 
     private static void TryDelete(string path)
     {
-        try { File.Delete(path); }
+        // asked first: deleting a file that is not there makes garbage finding out why
+        try { if (File.Exists(path)) File.Delete(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -494,6 +494,20 @@ public sealed class PreferencesStoreTests : IDisposable
         byJson.Save();
         Assert.Equal(FieldJson.ToJson(record), new PreferencesStore(PrefsPath).GetString("record"));
 
+        // copied to another key, deleted there and copied again: the copy is the text each time
+        byJson.CopyString("record", "backup");
+        Assert.Equal(FieldJson.ToJson(record), byJson.GetString("backup"));
+        byJson.DeleteKey("backup");
+        record.Note = "changed";
+        byJson.SetJson("record", record);
+        byJson.CopyString("record", "backup");
+        Assert.Equal(FieldJson.ToJson(record), byJson.GetString("backup"));
+        byJson.CopyString("missing", "backup");
+        Assert.Equal("", byJson.GetString("backup"));
+        byJson.SetString("plain", "text");
+        byJson.CopyString("plain", "backup");
+        Assert.Equal("text", byJson.GetString("backup"));
+
         // a plain string and an int still replace it
         byJson.SetString("record", "plain");
         Assert.Equal("plain", byJson.GetString("record"));
