@@ -40,11 +40,14 @@ public static class FieldJson
     /// <summary>Options of a writer that gives <see cref="WriteJson"/> the compact text of <see cref="ToJson"/>.</summary>
     public static JsonWriterOptions WriterOptions { get; } = new() { Encoder = Options.Encoder };
 
-    /// <summary>Writes the compact text of <see cref="ToJson"/> into a writer made with <see cref="WriterOptions"/>.</summary>
+    /// <summary>
+    /// Writes the compact text of <see cref="ToJson"/> into a writer made with <see cref="WriterOptions"/>,
+    /// allocating nothing for a record of numbers, strings, enums, lists and records once its type was written.
+    /// </summary>
     public static void WriteJson(Utf8JsonWriter writer, object obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        JsonSerializer.Serialize(writer, obj, obj.GetType(), Options);
+        FieldJsonWriter.Write(writer, obj);
     }
 
     public static string ToJson(object obj, bool pretty = false)
