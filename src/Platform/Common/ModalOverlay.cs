@@ -6,8 +6,8 @@ namespace Platform;
 /// <summary>
 /// A service's modal dialog drawn over everything the game draws (a test purchase, the consent
 /// form, the notification prompt, the review sheet): while it shows it takes every input, and a
-/// completed tap or the back key reaches <see cref="OnInput"/> at the start of the next frame. When two show at once, the
-/// one drawn on top (the higher <see cref="EngineSystem.Order"/>) takes the input.
+/// completed tap or the back key reaches <see cref="OnInput"/> at the start of the next frame. When
+/// two show at once, the one drawn on top (the higher <see cref="EngineSystem.Order"/>) takes the input.
 /// </summary>
 public abstract class ModalOverlay : EngineSystem, IInputInterceptor
 {
