@@ -16,6 +16,8 @@ public sealed class BoardRig : IDisposable
     public BoardRig()
     {
         Host = new HeadlessHost(identity: GameIdentity.Value);
+        // a device that allowed notifications before: no prompt drawn over the measured board
+        File.WriteAllText(Path.Combine(Host.DataDir, Platform.LocalPushService.FileName), "{\"permission\":\"Authorized\"}");
         GameStatics.ResetAll();
         Audio.Reset();
         RandomManager.Reseed(1234);

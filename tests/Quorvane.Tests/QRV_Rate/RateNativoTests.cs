@@ -21,6 +21,8 @@ public class RateNativoTests : IDisposable
     public void Dispose()
     {
         UrlOpener.Launcher = launcher;
+        // the session ends without destroying its objects: unlink the review by hand
+        ReviewLink.Provider = null;
         host.Dispose();
     }
 

@@ -42,6 +42,7 @@ public static class SuitcasesScene
         }
 
         var vfx = new GameObject("VFX_Parent");
+        new GameObject("LocalPushNotifications").AddComponent<LocalPushNotifications>();
 
         var boardObject = new GameObject("ZELT_Suitcases");
         boardObject.AddComponent<ZELT_OpeningProtection>();
@@ -161,6 +162,8 @@ public static class SuitcasesScene
         OffersUi.Build();
         board.PopupSidebarGrid = OffersUi.BuildSidebar(right, board.ShowPopupPesado);
         board.Shop = ShopUi.Build();
+        // the rating request, opened by the remote popups at their moments and by the board once a session
+        board.Rate = RatePopup.Build();
         board.ShopButton = ShopUi.BuildButton(right, () =>
         {
             if (board.ShopButton is { Locked: true }) board.ClickLockedButton();
