@@ -101,11 +101,18 @@ public sealed partial class ChildProcess
     private static partial Regex PeakLine();
 }
 
-/// <summary>A fresh data folder for the game's runs, removed when disposed.</summary>
+/// <summary>
+/// A fresh data folder for the game's runs, removed when disposed: a player who answered the consent
+/// form before, so the form does not hold the loading scene back from the board.
+/// </summary>
 public sealed class TempDataFolder : IDisposable
 {
-    public TempDataFolder(string prefix) =>
+    public TempDataFolder(string prefix)
+    {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+        File.WriteAllText(System.IO.Path.Combine(Path, Platform.LocalConsentService.FileName), "{\"accepted\":true}");
+    }
 
     public string Path { get; }
 

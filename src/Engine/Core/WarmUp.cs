@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Engine;
 
 /// <summary>
@@ -65,10 +63,11 @@ public sealed class WarmUp
         foreach (var w in all) w.Join();
     }
 
+    // The worker keeps the main thread's priority: a lowered one is starved on a busy machine, and the
+    // main thread then paints for itself, or waits on a job the worker had begun, in the frames it needed.
     private void Work()
     {
         onWorker = true;
-        LowerPriority();
         foreach (var job in jobs)
         {
             if (stopped) break;
@@ -78,23 +77,4 @@ public sealed class WarmUp
             Interlocked.Increment(ref finished);
         }
     }
-
-    // Work ahead of need takes only the time the main thread leaves, where the system lets a thread
-    // have a lower priority (on Linux a thread's nice value is its own).
-    private static void LowerPriority()
-    {
-        Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
-        if (!OperatingSystem.IsLinux()) return;
-        try { _ = SetPriority(0, GetThreadId(), BackgroundNice); }
-        catch (DllNotFoundException) { }
-        catch (EntryPointNotFoundException) { }
-    }
-
-    private const int BackgroundNice = 10;
-
-    [DllImport("libc", EntryPoint = "setpriority")]
-    private static extern int SetPriority(int which, int who, int priority);
-
-    [DllImport("libc", EntryPoint = "gettid")]
-    private static extern int GetThreadId();
 }

@@ -18,13 +18,14 @@ public static class FlowManagers
 {
     public const int CurtainOrder = 5000;
     public const float CurtainSeconds = 0.5f;
+    public static readonly Backdrops.Colors CurtainBackdrop = new(Color.FromBytes(92, 44, 150), Color.FromBytes(36, 18, 70));
 
     /// <summary>The switcher and, under it, the curtain of the dice board.</summary>
     public static void BuildSceneTransitions(ZELT_SceneTransitions transitions)
     {
         var canvas = UiFactory.CreateCanvas("DiceBoardCurtain", CurtainOrder, transitions.Transform);
         var curtain = UiFactory.CreateImage("Curtain", canvas.Transform, Color.FromBytes(58, 30, 96), Canvas.ReferenceSize,
-            Backdrops.Gradient(Color.FromBytes(92, 44, 150), Color.FromBytes(36, 18, 70)));
+            Backdrops.Gradient(CurtainBackdrop));
         curtain.RectTransform.AnchoredPosition = new Vector2(0, Canvas.ReferenceSize.Y);
 
         var die = UiFactory.CreatePanel("Die", curtain.Transform, Color.White, new Vector2(300, 300), 60f);

@@ -4,10 +4,11 @@ namespace LuckyLatches.App;
 
 /// <summary>
 /// What the first screens are known to need, made on a worker from the launch on, in the order they
-/// need it: the splash's chime and padlock, the loading scene's art, then the board's and that of its
-/// first openings. Anything missing here is still painted when first asked for, in the frame that asks,
-/// so a new sprite only costs that frame some time: the scene lines of the log count the sprites
-/// painted on demand, and the start-up benchmark prints them.
+/// need it: the splash's chime, padlock and season's garland, the loading scene's art and the season's
+/// pieces it paints, then the board's and that of its first openings. Anything missing here is still
+/// painted when first asked for, in the frame that asks, so a new sprite only costs that frame some
+/// time: the scene lines of the log count the sprites painted on demand, and the start-up benchmark
+/// prints them.
 /// </summary>
 public static class StartupWarmUp
 {
@@ -19,18 +20,30 @@ public static class StartupWarmUp
     /// <summary>The jobs, each safe on a worker: sprites are cached for whoever asks, the chime keeps its samples.</summary>
     public static IEnumerable<Action> Jobs()
     {
-        // the splash
+        // The splash wears the last run's skin until the schedule is known: its name is read from the
+        // store here, on the main thread, and its asset on the worker by the first job that paints it.
+        string stored = ZELT_SkinManager.StoredSkinName();
+        var season = new Lazy<ZELT_GameSkin_ScriptableObjec>(() => ZELT_SkinManager.LastRunSkin(ZELT_SkinManager.CarriedSkins(), stored));
+
+        // the splash, and the curtains the game-wide managers build before it
         var chime = SplashScene.Chime;
         yield return chime.Make;
+        yield return () => Backdrops.Gradient(SplashScene.Backdrop);
         yield return () => GameSprites.Padlock(512);
+        yield return () => SkinArt.Garland(season.Value.skinId, season.Value.Palette);
+        yield return () => Backdrops.Gradient(FlowManagers.CurtainBackdrop);
+        yield return () => Backdrops.Gradient(ZELT_RaidTransitions.PanelBackdrop);
         yield return () => GameSprites.Bomb();
 
-        // the loading scene
+        // the loading scene, and the season's pieces it paints while it loads
+        yield return () => Backdrops.Gradient(LoadingScene.Backdrop);
+        yield return () => SkinArt.BarFrame(season.Value.skinId, season.Value.Palette);
         yield return () => GameSprites.Suitcase(SuitcaseColor.Red);
         yield return () => GameSprites.Suitcase(SuitcaseColor.Teal);
         yield return () => GameSprites.Suitcase(SuitcaseColor.Gold);
         yield return () => GameSprites.Coin();
         yield return () => GameSprites.Star();
+        yield return () => SkinArt.PaintParts(season.Value.skinId, season.Value.Palette);
 
         // the board's stage, bars and the pieces every suitcase draws, the biggest paints
         yield return () => GameSprites.BoardBackdrop();
@@ -46,10 +59,14 @@ public static class StartupWarmUp
             yield return () => GameSprites.BoardSuitcase(skin, SuitcaseState.Open);
         }
         // the booster popup is built with the board, and its packs are the slowest paints of all
+        yield return () => Backdrops.Gradient(BoosterArt.PopupBackdrop);
         yield return () => GameSprites.CardPack(512);
         yield return () => GameSprites.GoldenCardPack(512);
         yield return () => BoosterArt.Glow();
         yield return () => BoosterArt.Rays();
+
+        // the first-time tutorial's hands, spotlight and dialogue box, which a new player meets in the board's first frame
+        foreach (var job in TutorialUi.ArtJobs()) yield return job;
 
         // the board: top bar, energy counter, opening controls, the banker's telephone, effects
         yield return () => GameSprites.PillButton(384, ZELT_MoneyEnergy.PillColor);
@@ -108,6 +125,7 @@ public static class StartupWarmUp
             yield return () => GameSprites.Banknote(192, count);
         }
         yield return () => CardPainters.Back(128);
+        yield return () => CardPainters.Frame(ZELT_CardCollectionData_ScriptableObject.Card.Rarity.Holo, 128);
         yield return () => GameSprites.CardPack(192);
         yield return () => GameSprites.GoldenCardPack(192);
 
@@ -129,6 +147,11 @@ public static class StartupWarmUp
         yield return () => GameSprites.CardPack();
         yield return () => GameSprites.GoldenCardPack();
 
+        // the ticket rush's bar, the puzzle's counter and prize tiles, built with the board
+        yield return () => AnimatedTexturePanel.Stripes(TicketRushUi.BarSize);
+        yield return () => GameSprites.PuzzlePiece(128);
+        yield return () => GameSprites.Panel(128, CollectPrize.TileFill, CollectPrize.TileBorder);
+
         // the offers and the shop, built with the board
         foreach (var job in OffersUi.ArtJobs()) yield return job;
         foreach (var job in ShopUi.ArtJobs()) yield return job;
@@ -145,9 +168,6 @@ public static class StartupWarmUp
         yield return () => GameSprites.Padlock();
         yield return () => GameSprites.Bomb(128);
         yield return () => GameSprites.Energy(128, badge: false);
-
-        // the first-time tutorial's hands, spotlight and dialogue box, which a new player meets on the board
-        foreach (var job in TutorialUi.ArtJobs()) yield return job;
 
         // the puzzle's pictures, in colour and in grey, long before the puzzle can be opened
         foreach (var picture in PuzzlePainters.Pictures)

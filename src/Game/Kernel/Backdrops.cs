@@ -7,6 +7,9 @@ namespace LuckyLatches.Kernel;
 /// <summary>Full-screen vertical gradients for scene backgrounds, painted once per colour pair.</summary>
 public static class Backdrops
 {
+    /// <summary>A gradient's colours from the top down; the middle is halfway between when not given.</summary>
+    public readonly record struct Colors(Color Top, Color Bottom, Color? Middle = null);
+
     /// <summary>A "Background" image of the gradient filling its parent.</summary>
     public static Image Fill(Transform parent, Color top, Color bottom, Color? middle = null)
     {
@@ -14,6 +17,10 @@ public static class Backdrops
         bg.RectTransform.Fill();
         return bg;
     }
+
+    public static Image Fill(Transform parent, Colors colors) => Fill(parent, colors.Top, colors.Bottom, colors.Middle);
+
+    public static Sprite Gradient(Colors colors) => Gradient(colors.Top, colors.Bottom, colors.Middle);
 
     /// <summary>The padlock over a soft round glow, as the splash and the loading scene show it above the title.</summary>
     public static Image GlowingPadlock(Transform parent, float padlockSize, float glowSize, float glowAlpha, float glowY)

@@ -46,7 +46,7 @@ public class AnimatedTexturePanel : Behaviour
         var holder = UiFactory.CreateRect("Stripes", area);
         holder.Fill();
         var image = holder.GameObject.AddComponent<RawImage>();
-        image.Texture = GameSprites.GetOrPaint($"bar_stripes:{(int)tileSize.X}x{(int)tileSize.Y}", () => BarStripes(tileSize));
+        image.Texture = Stripes(tileSize);
         image.RaycastTarget = false;
         var panel = holder.GameObject.AddComponent<AnimatedTexturePanel>();
         panel.panel = image;
@@ -54,6 +54,10 @@ public class AnimatedTexturePanel : Behaviour
         panel.scrollSpeed = 0.2f;
         return panel;
     }
+
+    /// <summary>One tile of the stripes.</summary>
+    public static Sprite Stripes(Vector2 tileSize) =>
+        GameSprites.GetOrPaint($"bar_stripes:{(int)tileSize.X}x{(int)tileSize.Y}", () => BarStripes(tileSize));
 
     private static PixelImage BarStripes(Vector2 size)
     {

@@ -108,6 +108,7 @@ public static class BoosterArt
     }
 
     public static readonly Vector2 CardSlotSize = ZELT_Card.Size;
+    public static readonly Backdrops.Colors PopupBackdrop = new(Color.FromBytes(70, 34, 130), Color.FromBytes(20, 8, 48), Color.FromBytes(40, 18, 86));
 
     /// <summary>The popup as a scene puts it in, beside the reward panel; closed until a pack opens.</summary>
     public static readonly Template PopupTemplate = new("ZELT_BoosterPack", root =>
@@ -122,7 +123,7 @@ public static class BoosterArt
 
         var stage = UiFactory.CreateRect("Stage", root.Transform);
         stage.Fill();
-        var back = Backdrops.Fill(stage.Transform, Color.FromBytes(70, 34, 130), Color.FromBytes(20, 8, 48), Color.FromBytes(40, 18, 86));
+        var back = Backdrops.Fill(stage.Transform, PopupBackdrop);
         back.RaycastTarget = true;
 
         var scroll = UiFactory.CreateRect("Boosters", stage.Transform);

@@ -17,6 +17,7 @@ public static class LoadingScene
     public static readonly Color BarFill = Color.FromBytes(255, 200, 60);
     private const float BarY = -420f;
     public static readonly Color Gold = Color.FromBytes(255, 214, 102);
+    public static readonly Backdrops.Colors Backdrop = new(Color.FromBytes(44, 22, 88), Color.FromBytes(196, 64, 120), Color.FromBytes(120, 40, 130));
 
     public static void Build(Scene scene)
     {
@@ -26,7 +27,7 @@ public static class LoadingScene
 
         var canvas = UiFactory.CreateCanvas("LoadingCanvas", 0);
         var root = canvas.Transform;
-        Backdrops.Fill(root, Color.FromBytes(44, 22, 88), Color.FromBytes(196, 64, 120), Color.FromBytes(120, 40, 130));
+        Backdrops.Fill(root, Backdrop);
 
         // a scatter of the board's things around the title
         Decor(root, "SuitcaseLeft", GameSprites.Suitcase(SuitcaseColor.Red), new Vector2(-330, 560), 260, -12f);

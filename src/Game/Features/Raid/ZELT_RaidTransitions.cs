@@ -103,6 +103,8 @@ public class ZELT_RaidTransitions : Singleton<ZELT_RaidTransitions>, IRaidLink
 
     public void BombTransition() => ZELT_Raid.LiveInstance?.SetupBomb();
 
+    public static readonly Backdrops.Colors PanelBackdrop = new(Color.FromBytes(255, 120, 90), Color.FromBytes(110, 20, 50));
+
     /// <summary>The panel, built once under the manager.</summary>
     public static void BuildPanel(ZELT_RaidTransitions t)
     {
@@ -111,7 +113,7 @@ public class ZELT_RaidTransitions : Singleton<ZELT_RaidTransitions>, IRaidLink
         canvas.SortingOrder = CanvasOrder;
         t.StartRaid_Panel = canvas;
         t.Group = canvas.GameObject.AddComponent<CanvasGroup>();
-        var back = Backdrops.Fill(canvas.Transform, Color.FromBytes(255, 120, 90), Color.FromBytes(110, 20, 50));
+        var back = Backdrops.Fill(canvas.Transform, PanelBackdrop);
         back.RaycastTarget = true;
         var title = UiFactory.CreateLabel("Title", canvas.Transform, GameTexts.Get("raid_tag"), 150, Color.White);
         title.Bold = true;

@@ -106,6 +106,8 @@ public class CollectPrize : Behaviour
     // ---------------- the generic tile ----------------
 
     public static readonly Vector2 TileSize = new(280, 320);
+    public static readonly Color TileFill = Tint.Hex("#FFFFFF");
+    public static readonly Color TileBorder = Tint.Hex("#E0C9FF");
 
     /// <summary>The generic prize tile: a card with the icon and the nine labels below it.</summary>
     public static readonly Template TileTemplate = new("CollectPrize", root =>
@@ -113,7 +115,7 @@ public class CollectPrize : Behaviour
         var rt = root.AddComponent<RectTransform>();
         rt.SizeDelta = TileSize;
         var card = root.AddComponent<Image>();
-        card.Sprite = GameSprites.Panel(128, Tint.Hex("#FFFFFF"), Tint.Hex("#E0C9FF"));
+        card.Sprite = GameSprites.Panel(128, TileFill, TileBorder);
         card.Type = ImageType.Sliced;
         card.SliceBorder = new Vector4(36, 36, 36, 36);
         card.RaycastTarget = false;

@@ -7,6 +7,9 @@ namespace LuckyLatches.Features.Skins;
 /// <summary>The skins' painted parts: the event currencies and the event pieces in a skin's palette.</summary>
 public static class SkinArt
 {
+    // the featured event's button wears the token a size up
+    private const int ButtonTokenSize = 192;
+
     public static Sprite Ticket(string skin, SkinPalette c, int size = 160) =>
         GameSprites.GetOrPaint($"skin_ticket:{skin}:{size}", () => SkinPainters.Ticket(size, c));
 
@@ -36,11 +39,20 @@ public static class SkinArt
                 img.Sprite = Ribbon(skin, c);
                 img.RaycastTarget = false;
             }),
-        SkinId.FeaturedButton => Icon($"{skin}_{id}", Token(skin, c, 192)),
+        SkinId.FeaturedButton => Icon($"{skin}_{id}", Token(skin, c, ButtonTokenSize)),
         // the quest row's icon: the ticket of the season
         SkinId.QuestTicketRush => Icon($"{skin}_{id}", Ticket(skin, c)),
         _ => null,
     };
+
+    /// <summary>Paints every sprite the skin's parts take as it loads, so a warm-up can make them first.</summary>
+    public static void PaintParts(string skin, SkinPalette c)
+    {
+        Ticket(skin, c);
+        Token(skin, c, ButtonTokenSize);
+        Token(skin, c);
+        Ribbon(skin, c);
+    }
 
     private static Template Icon(string name, Sprite sprite) => new(name, root =>
     {

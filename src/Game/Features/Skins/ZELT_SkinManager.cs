@@ -23,7 +23,7 @@ public class ZELT_SkinManager : Singleton<ZELT_SkinManager>, ISkinLink
     protected override void Awake()
     {
         base.Awake();
-        skinScriptableList = DataAssets.Load<ZELT_SkinList_ScriptableObject>(SkinListAsset)?.skins ?? new List<string> { DefaultSkin };
+        skinScriptableList = CarriedSkins();
         // the splash, built right after the managers wake, already wears the last run's skin
         currentSkin = StoredSkin();
         Links.Register<ISkinLink>(this);
@@ -35,19 +35,34 @@ public class ZELT_SkinManager : Singleton<ZELT_SkinManager>, ISkinLink
         base.OnDestroy();
     }
 
-    private ZELT_GameSkin_ScriptableObjec StoredSkin() => Find(Prefs.GetString(GlobalConstants.PP_LastLoadedSkin, DefaultSkin)) ?? DefaultAsset();
+    private ZELT_GameSkin_ScriptableObjec StoredSkin() => LastRunSkin(skinScriptableList, StoredSkinName());
+
+    /// <summary>The skin names the game carries (just "Default" when the list is missing).</summary>
+    public static List<string> CarriedSkins() =>
+        DataAssets.Load<ZELT_SkinList_ScriptableObject>(SkinListAsset)?.skins ?? new List<string> { DefaultSkin };
+
+    /// <summary>The name the last run stored, read from the store (on the main thread).</summary>
+    public static string StoredSkinName() => Prefs.GetString(GlobalConstants.PP_LastLoadedSkin, DefaultSkin);
+
+    /// <summary>The skin under the stored name when the game carries it, else "Default": what the splash wears.</summary>
+    public static ZELT_GameSkin_ScriptableObjec LastRunSkin(List<string> carried, string storedName) =>
+        Find(carried, storedName) ?? DefaultAsset(carried);
 
     protected override IEnumerator? StartRoutine() => LoadRoutine();
 
     /// <summary>The skin of a name in the list; null for any other name (no path is built from it).</summary>
-    public ZELT_GameSkin_ScriptableObjec? Find(string? name)
+    public ZELT_GameSkin_ScriptableObjec? Find(string? name) => Find(skinScriptableList, name);
+
+    private static ZELT_GameSkin_ScriptableObjec? Find(List<string> carried, string? name)
     {
-        var known = skinScriptableList.FirstOrDefault(s => s == name);
+        var known = carried.FirstOrDefault(s => s == name);
         return known == null ? null : DataAssets.Load<ZELT_GameSkin_ScriptableObjec>("Skins/" + known);
     }
 
-    private ZELT_GameSkin_ScriptableObjec DefaultAsset() =>
-        Find(DefaultSkin) ?? new ZELT_GameSkin_ScriptableObjec { skinId = DefaultSkin };
+    private ZELT_GameSkin_ScriptableObjec DefaultAsset() => DefaultAsset(skinScriptableList);
+
+    private static ZELT_GameSkin_ScriptableObjec DefaultAsset(List<string> carried) =>
+        Find(carried, DefaultSkin) ?? new ZELT_GameSkin_ScriptableObjec { skinId = DefaultSkin };
 
     private IEnumerator LoadRoutine()
     {

@@ -65,11 +65,13 @@ public static class SplashScene
         return clip;
     }
 
+    public static readonly Backdrops.Colors Backdrop = new(Color.FromBytes(255, 176, 82), Color.FromBytes(120, 36, 86), Color.FromBytes(238, 94, 72));
+
     public static void Build(Scene scene)
     {
         var canvas = UiFactory.CreateCanvas("SplashCanvas", 0);
         var root = canvas.Transform;
-        Backdrops.Fill(root, Color.FromBytes(255, 176, 82), Color.FromBytes(120, 36, 86), Color.FromBytes(238, 94, 72));
+        Backdrops.Fill(root, Backdrop);
         // the season's art of the last run (before the schedule is known, the stored skin is in force)
         var art = UiFactory.CreateRect("SplashArt", root);
         art.Fill();

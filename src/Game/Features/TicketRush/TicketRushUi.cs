@@ -13,6 +13,7 @@ public static class TicketRushUi
     private static readonly Color BannerFill = Tint.Hex("#2E1457");
     private static readonly Color BarBack = Tint.Hex("#1A0B33");
     private static readonly Color BarFill = Tint.Hex("#FFC83D");
+    public static readonly Vector2 BarSize = new(380, 46);
 
     /// <summary>Builds the banner on the board's canvas and the popup beside it; answers the ticket rush.</summary>
     public static ZELT_TicketRush Build(Transform canvas)
@@ -37,10 +38,10 @@ public static class TicketRushUi
         ticket.RaycastTarget = false;
         rush.iconAnim = ticket.Transform;
 
-        var slider = UiFactory.CreateSlider("Slider", root.Transform, new Vector2(380, 46), BarBack, BarFill, withHandle: false);
+        var slider = UiFactory.CreateSlider("Slider", root.Transform, BarSize, BarBack, BarFill, withHandle: false);
         ((RectTransform)slider.Transform).AnchoredPosition = new Vector2(-6, 12);
         rush.Slider = slider;
-        if (slider.FillRect != null) AnimatedTexturePanel.AddStripes(slider.FillRect, new Vector2(380, 46));
+        if (slider.FillRect != null) AnimatedTexturePanel.AddStripes(slider.FillRect, BarSize);
         var progress = EventBarParts.OutlinedLabel("ProgressText", slider.Transform, "0 / 0", 34f, Color.White, BarBack, 3f);
         progress.RectTransform.Fill();
         rush.ProgressText = progress;
