@@ -17,9 +17,6 @@ public sealed class MemoryBenchmark : IBenchmark
     {
         if (ChildProcess.SkippedWithoutDisplay(Name, output)) return;
         using var data = new TempDataFolder("bench-memory");
-        // a player who answered the consent form before, so the run reaches the board
-        Directory.CreateDirectory(data.Path);
-        File.WriteAllText(Path.Combine(data.Path, Platform.LocalConsentService.FileName), "{\"accepted\":true}");
         var frames = Frames.ToString(CultureInfo.InvariantCulture);
         var game = ChildProcess.Run(ChildProcess.GameExecutable, new[] { "--data-dir", data.Path, "--frames", frames }, Timeout);
         if (game.ExitCode != 0) throw new InvalidOperationException($"the game exited with {game.ExitCode}");
