@@ -5,9 +5,9 @@ namespace Platform;
 
 /// <summary>
 /// A service's modal dialog drawn over everything the game draws (a test purchase, the consent
-/// form, the notification prompt): while it shows it takes every input, and a completed tap or the
-/// back key reaches <see cref="OnInput"/> at the start of the next frame. When two show at once, the
-/// one drawn on top (the higher <see cref="EngineSystem.Order"/>) takes the input.
+/// form, the notification prompt, the review sheet): while it shows it takes every input, and a
+/// completed tap or the back key reaches <see cref="OnInput"/> at the start of the next frame. When
+/// two show at once, the one drawn on top (the higher <see cref="EngineSystem.Order"/>) takes the input.
 /// </summary>
 public abstract class ModalOverlay : EngineSystem, IInputInterceptor
 {
@@ -102,12 +102,12 @@ public abstract class ModalOverlay : EngineSystem, IInputInterceptor
         g.FillRect(new RectF(card.X, card.Y + headerHeight - 50, card.Width, 50), header);
     }
 
-    /// <summary>The no button, then the yes button, each a rounded face with its word.</summary>
-    protected static void DrawChoice(IGraphics g, RectF no, string noText, RectF yes, string yesText)
+    /// <summary>The no button, then the yes button, each a rounded face with its word; a yes not yet possible is faded.</summary>
+    protected static void DrawChoice(IGraphics g, RectF no, string noText, RectF yes, string yesText, bool yesEnabled = true)
     {
         g.FillRoundedRect(no, 40, NoColour);
         Centred(g, noText, no.Center, 56, Color.White, bold: true);
-        g.FillRoundedRect(yes, 40, YesColour);
+        g.FillRoundedRect(yes, 40, yesEnabled ? YesColour : YesColour.WithAlpha(0.35f));
         Centred(g, yesText, yes.Center, 60, Color.White, bold: true);
     }
 }

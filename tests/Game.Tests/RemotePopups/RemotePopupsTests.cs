@@ -140,8 +140,12 @@ public sealed class RemotePopupsTests : IDisposable
         Assert.Equal(reviewAsked, RateNativo.Instance!.androidRateRequested);
         Assert.Equal(rateShown, Prefs.GetInt(GlobalConstants.PP_RateShown, 0));
 
-        // the review sheet takes the focus for a moment and gives it back
+        // the review sheet comes over the board and goes with Not now
         Host.RunSeconds(1f);
+        Assert.Equal(reviewAsked, Services.Review.IsSheetShowing);
+        if (reviewAsked) Host.Tap(LocalReviewScreen.NotNowButton.Center.X, LocalReviewScreen.NotNowButton.Center.Y);
+        Host.RunSeconds(1f);
+        Assert.False(RateNativo.Instance!.androidRateRequested);
         GoTo(Scenes.Build);
         GoTo(Scenes.Suitcases);
         Assert.Equal(rateShown == 0, Rate.IsOpen);
