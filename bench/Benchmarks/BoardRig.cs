@@ -16,6 +16,8 @@ public sealed class BoardRig : IDisposable
     public BoardRig()
     {
         Host = new HeadlessHost(identity: GameIdentity.Value);
+        // a device that allowed notifications before: no prompt drawn over the measured board
+        File.WriteAllText(Path.Combine(Host.DataDir, Platform.LocalPushService.FileName), "{\"permission\":\"Authorized\"}");
         GameStatics.ResetAll();
         Audio.Reset();
         RandomManager.Reseed(1234);
@@ -31,6 +33,8 @@ public sealed class BoardRig : IDisposable
             throw new InvalidOperationException("the board never became ready");
         // the start routine waits a little after its unlocks; then the first frames warm the caches
         Host.RunSeconds(3f);
+        // the host keeps every log line for tests to read; the game keeps none, and no benchmark reads them
+        Log.RemoveSink(Host.LogLines);
     }
 
     /// <summary>

@@ -128,6 +128,8 @@ public sealed class GameExecutableTests : IDisposable
         {
             var dir = TempDataDir.Folder(data.File(name));
             TempDataDir.SeedFinishedTutorial(dir);
+            // the stall watchdog counts real seconds into the save: a loaded machine would make the saves differ
+            File.WriteAllText(Path.Combine(dir, Platform.PlatformSettings.FileName), "{ \"Anr\": { \"Enabled\": false } }");
             var shot = Path.Combine(dir, "shot.png");
             string[] args = ["--frames", "620", "--fixed-step", "--seed", "7", "--input", script, "--data-dir", dir];
             var run = Run(headless ? [.. args, "--headless"] : [.. args, "--screenshot", shot]);
@@ -199,10 +201,29 @@ public sealed class GameExecutableTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         // a line the script reader cannot read is a warning, an exception in the game an error
         Assert.DoesNotContain("[ERROR]", run.StdErr);
-        // a headless run has no sound device by design: the splash chime's notice of that is expected
-        var warnings = run.StdErr.Split('\n').Where(l => l.Contains("[WARNING]") && !l.Contains("[Audio] no audio device"));
+        // a headless run has no sound device by design: the splash chime's notice of that is expected;
+        // the push manager reports its start and the notification permission as warnings, by design too
+        var warnings = run.StdErr.Split('\n').Where(l => l.Contains("[WARNING]") && !l.Contains("[Audio] no audio device")
+            && !l.Contains("[OneSignalManager]: ") && !l.Contains("Can request push notification permission: "));
         Assert.Empty(warnings);
         Assert.DoesNotContain(" ERROR ", File.ReadAllText(data.File("logs", "game.log")));
+    }
+
+    [Fact]
+    public void The_built_in_rating_request_opens_at_the_third_sessions_start_and_its_never_button_stops_it()
+    {
+        // a player in their third session, with no "popups" of their own: the shipped conditions decide
+        File.WriteAllText(data.File("prefs.json"), "{ \"ints\": { \"PP_FirstTutorialCompleted\": 1, \"F9u8w09oQntzBITU\": 2 } }");
+        var script = data.File("input.txt");
+        File.WriteAllLines(script, new[] { "# the request's never button", "400 tap 540 1338" });
+
+        var run = Run("--headless", "--fixed-step", "--seed", "7", "--frames", "460", "--input", script, "--data-dir", data.Path);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var ints = JsonDocument.Parse(File.ReadAllText(data.File("prefs.json"))).RootElement.GetProperty("ints");
+        Assert.Equal(3, ints.GetProperty("F9u8w09oQntzBITU").GetInt32());
+        Assert.Equal(1, ints.GetProperty("RateShown").GetInt32());
+        Assert.Contains("\"name\":\"remote_popup_shown\",\"parameters\":{\"id\":\"rate\",\"moment\":\"start_app\"}", File.ReadAllText(data.File("analytics.jsonl")));
     }
 
     [Fact]

@@ -106,13 +106,15 @@ public sealed class TempDataDir : IDisposable
     public TempDataDir() => Folder(Path);
 
     /// <summary>
-    /// Makes a data folder of a player who answered the consent form before, so the form does not
-    /// cover the scripted taps (a test that wants a first start removes the answer).
+    /// Makes a data folder of a player who answered the consent form and allowed notifications before,
+    /// so neither the form nor the notification prompt covers the scripted taps (a test that wants a
+    /// first start removes the answers).
     /// </summary>
     public static string Folder(string path)
     {
         Directory.CreateDirectory(path);
         System.IO.File.WriteAllText(System.IO.Path.Combine(path, Platform.LocalConsentService.FileName), "{\"accepted\":true}");
+        System.IO.File.WriteAllText(System.IO.Path.Combine(path, Platform.LocalPushService.FileName), "{\"permission\":\"Authorized\"}");
         return path;
     }
 

@@ -64,8 +64,17 @@ public sealed class EngineRuntime
     private EngineSystem[] systemsSnapshot = Array.Empty<EngineSystem>();
     // reused each frame so the update walk allocates nothing
     private readonly List<Behaviour> frameBehaviours = new();
+    // the life-cycle hooks as delegates made once: a method group would make one on every call
     private static readonly Action<Behaviour> UpdateHook = b => b.Update();
     private static readonly Action<Behaviour> LateUpdateHook = b => b.LateUpdate();
+    private static readonly Action<Behaviour> AwakeHook = b => b.Awake();
+    private static readonly Action<Behaviour> OnEnableHook = b => b.OnEnable();
+    private static readonly Action<Behaviour> OnDisableHook = b => b.OnDisable();
+    private static readonly Action<Behaviour> OnDestroyHook = b => b.OnDestroy();
+    private static readonly Action<Behaviour> StartHook = b => b.Start();
+    // lists lent to the walks over a tree, so turning an object on or off allocates nothing
+    private readonly Stack<List<Transform>> spareTransformLists = new();
+    private readonly Stack<List<Component>> spareComponentLists = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
 
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends the loop.</summary>
@@ -307,14 +316,26 @@ public sealed class EngineRuntime
         RefreshEnabledState(b);
     }
 
-    internal void OnActiveInHierarchyChanged(GameObject go, bool nowActive)
+    internal void OnActiveInHierarchyChanged(GameObject go, bool nowActive) => RefreshTree(go.Transform, nowActive);
+
+    // self first, then each child's tree; the components and children as they are when reached
+    private void RefreshTree(Transform t, bool nowActive)
     {
-        foreach (var t in go.Transform.SelfAndDescendants())
+        if (!nowActive || t.GameObject.ActiveInHierarchy)
         {
-            if (nowActive && !t.GameObject.ActiveInHierarchy) continue;
-            foreach (var c in t.GameObject.components.ToArray())
+            var components = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
+            components.AddRange(t.GameObject.components);
+            foreach (var c in components)
                 if (c is Behaviour b && !b.IsDestroyed) RefreshEnabledState(b);
+            components.Clear();
+            spareComponentLists.Push(components);
         }
+        if (t.children.Count == 0) return;
+        var children = spareTransformLists.Count > 0 ? spareTransformLists.Pop() : new List<Transform>();
+        children.AddRange(t.children);
+        foreach (var child in children) RefreshTree(child, nowActive);
+        children.Clear();
+        spareTransformLists.Push(children);
     }
 
     /// <summary>Brings a behaviour's Awake/OnEnable/OnDisable state in line with its flags.</summary>
@@ -325,7 +346,7 @@ public sealed class EngineRuntime
         if (active && !b.awoken)
         {
             b.awoken = true;
-            Call(b, nameof(Behaviour.Awake), b.Awake);
+            Call(b, nameof(Behaviour.Awake), AwakeHook);
             if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
         bool should = active && b.Enabled;
@@ -334,12 +355,12 @@ public sealed class EngineRuntime
             b.enabledInRuntime = true;
             pendingBehaviours.Add(b);
             if (!b.started && !b.startQueued) { b.startQueued = true; startQueue.Add(b); }
-            Call(b, nameof(Behaviour.OnEnable), b.OnEnable);
+            Call(b, nameof(Behaviour.OnEnable), OnEnableHook);
         }
         else if (!should && b.enabledInRuntime)
         {
             b.enabledInRuntime = false;
-            Call(b, nameof(Behaviour.OnDisable), b.OnDisable);
+            Call(b, nameof(Behaviour.OnDisable), OnDisableHook);
             b.StopAllCoroutines();
         }
     }
@@ -364,7 +385,7 @@ public sealed class EngineRuntime
                         if (c is Behaviour b && b.enabledInRuntime)
                         {
                             b.enabledInRuntime = false;
-                            Call(b, nameof(Behaviour.OnDisable), b.OnDisable);
+                            Call(b, nameof(Behaviour.OnDisable), OnDisableHook);
                         }
                 foreach (var g in all)
                     foreach (var c in g.components.ToArray())
@@ -380,7 +401,7 @@ public sealed class EngineRuntime
                 if (comp is Behaviour b2 && b2.enabledInRuntime)
                 {
                     b2.enabledInRuntime = false;
-                    Call(b2, nameof(Behaviour.OnDisable), b2.OnDisable);
+                    Call(b2, nameof(Behaviour.OnDisable), OnDisableHook);
                 }
                 DestroyComponentState(comp);
                 comp.GameObject.RemoveComponent(comp);
@@ -394,7 +415,7 @@ public sealed class EngineRuntime
         {
             b.StopAllCoroutines();
             b.CancelInvoke();
-            if (b.awoken) Call(b, nameof(Behaviour.OnDestroy), b.OnDestroy);
+            if (b.awoken) Call(b, nameof(Behaviour.OnDestroy), OnDestroyHook);
         }
         c.OnDetached();
         c.IsDestroyed = true;
@@ -456,7 +477,7 @@ public sealed class EngineRuntime
             b.startQueued = false;
             if (!b.enabledInRuntime || b.started) continue;
             b.started = true;
-            Call(b, nameof(Behaviour.Start), b.Start);
+            Call(b, nameof(Behaviour.Start), StartHook);
             if (!b.enabledInRuntime) continue;
             IEnumerator? routine = null;
             Call(b, nameof(Behaviour.StartRoutine), () => routine = b.StartRoutine());

@@ -19,21 +19,23 @@ public static partial class Log
 {
     private static readonly List<ILogSink> sinks = new();
     private static readonly object gate = new();
+    // the sinks as an array made again only when they change, so a line allocates nothing here
+    private static ILogSink[] current = Array.Empty<ILogSink>();
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void AddSink(ILogSink sink) { lock (gate) sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (gate) sinks.Remove(sink); }
+    public static void AddSink(ILogSink sink) { lock (gate) { sinks.Add(sink); current = sinks.ToArray(); } }
+    public static void RemoveSink(ILogSink sink) { lock (gate) { sinks.Remove(sink); current = sinks.ToArray(); } }
 
     /// <summary>Removes every sink of the given type (used when a host is rebuilt).</summary>
-    public static void RemoveSinks<T>() where T : ILogSink { lock (gate) sinks.RemoveAll(s => s is T); }
+    public static void RemoveSinks<T>() where T : ILogSink { lock (gate) { sinks.RemoveAll(s => s is T); current = sinks.ToArray(); } }
 
     public static void Write(LogLevel level, string message)
     {
         ILogSink[] snapshot;
-        lock (gate) snapshot = sinks.ToArray();
+        lock (gate) snapshot = current;
         foreach (var sink in snapshot)
         {
             try { sink.Write(level, message); }
@@ -45,7 +47,11 @@ public static partial class Log
     private static void Drop(ILogSink sink, Exception ex)
     {
         bool removed;
-        lock (gate) removed = sinks.Remove(sink);
+        lock (gate)
+        {
+            removed = sinks.Remove(sink);
+            if (removed) current = sinks.ToArray();
+        }
         if (!removed) return; // another thread got there first and said so
         try { Console.Error.WriteLine($"[Log] {sink} cannot be written ({ex.Message}); it is no longer written to"); }
         catch (Exception) { /* standard error may be the sink that failed */ }

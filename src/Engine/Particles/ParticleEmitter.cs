@@ -35,6 +35,12 @@ public class ParticleEmitter : Behaviour, ICanvasContent
 
     private readonly List<Particle> particles = new();
     private readonly List<Emission> emissions = new();
+    // plays that ended, kept for the next ones, and the arrivals of a step: an emitter played
+    // again and again allocates nothing once its lists have grown
+    private readonly Stack<Emission> spareEmissions = new();
+    private readonly List<Particle> arrivals = new();
+    private static readonly Comparison<Particle> ByArrivalOrder =
+        (a, b) => a.Emission != b.Emission ? a.Emission.CompareTo(b.Emission) : a.Index.CompareTo(b.Index);
     private Emission? current;
     private int emissionCounter;
     private double playTime;
@@ -136,8 +142,7 @@ public class ParticleEmitter : Behaviour, ICanvasContent
     public void Play()
     {
         if (emitting) return;
-        current = new Emission { Id = ++emissionCounter };
-        emissions.Add(current);
+        current = NewEmission(emittingDone: false);
         playTime = 0;
         rateCarry = 0;
         delayLeft = StartDelay;
@@ -155,7 +160,8 @@ public class ParticleEmitter : Behaviour, ICanvasContent
     public void Clear()
     {
         particles.Clear();
-        emissions.RemoveAll(e => e != current || !emitting);
+        for (int i = emissions.Count - 1; i >= 0; i--)
+            if (emissions[i] != current || !emitting) Retire(i);
         // the cleared particles of a play still emitting no longer count towards its last arrival
         if (emitting && current != null) current.Emitted = current.Arrived;
     }
@@ -164,16 +170,32 @@ public class ParticleEmitter : Behaviour, ICanvasContent
     public void Emit(int count)
     {
         if (count <= 0) return;
-        var target = emitting && current != null ? current : NewManualEmission();
+        var target = emitting && current != null ? current : NewEmission(emittingDone: true);
         for (int i = 0; i < count; i++) Spawn(target);
         if (target.EmittingDone) CheckLast(target);
     }
 
-    private Emission NewManualEmission()
+    private Emission NewEmission(bool emittingDone)
     {
-        var e = new Emission { Id = ++emissionCounter, EmittingDone = true };
+        var e = spareEmissions.Count > 0 ? spareEmissions.Pop() : new Emission();
+        e.Id = ++emissionCounter;
+        e.Emitted = e.Arrived = 0;
+        e.EmittingDone = emittingDone;
+        e.FirstFired = e.LastFired = false;
         emissions.Add(e);
         return e;
+    }
+
+    private void Retire(int index)
+    {
+        spareEmissions.Push(emissions[index]);
+        emissions.RemoveAt(index);
+    }
+
+    private void Retire(Emission e)
+    {
+        int index = emissions.IndexOf(e);
+        if (index >= 0) Retire(index);
     }
 
     private void EndEmission()
@@ -277,7 +299,7 @@ public class ParticleEmitter : Behaviour, ICanvasContent
         if (particles.Count == 0) return;
         bool attract = IsAttractor;
         var target = attract ? CurrentTarget() : default;
-        List<Particle>? arrived = null;
+        arrivals.Clear();
         for (int i = particles.Count - 1; i >= 0; i--)
         {
             var p = particles[i];
@@ -309,7 +331,7 @@ public class ParticleEmitter : Behaviour, ICanvasContent
                     sizeFactor *= 1f + (ArrivalScale - 1f) * e;
                     if (u >= 1f)
                     {
-                        (arrived ??= new()).Add(p);
+                        arrivals.Add(p);
                         particles.RemoveAt(i);
                         continue;
                     }
@@ -328,16 +350,19 @@ public class ParticleEmitter : Behaviour, ICanvasContent
             p.Size = p.StartSize * sizeFactor;
             particles[i] = p;
         }
-        if (arrived != null)
+        if (arrivals.Count > 0)
         {
-            arrived.Sort((a, b) => a.Emission != b.Emission ? a.Emission.CompareTo(b.Emission) : a.Index.CompareTo(b.Index));
-            foreach (var p in arrived) Arrive(p);
+            arrivals.Sort(ByArrivalOrder);
+            foreach (var p in arrivals) Arrive(p);
+            arrivals.Clear();
         }
     }
 
     private void Arrive(Particle p)
     {
-        var e = emissions.FirstOrDefault(x => x.Id == p.Emission);
+        Emission? e = null;
+        foreach (var x in emissions)
+            if (x.Id == p.Emission) { e = x; break; }
         if (e == null) return;
         e.Arrived++;
         if (!e.FirstFired)
@@ -352,10 +377,10 @@ public class ParticleEmitter : Behaviour, ICanvasContent
     private void CheckLast(Emission e)
     {
         if (!e.EmittingDone || e.LastFired) return;
-        if (e.Emitted == 0 || !IsAttractor) { emissions.Remove(e); return; }
+        if (e.Emitted == 0 || !IsAttractor) { Retire(e); return; }
         if (e.Arrived < e.Emitted) return;
         e.LastFired = true;
-        emissions.Remove(e);
+        Retire(e);
         OnLastArrived.Invoke();
     }
 

@@ -28,6 +28,8 @@ internal sealed class DrawList<T> where T : Behaviour
         }
     }
 
+    private static readonly Comparison<Entry> InDrawOrder = ByDrawOrder.Instance.Compare;
+
     private Entry[] entries = new Entry[16];
     private int count;
     private long nextAdded;
@@ -71,7 +73,8 @@ internal sealed class DrawList<T> where T : Behaviour
         for (int i = 1; i < count; i++)
         {
             if (ByDrawOrder.Instance.Compare(entries[i - 1], entries[i]) <= 0) continue;
-            Array.Sort(entries, 0, count, ByDrawOrder.Instance);
+            // by a delegate made once: sorting by the comparer makes one every time
+            entries.AsSpan(0, count).Sort(InDrawOrder);
             return;
         }
     }

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -35,6 +36,19 @@ public static class FieldJson
 
     /// <summary>The same options, indented.</summary>
     public static JsonSerializerOptions PrettyOptions { get; } = CreateOptions(indented: true);
+
+    /// <summary>Options of a writer that gives <see cref="WriteJson"/> the compact text of <see cref="ToJson"/>.</summary>
+    public static JsonWriterOptions WriterOptions { get; } = new() { Encoder = Options.Encoder };
+
+    /// <summary>
+    /// Writes the compact text of <see cref="ToJson"/> into a writer made with <see cref="WriterOptions"/>,
+    /// allocating nothing for a record of numbers, strings, enums, lists and records once its type was written.
+    /// </summary>
+    public static void WriteJson(Utf8JsonWriter writer, object obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        FieldJsonWriter.Write(writer, obj);
+    }
 
     public static string ToJson(object obj, bool pretty = false)
     {
@@ -164,18 +178,33 @@ public static class FieldJson
         // JsonNode and friends carry their own converters and never reach here as objects.
         if (typeof(JsonNode).IsAssignableFrom(info.Type)) return;
 
+        // a public field keeps the serializer's own typed accessor, so writing a number boxes nothing
+        var plain = new Dictionary<(Type?, int), JsonPropertyInfo>();
+        foreach (var existing in info.Properties)
+            if (existing.AttributeProvider is FieldInfo fi && IsPlainFieldProperty(existing, fi))
+                plain[(fi.DeclaringType, fi.MetadataToken)] = existing;
+
         info.Properties.Clear();
         var order = 0;
         foreach (var field in FieldsOf(info.Type))
         {
-            var property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
-            var f = field;
-            property.Get = obj => f.GetValue(obj);
-            property.Set = (obj, value) => f.SetValue(obj, value);
+            if (!plain.TryGetValue((field.DeclaringType, field.MetadataToken), out var property))
+            {
+                property = info.CreateJsonPropertyInfo(field.FieldType, field.Name);
+                var f = field;
+                property.Get = obj => f.GetValue(obj);
+                property.Set = (obj, value) => f.SetValue(obj, value);
+            }
             property.Order = order++;
             info.Properties.Add(property);
         }
     }
+
+    // what the serializer made for a field with nothing of its own: the field's name and type, no attributes that change it
+    private static bool IsPlainFieldProperty(JsonPropertyInfo property, FieldInfo field) =>
+        property.Name == field.Name && property.PropertyType == field.FieldType && property.Get is not null && property.Set is not null
+        && property.CustomConverter is null && property.NumberHandling is null && property.ObjectCreationHandling is null
+        && !property.IsExtensionData && !property.IsRequired && property.ShouldSerialize is null;
 
     // ---- tolerant numbers ----
 
@@ -239,12 +268,12 @@ public static class FieldJson
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
         {
-            switch (value)
-            {
-                case ulong ul: writer.WriteNumberValue(ul); break;
-                case uint ui: writer.WriteNumberValue(ui); break;
-                default: writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); break;
-            }
+            // read through the type's own bits, so the common sizes write without boxing
+            if (typeof(T) == typeof(int)) writer.WriteNumberValue(Unsafe.As<T, int>(ref value));
+            else if (typeof(T) == typeof(long)) writer.WriteNumberValue(Unsafe.As<T, long>(ref value));
+            else if (typeof(T) == typeof(uint)) writer.WriteNumberValue(Unsafe.As<T, uint>(ref value));
+            else if (typeof(T) == typeof(ulong)) writer.WriteNumberValue(Unsafe.As<T, ulong>(ref value));
+            else writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
         }
     }
 
@@ -293,7 +322,8 @@ public static class FieldJson
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
         {
-            if (Underlying == typeof(ulong)) writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
+            if (Underlying == typeof(int)) writer.WriteNumberValue(Unsafe.As<T, int>(ref value));
+            else if (Underlying == typeof(ulong)) writer.WriteNumberValue(Convert.ToUInt64(value, CultureInfo.InvariantCulture));
             else writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
         }
     }

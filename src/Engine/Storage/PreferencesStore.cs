@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using System.Text;
 using System.Text.Json;
 
 namespace Engine;
@@ -39,14 +41,24 @@ public sealed class PreferencesStore
         public readonly Kind Section;
         public readonly int Int;
         public readonly float Float;
+        /// <summary>Null for a string given as UTF-8 and not read since (see <see cref="Utf8"/>).</summary>
         public readonly string? String;
+        /// <summary>A string kept as UTF-8 in a buffer the key reuses from save to save; null when given as a string.</summary>
+        public readonly byte[]? Utf8;
+        public readonly int Utf8Length;
 
-        private Entry(Kind kind, Kind section, int i, float f, string? s) { Kind = kind; Section = section; Int = i; Float = f; String = s; }
+        private Entry(Kind kind, Kind section, int i, float f, string? s, byte[]? utf8 = null, int utf8Length = 0)
+        {
+            Kind = kind; Section = section; Int = i; Float = f; String = s; Utf8 = utf8; Utf8Length = utf8Length;
+        }
 
         public static Entry Of(int value) => new(Kind.Int, Kind.Int, value, 0f, null);
         public static Entry Of(float value) => new(Kind.Float, Kind.Float, 0, value, null);
         public static Entry Of(string value) => new(Kind.String, Kind.String, 0, 0f, value);
+        public static Entry OfUtf8(byte[] buffer, int length, string? text) => new(Kind.String, Kind.String, 0, 0f, text, buffer, length);
         public static Entry KeptAsWritten(Kind section, string json) => new(Kind.Kept, section, 0, 0f, json);
+
+        public ReadOnlySpan<byte> Utf8Text => Utf8.AsSpan(0, Utf8Length);
     }
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
@@ -64,7 +76,14 @@ public sealed class PreferencesStore
     // The bytes of the last save, kept while nothing changed so a repeated Save stays cheap; the
     // buffer, the writer and the sorted keys are reused, so a save allocates next to nothing.
     private readonly ArrayBufferWriter<byte> serialized = new();
+    // SetJson writes each record here first, to keep its key's buffer when nothing changed
+    private readonly ArrayBufferWriter<byte> recordText = new();
+    private Utf8JsonWriter? recordWriter;
+    private const int MaxSpareTexts = 8;
+    private readonly List<byte[]> spareTexts = new();
     private readonly List<string> sortedKeys = new();
+    // a delegate made once: sorting by a comparer would make one every save
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
     private Utf8JsonWriter? jsonWriter;
     private bool serializedCurrent;
     private string? writePath, keptWritePath, writeFolder;
@@ -123,6 +142,76 @@ public sealed class PreferencesStore
     /// <summary>Stores a string; null is stored as the empty string.</summary>
     public void SetString(string key, string value) => Set(key, Entry.Of(value ?? ""));
 
+    /// <summary>
+    /// Stores <paramref name="record"/> as the string <c>SetString(key, FieldJson.ToJson(record))</c>
+    /// stores, written into a buffer the key keeps from save to save: a record saved over and over
+    /// makes no new string (reading it back makes one, once).
+    /// </summary>
+    public void SetJson(string key, object record)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(record);
+        lock (gate)
+        {
+            recordText.ResetWrittenCount();
+            var writer = recordWriter ??= new Utf8JsonWriter(recordText, FieldJson.WriterOptions);
+            writer.Reset(recordText);
+            FieldJson.WriteJson(writer, record);
+            writer.Flush();
+            StoreUtf8(key, recordText.WrittenSpan);
+        }
+    }
+
+    /// <summary>
+    /// Stores under <paramref name="toKey"/> the string <paramref name="fromKey"/> holds ("" when it
+    /// holds none), as <c>SetString(toKey, GetString(fromKey))</c> does, without making the string.
+    /// </summary>
+    public void CopyString(string fromKey, string toKey)
+    {
+        ArgumentNullException.ThrowIfNull(toKey);
+        lock (gate)
+        {
+            // one hold of the gate, so the text copied is the one looked up
+            bool found = TryGet(fromKey, Kind.String, out var from, makeString: false);
+            if (found && from.Utf8 != null) StoreUtf8(toKey, from.Utf8Text);
+            else SetLocked(toKey, Entry.Of(found ? from.String! : ""));
+        }
+    }
+
+    // Called under the gate: the key's own buffer is written over when it is big enough.
+    private void StoreUtf8(string key, ReadOnlySpan<byte> text)
+    {
+        byte[]? buffer = null;
+        if (entries.TryGetValue(key, out var old) && old.Utf8 != null)
+        {
+            if (old.Kind == Kind.String && old.Utf8Text.SequenceEqual(text)) return;
+            buffer = old.Utf8;
+            if (buffer.Length < text.Length) { GiveBackText(buffer); buffer = null; }
+        }
+        buffer ??= LendText(text.Length);
+        text.CopyTo(buffer);
+        entries[key] = Entry.OfUtf8(buffer, text.Length, null);
+        serializedCurrent = false;
+    }
+
+    // buffers of texts deleted or replaced, for the next ones (a key deleted and set again each opening)
+    private byte[] LendText(int length)
+    {
+        for (int i = 0; i < spareTexts.Count; i++)
+        {
+            var spare = spareTexts[i];
+            if (spare.Length < length) continue;
+            spareTexts.RemoveAt(i);
+            return spare;
+        }
+        return new byte[Math.Max(256, (int)BitOperations.RoundUpToPowerOf2((uint)length))];
+    }
+
+    private void GiveBackText(byte[] buffer)
+    {
+        if (spareTexts.Count < MaxSpareTexts) spareTexts.Add(buffer);
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -134,7 +223,9 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (entries.Remove(key)) serializedCurrent = false;
+            if (!entries.Remove(key, out var old)) return;
+            serializedCurrent = false;
+            if (old.Utf8 != null) GiveBackText(old.Utf8);
         }
     }
 
@@ -285,10 +376,11 @@ public sealed class PreferencesStore
             var folder = writeFolder ??= Path.GetDirectoryName(FilePath) ?? "";
             if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
 
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            // a bare handle: a stream would be made (and thrown away) for every write
+            using (var file = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: sync);
+                RandomAccess.Write(file, bytes, fileOffset: 0);
+                if (sync) RandomAccess.FlushToDisk(file);
             }
             var keepsOld = KeepUnderSecondName(FilePath!, keptPath);
             File.Move(tempPath, FilePath!, overwrite: true);
@@ -339,7 +431,7 @@ public sealed class PreferencesStore
         }
     }
 
-    private bool TryGet(string key, Kind kind, out Entry entry)
+    private bool TryGet(string key, Kind kind, out Entry entry, bool makeString = true)
     {
         ArgumentNullException.ThrowIfNull(key);
         bool found, firstKeptRead = false;
@@ -347,6 +439,12 @@ public sealed class PreferencesStore
         {
             found = entries.TryGetValue(key, out entry);
             if (found && entry.Kind == Kind.Kept) firstKeptRead = keptValuesWarned.Add(key);
+            if (makeString && found && entry.Kind == Kind.String && entry.String is null)
+            {
+                // the first read of a string kept as UTF-8 makes it, and keeps it with the buffer
+                entry = Entry.OfUtf8(entry.Utf8!, entry.Utf8Length, Encoding.UTF8.GetString(entry.Utf8Text));
+                entries[key] = entry;
+            }
         }
         if (firstKeptRead)
             Log.Warning($"[Prefs] \"{key}\" in {FilePath} holds {entry.String}, which is not a valid value of its \"{SectionName(entry.Section)}\" section: it is read as the default and kept as it is");
@@ -356,11 +454,14 @@ public sealed class PreferencesStore
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
-        {
-            entries[key] = entry;
-            serializedCurrent = false;
-        }
+        lock (gate) SetLocked(key, entry);
+    }
+
+    private void SetLocked(string key, Entry entry)
+    {
+        if (entries.TryGetValue(key, out var old) && old.Utf8 != null) GiveBackText(old.Utf8);
+        entries[key] = entry;
+        serializedCurrent = false;
     }
 
     // ---- writing ----
@@ -369,7 +470,7 @@ public sealed class PreferencesStore
     {
         sortedKeys.Clear();
         sortedKeys.AddRange(entries.Keys);
-        sortedKeys.Sort(StringComparer.Ordinal); // stable files diff well
+        sortedKeys.Sort(OrdinalOrder); // stable files diff well
 
         serialized.ResetWrittenCount();
         var writer = jsonWriter ??= new Utf8JsonWriter(serialized, WriterOptions);
@@ -396,7 +497,10 @@ public sealed class PreferencesStore
                     writer.WriteRawValue(e.String!);
                     break;
                 case Kind.Int: writer.WriteNumber(key, e.Int); break;
-                case Kind.String: writer.WriteString(key, e.String); break;
+                case Kind.String:
+                    if (e.Utf8 != null) writer.WriteString(key, e.Utf8Text);
+                    else writer.WriteString(key, e.String);
+                    break;
                 case Kind.Float:
                     // JSON has no NaN or infinities: those are written as their names.
                     if (float.IsFinite(e.Float)) writer.WriteNumber(key, e.Float);
@@ -659,7 +763,8 @@ public sealed class PreferencesStore
 
     private static void TryDelete(string path)
     {
-        try { File.Delete(path); }
+        // asked first: deleting a file that is not there makes garbage finding out why
+        try { if (File.Exists(path)) File.Delete(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 }

@@ -20,6 +20,10 @@ public static class Prefs
     public static void SetInt(string key, int value) => store.SetInt(key, value);
     public static void SetFloat(string key, float value) => store.SetFloat(key, value);
     public static void SetString(string key, string value) => store.SetString(key, value);
+    /// <summary>Stores a record as its field JSON, making no new string each time it is saved again.</summary>
+    public static void SetJson(string key, object record) => store.SetJson(key, record);
+    /// <summary>Stores under one key the string another holds ("" when none), without making the string.</summary>
+    public static void CopyString(string fromKey, string toKey) => store.CopyString(fromKey, toKey);
     public static bool HasKey(string key) => store.HasKey(key);
     public static void DeleteKey(string key) => store.DeleteKey(key);
     public static void DeleteAll() => store.DeleteAll();

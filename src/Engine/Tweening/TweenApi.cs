@@ -59,10 +59,10 @@ public abstract partial class Tween
     /// OnComplete. Returns how many were killed.
     /// </summary>
     public static int Kill(object idOrTarget, bool complete = false) =>
-        idOrTarget == null ? 0 : TweenSystem.Current.KillMatching(t => t.Matches(idOrTarget), complete);
+        idOrTarget == null ? 0 : TweenSystem.Current.KillMatching(idOrTarget, complete);
 
     /// <summary>Kills every tween; returns how many.</summary>
-    public static int KillAll(bool complete = false) => TweenSystem.Current.KillMatching(_ => true, complete);
+    public static int KillAll(bool complete = false) => TweenSystem.Current.KillMatching(null, complete);
 
     /// <summary>Completes every tween with that id or target; returns how many.</summary>
     public static int Complete(object idOrTarget)

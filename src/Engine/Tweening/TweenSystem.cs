@@ -49,12 +49,16 @@ public sealed class TweenSystem : EngineSystem
     internal IEnumerable<Tween> Matching(object idOrTarget) =>
         tweens.Where(t => t.IsActive && t.Matches(idOrTarget)).ToArray();
 
-    internal int KillMatching(Func<Tween, bool> match, bool complete)
+    // its own copy of the list, as kills come from inside the frame's walk; null matches every tween
+    private readonly ListSnapshot<Tween> killSnapshot = new();
+
+    internal int KillMatching(object? idOrTarget, bool complete)
     {
         int n = 0;
-        foreach (var t in tweens.ToArray())
+        using var walk = killSnapshot.Of(tweens);
+        foreach (var t in walk)
         {
-            if (!t.IsActive || !match(t)) continue;
+            if (!t.IsActive || (idOrTarget != null && !t.Matches(idOrTarget))) continue;
             t.Kill(complete);
             n++;
         }

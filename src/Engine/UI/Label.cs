@@ -177,7 +177,7 @@ public class Label : Graphic
         float x = 0, lineWidth = 0, lineMax = 0;
         int lineFirst = 0;
         bool lineHasWord = false, afterWrap = false;
-        int segRun = -1;
+        int segRun = -1, segFirstPiece = 0, segPieces = 0;
         float segX = 0, segW = 0, segSize = 0;
 
         void FlushSegment()
@@ -185,10 +185,11 @@ public class Label : Graphic
             if (sb.Length > 0 && segRun >= 0)
             {
                 var r = runs[segRun];
-                segments.Add(new Segment(sb.ToString(), segX, segW, segSize, r.Bold || Bold, r.Color));
+                segments.Add(new Segment(SegmentText(segFirstPiece, segPieces), segX, segW, segSize, r.Bold || Bold, r.Color));
             }
             sb.Clear();
             segRun = -1;
+            segPieces = 0;
         }
 
         void EndLine()
@@ -220,9 +221,10 @@ public class Label : Graphic
             if (segRun != p.Run || segSize != size)
             {
                 FlushSegment();
-                segRun = p.Run; segX = x; segW = 0; segSize = size;
+                segRun = p.Run; segX = x; segW = 0; segSize = size; segFirstPiece = i;
             }
             sb.Append(p.Text);
+            segPieces++;
             segW += w;
             x += w;
             lineMax = MathF.Max(lineMax, size);
@@ -230,6 +232,19 @@ public class Label : Graphic
         }
         if (pieces.Count > 0) EndLine();
         return (y, maxWidth);
+    }
+
+    // The text of consecutive pieces: a piece's or its run's own string where it is one of
+    // those, so laying out a counting number again builds no new strings.
+    private string SegmentText(int first, int count)
+    {
+        if (count == 1) return pieces[first].Text;
+        int run = pieces[first].Run;
+        var whole = runs[run].Text;
+        if (sb.Length == whole.Length && (first == 0 || pieces[first - 1].Run != run)
+            && (first + count == pieces.Count || pieces[first + count].Run != run))
+            return whole;
+        return sb.ToString();
     }
 
     protected internal override void OnDraw(IGraphics g, in UiDrawArgs args)

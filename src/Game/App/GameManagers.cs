@@ -50,6 +50,10 @@ public static class GameManagers
         m.OnANRDetected.AddListener(sender.OnANRDetected);
     });
 
+    // asks for the notification permission as the game starts; its app id is platform data
+    public static readonly Template OneSignalManagerTemplate = Manager<OneSignalManager>("OneSignalManager",
+        m => m.m_OneSignalAppID = Platform.Services.Settings.Push.AppId);
+
     public static readonly Template RateNativoTemplate = Manager<RateNativo>("RateNativo");
 
     // a lost connection is reported to analytics
@@ -76,6 +80,8 @@ public static class GameManagers
     public static readonly Template AdsManagerTemplate = Manager<AdsManager>("AdsManager", FlowManagers.BuildAdsManager);
     public static readonly Template EventsTimerManagerTemplate = Manager<ZELT_EventsTimerManager>("ZELT_EventsTimerManager");
     public static readonly Template AdsSystemTemplate = Manager<AdsSystem>("AdsSystem");
+    // after the ads manager: it listens to the interstitial's close
+    public static readonly Template RemotePopupsTemplate = Manager<RemotePopupsHost>("RemoteConfigPopupsManager");
     public static readonly Template RemoteIAPDealsTemplate = Manager<RemoteIAPDeals>("RemoteIAPDeals");
     // every purchase is credited through it, whichever scene is open
     public static readonly Template OfferStoreTemplate = Manager<OfferStore>("OfferStore");
@@ -107,6 +113,7 @@ public static class GameManagers
         NetworkManagerTemplate,
         RateNativoTemplate,
         SystemControlTemplate,
+        OneSignalManagerTemplate,
         SoundSystemTemplate,
         AudioManagerTemplate,
         SceneTransitionsTemplate,
@@ -117,6 +124,7 @@ public static class GameManagers
         AdsManagerTemplate,
         EventsTimerManagerTemplate,
         AdsSystemTemplate,
+        RemotePopupsTemplate,
         RemoteIAPDealsTemplate,
         OfferStoreTemplate,
         SkinManagerTemplate,

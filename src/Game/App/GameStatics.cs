@@ -13,6 +13,7 @@ public static class GameStatics
         Links.Clear();
         PrizeHandlers.Clear();
         Singletons.ForgetAll();
+        Quorvane.ReviewLink.Provider = null;
 
         ZELT_GameManager.ResetStaticState();
         EconomyManager.ResetStaticEvents();

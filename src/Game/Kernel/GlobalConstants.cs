@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 
 namespace LuckyLatches.Kernel;
@@ -175,12 +176,19 @@ public static class GlobalConstants
     public static string WithIndex(string prefix, int index) =>
         prefix + index.ToString(CultureInfo.InvariantCulture);
 
-    public static string LevelUnlockedKey(int level) => Format(PP_LevelUnlocked, level);
-    public static string LevelCurrentOpeningNumberKey(int level) => Format(PP_LevelCurrentOpeningNumber, PP_LevelPrefix, level);
-    public static string LevelFurniturePriceVariationKey(int level, int furniture) => Format(PP_LevelFurniturePriceVariation, level, furniture);
-    public static string LevelFurnitureDataKey(int level, int furniture) => Format(PP_LevelFurnitureData, level, furniture);
-    public static string LevelFurnitureLevelsKey(int level) => Format(PP_LevelFurnitureLevels, level);
-    public static string IsSpecialLevelKey(int level) => Format(PP_IsSpecialLevel, level);
+    // the level keys are asked for at every opening and every money change: each is made once
+    private static readonly ConcurrentDictionary<(string Pattern, int Level, int Furniture), string> LevelKeys = new();
+
+    private static string LevelKey(string pattern, int level, int furniture = 0) =>
+        LevelKeys.GetOrAdd((pattern, level, furniture), static k => Format(k.Pattern, k.Level, k.Furniture));
+
+    public static string LevelUnlockedKey(int level) => LevelKey(PP_LevelUnlocked, level);
+    public static string LevelCurrentOpeningNumberKey(int level) =>
+        LevelKeys.GetOrAdd((PP_LevelCurrentOpeningNumber, level, 0), static k => Format(k.Pattern, PP_LevelPrefix, k.Level));
+    public static string LevelFurniturePriceVariationKey(int level, int furniture) => LevelKey(PP_LevelFurniturePriceVariation, level, furniture);
+    public static string LevelFurnitureDataKey(int level, int furniture) => LevelKey(PP_LevelFurnitureData, level, furniture);
+    public static string LevelFurnitureLevelsKey(int level) => LevelKey(PP_LevelFurnitureLevels, level);
+    public static string IsSpecialLevelKey(int level) => LevelKey(PP_IsSpecialLevel, level);
     public static string EventStartDateKey(string eventId) => PP_EventStartDatePrefix + eventId;
     // the card keys are plain concatenations, no separators: existing saves use them so
     public static string CardDataKey(string albumId, string cardId) => PP_CardData + albumId + cardId;

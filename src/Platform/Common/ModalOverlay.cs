@@ -5,11 +5,15 @@ namespace Platform;
 
 /// <summary>
 /// A service's modal dialog drawn over everything the game draws (a test purchase, the consent
-/// form): while it shows it takes every input, and a completed tap or the back key reaches
-/// <see cref="OnInput"/> at the start of the next frame.
+/// form, the notification prompt, the review sheet): while it shows it takes every input, and a
+/// completed tap or the back key reaches <see cref="OnInput"/> at the start of the next frame. When
+/// two show at once, the one drawn on top (the higher <see cref="EngineSystem.Order"/>) takes the input.
 /// </summary>
 public abstract class ModalOverlay : EngineSystem, IInputInterceptor
 {
+    // the dialogs of each run, whatever order they were first shown in
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineRuntime, List<ModalOverlay>> attachedByRun = new();
+
     public const float Width = OverlayDrawing.Width;
     public const float Height = OverlayDrawing.Height;
 
@@ -28,7 +32,18 @@ public abstract class ModalOverlay : EngineSystem, IInputInterceptor
     {
         if (attached) return;
         attached = true;
+        attachedByRun.GetOrCreateValue(Runtime).Add(this);
         Runtime.Input.AddInterceptor(this);
+    }
+
+    private bool TakesInput => Showing && !CoveredByAnotherDialog();
+
+    private bool CoveredByAnotherDialog()
+    {
+        if (!attachedByRun.TryGetValue(Runtime, out var all)) return false;
+        foreach (var other in all)
+            if (other != this && other.Order > Order && other.Showing) return true;
+        return false;
     }
 
     public bool Intercept(InputEvent e)
@@ -36,18 +51,18 @@ public abstract class ModalOverlay : EngineSystem, IInputInterceptor
         switch (e.Kind)
         {
             case InputEventKind.PointerDown:
-                if (!Showing) return false;
+                if (!TakesInput) return false;
                 ownsPointer = true;
                 return true;
             case InputEventKind.PointerMove:
-                return Showing || ownsPointer;
+                return TakesInput || ownsPointer;
             case InputEventKind.PointerUp:
                 if (!ownsPointer) return false;
                 ownsPointer = false;
                 if (Showing) pendingTap = e.Position;
                 return true;
             case InputEventKind.KeyDown:
-                if (!Showing) return false;
+                if (!TakesInput) return false;
                 ownedKeys.Add(e.Key);
                 if (e.Key == Key.Escape) pendingBack = true;
                 return true;
@@ -87,12 +102,24 @@ public abstract class ModalOverlay : EngineSystem, IInputInterceptor
         g.FillRect(new RectF(card.X, card.Y + headerHeight - 50, card.Width, 50), header);
     }
 
-    /// <summary>The no button, then the yes button, each a rounded face with its word.</summary>
-    protected static void DrawChoice(IGraphics g, RectF no, string noText, RectF yes, string yesText)
+    /// <summary>The no button, then the yes button, each a rounded face with its word; a yes not yet possible is faded.</summary>
+    protected static void DrawChoice(IGraphics g, RectF no, string noText, RectF yes, string yesText, bool yesEnabled = true)
     {
         g.FillRoundedRect(no, 40, NoColour);
         Centred(g, noText, no.Center, 56, Color.White, bold: true);
-        g.FillRoundedRect(yes, 40, YesColour);
+        g.FillRoundedRect(yes, 40, yesEnabled ? YesColour : YesColour.WithAlpha(0.35f));
         Centred(g, yesText, yes.Center, 60, Color.White, bold: true);
+    }
+}
+
+/// <summary>A dialog of one service: it shows what the service that last attached it is asking.</summary>
+public abstract class ModalOverlay<TService> : ModalOverlay where TService : class
+{
+    protected TService? Service { get; private set; }
+
+    internal void Attach(TService owner)
+    {
+        Service = owner;
+        AttachInput();
     }
 }

@@ -22,6 +22,7 @@ public sealed class PlatformSettings
     public NetworkSettings Network { get; set; } = new();
     public ReviewSettings Review { get; set; } = new();
     public AnrSettings Anr { get; set; } = new();
+    public PushSettings Push { get; set; } = new();
 
     public WindowSettings Window { get; set; } = new();
 
@@ -117,6 +118,8 @@ public sealed class PlatformSettings
             s.Review ??= new ReviewSettings();
             s.Review.StorePagePrefix ??= "";
             s.Anr ??= new AnrSettings();
+            s.Push ??= new PushSettings();
+            s.Push.Normalise();
             return s;
         }
         catch (JsonException e)

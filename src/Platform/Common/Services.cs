@@ -18,11 +18,12 @@ public static class Services
     private static LocalStoreService? store;
     private static LocalConsentService? consent;
     private static LocalReviewService? review;
+    private static LocalPushService? push;
 
     public static PlatformSettings Settings
     {
         get { lock (gate) { Refresh(); return settings ??= PlatformSettings.Load(Application.DataPath); } }
-        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; } }
+        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; push = null; } }
     }
 
     public static IAnalyticsService Analytics
@@ -65,10 +66,17 @@ public static class Services
         set { lock (gate) { Refresh(); review = value; } }
     }
 
+    /// <summary>The push-notification SDK's stand-in (main thread only).</summary>
+    public static LocalPushService Push
+    {
+        get { lock (gate) { Refresh(); return push ??= new LocalPushService(SettingsUnlocked().Push); } }
+        set { lock (gate) { Refresh(); push = value; } }
+    }
+
     /// <summary>Forgets every service and the settings; the next use makes them again.</summary>
     public static void Reset()
     {
-        lock (gate) { settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; madeFor = null; }
+        lock (gate) { settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; push = null; madeFor = null; }
     }
 
     private static PlatformSettings SettingsUnlocked() => settings ??= PlatformSettings.Load(Application.DataPath);
@@ -77,7 +85,7 @@ public static class Services
     {
         var path = Application.DataPath;
         if (madeFor == path) return;
-        settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null;
+        settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; push = null;
         madeFor = path;
     }
 }

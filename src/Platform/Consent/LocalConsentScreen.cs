@@ -8,7 +8,7 @@ namespace Platform;
 /// then Accept and Decline. It takes every input while it shows; the back key does nothing, since
 /// the form needs an answer.
 /// </summary>
-public sealed class LocalConsentScreen : ModalOverlay
+public sealed class LocalConsentScreen : ModalOverlay<LocalConsentService>
 {
     /// <summary>The form's buttons (reference space, origin top left).</summary>
     public static readonly RectF AcceptButton = new(570, 1250, 340, 140);
@@ -28,24 +28,16 @@ public sealed class LocalConsentScreen : ModalOverlay
         "change your choice in the settings.",
     };
 
-    private LocalConsentService? service;
-
     // above the game, the ad screen and the store: consent is asked before anything else
     public override int Order => 5200;
 
-    public override bool Showing => service?.IsFormShowing == true;
-
-    internal void Attach(LocalConsentService owner)
-    {
-        service = owner;
-        AttachInput();
-    }
+    public override bool Showing => Service?.IsFormShowing == true;
 
     protected override void OnInput(Vector2? tap, bool back)
     {
-        if (service == null || tap is not Vector2 p) return;
-        if (AcceptButton.Contains(p)) service.Answer(true);
-        else if (DeclineButton.Contains(p)) service.Answer(false);
+        if (Service == null || tap is not Vector2 p) return;
+        if (AcceptButton.Contains(p)) Service.Answer(true);
+        else if (DeclineButton.Contains(p)) Service.Answer(false);
     }
 
     protected override void Draw(IGraphics g)

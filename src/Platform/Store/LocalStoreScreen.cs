@@ -8,7 +8,7 @@ namespace Platform;
 /// its price, a note that no money is involved, and Buy and Cancel. While it shows it takes every
 /// input; the back key cancels.
 /// </summary>
-public sealed class LocalStoreScreen : ModalOverlay
+public sealed class LocalStoreScreen : ModalOverlay<LocalStoreService>
 {
     /// <summary>The dialog's buttons (reference space, origin top left).</summary>
     public static readonly RectF BuyButton = new(570, 1130, 340, 140);
@@ -16,29 +16,21 @@ public sealed class LocalStoreScreen : ModalOverlay
 
     private static readonly Color Badge = Color.FromBytes(255, 214, 64);
 
-    private LocalStoreService? service;
-
     // above the game and above the ad screen: a purchase is asked over anything
     public override int Order => 5100;
 
-    public override bool Showing => service?.Asking != null;
-
-    internal void Attach(LocalStoreService owner)
-    {
-        service = owner;
-        AttachInput();
-    }
+    public override bool Showing => Service?.Asking != null;
 
     protected override void OnInput(Vector2? tap, bool back)
     {
-        if (service == null) return;
-        if (back || (tap is Vector2 c && CancelButton.Contains(c))) service.Cancel();
-        else if (tap is Vector2 b && BuyButton.Contains(b)) service.Buy();
+        if (Service == null) return;
+        if (back || (tap is Vector2 c && CancelButton.Contains(c))) Service.Cancel();
+        else if (tap is Vector2 b && BuyButton.Contains(b)) Service.Buy();
     }
 
     protected override void Draw(IGraphics g)
     {
-        if (service?.Asking is not StoreProduct product) return;
+        if (Service?.Asking is not StoreProduct product) return;
         DrawCard(g, new RectF(110, 560, 860, 800), 150, Ink, 0.62f);
         g.FillRoundedRect(new RectF(150, 595, 360, 80), 20, Badge);
         Centred(g, "TEST PURCHASE", new Vector2(330, 635), 44, Color.Black, bold: true);

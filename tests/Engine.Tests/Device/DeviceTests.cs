@@ -158,6 +158,16 @@ public class DeviceTests : IDisposable
     }
 
     [Fact]
+    public void Reachability_is_what_the_full_interface_listing_says()
+    {
+        Network.Override = null;
+        bool listed = System.Net.NetworkInformation.NetworkInterface.GetAllNetworkInterfaces().Any(ni =>
+            ni.OperationalStatus == System.Net.NetworkInformation.OperationalStatus.Up
+            && ni.NetworkInterfaceType is not (System.Net.NetworkInformation.NetworkInterfaceType.Loopback or System.Net.NetworkInformation.NetworkInterfaceType.Tunnel));
+        Assert.Equal(listed, Network.IsReachable);
+    }
+
+    [Fact]
     public void The_low_memory_watcher_raises_once_per_dip_on_the_main_thread()
     {
         int raised = 0;

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Xunit;
 
@@ -233,5 +235,71 @@ public class FieldJsonTests
         Assert.Equal(ok, error is null);
         if (ok && text != "null") Assert.NotNull(node);
         if (!ok) Assert.Null(node);
+    }
+
+    public class Odd
+    {
+        public float nan = float.NaN;
+        public float up = float.PositiveInfinity;
+        public double down = double.NegativeInfinity;
+        public string? none;
+        public string tricky = "quote \" back \\ <b> ünï 🎰 \n";
+        public List<Prize>? noList;
+        public Prize? noPrize;
+        public object boxed = 3;
+        public Dictionary<string, int> table = new() { ["a"] = 1 };
+        public int? maybe = 5;
+        public SaveRecord derived = new();
+        public Prize[] prizes = { new() { id = "x", rarity = Rarity.Legendary } };
+    }
+
+    public class Loop
+    {
+        public Loop? next;
+    }
+
+    private static string Written(object record, ArrayBufferWriter<byte> buffer, Utf8JsonWriter writer)
+    {
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        FieldJson.WriteJson(writer, record);
+        writer.Flush();
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    [Fact]
+    public void The_writer_gives_the_text_to_json_gives_and_a_warm_record_of_plain_fields_allocates_nothing()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using var writer = new Utf8JsonWriter(buffer, FieldJson.WriterOptions);
+        var records = new object[] { new SaveRecord(), new Odd(), new Prize(), new List<Prize> { new() }, new Odd { noList = new(), noPrize = new(), none = "" } };
+        foreach (var record in records) Assert.Equal(FieldJson.ToJson(record), Written(record, buffer, writer));
+
+        var loop = new Loop();
+        loop.next = loop;
+        Assert.Throws<JsonException>(() => FieldJson.ToJson(loop));
+        Assert.Throws<JsonException>(() => Written(loop, buffer, writer));
+
+        var plain = new List<Prize> { new(), new() { id = "gem", amount = 3, rarity = Rarity.Rare } };
+        var holder = new Holder { prizes = plain };
+        Written(holder, buffer, writer);
+        holder.count = 41;
+        holder.share = 0.75f;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        buffer.ResetWrittenCount();
+        writer.Reset(buffer);
+        FieldJson.WriteJson(writer, holder);
+        writer.Flush();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(FieldJson.ToJson(holder), Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
+
+    public class Holder
+    {
+        public int count;
+        public float share;
+        public bool open = true;
+        public string name = "holder";
+        public List<Prize> prizes = new();
     }
 }

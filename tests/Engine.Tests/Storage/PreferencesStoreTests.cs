@@ -461,4 +461,59 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(199, reloaded.GetInt("t3.19"));
         Assert.Empty(DamagedCopies());
     }
+
+    private sealed class Record
+    {
+        public int Count;
+        public float Left;
+        public string Note = "";
+        public List<Record> Inner = new();
+    }
+
+    [Fact]
+    public void A_record_stored_as_json_is_the_string_its_field_json_is_in_memory_and_on_disk()
+    {
+        var record = new Record { Count = 3, Left = 2.5f, Note = "quote \" ünïcødé 🎰 <b>", Inner = { new Record { Count = -1, Left = float.NaN } } };
+        var byJson = new PreferencesStore(PrefsPath);
+        var byString = new PreferencesStore(folder.File("plain.json"));
+        byJson.SetJson("record", record);
+        byString.SetString("record", FieldJson.ToJson(record));
+        byJson.Save();
+        byString.Save();
+        Assert.Equal(File.ReadAllBytes(folder.File("plain.json")), File.ReadAllBytes(PrefsPath));
+        Assert.Equal(FieldJson.ToJson(record), byJson.GetString("record"));
+
+        // saved again after a read, and again unchanged: each read gives the text of the last save
+        var before = byJson.GetString("record");
+        record.Count = 12345;
+        record.Inner.Clear();
+        byJson.SetJson("record", record);
+        byJson.SetJson("record", record);
+        Assert.Equal(FieldJson.ToJson(record), byJson.GetString("record"));
+        Assert.Contains("\"Count\":3", before);
+        byJson.Save();
+        Assert.Equal(FieldJson.ToJson(record), new PreferencesStore(PrefsPath).GetString("record"));
+
+        // copied to another key, deleted there and copied again: the copy is the text each time
+        byJson.CopyString("record", "backup");
+        Assert.Equal(FieldJson.ToJson(record), byJson.GetString("backup"));
+        byJson.DeleteKey("backup");
+        record.Note = "changed";
+        byJson.SetJson("record", record);
+        byJson.CopyString("record", "backup");
+        Assert.Equal(FieldJson.ToJson(record), byJson.GetString("backup"));
+        byJson.CopyString("missing", "backup");
+        Assert.Equal("", byJson.GetString("backup"));
+        byJson.SetString("plain", "text");
+        byJson.CopyString("plain", "backup");
+        Assert.Equal("text", byJson.GetString("backup"));
+
+        // a plain string and an int still replace it
+        byJson.SetString("record", "plain");
+        Assert.Equal("plain", byJson.GetString("record"));
+        byJson.SetJson("record", record);
+        byJson.SetInt("record", 4);
+        Assert.Equal("", byJson.GetString("record"));
+        Assert.Equal(4, byJson.GetInt("record"));
+    }
 }

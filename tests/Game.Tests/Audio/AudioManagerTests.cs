@@ -22,7 +22,7 @@ public sealed class AudioManagerTests : IDisposable
         AudioClip.Create(name, new float[(int)(seconds * AudioClip.DefaultSampleRate)]);
 
     private static List<AudioSource> Sounds(string name) =>
-        Manager.AudioSourceParent!.Children.Where(c => c.GameObject.Name == name && !c.GameObject.IsDestroyed)
+        Manager.AudioSourceParent!.Children.Where(c => c.GameObject.Name == name && c.GameObject.ActiveInHierarchy)
             .Select(c => c.GameObject.GetComponent<AudioSource>()!).ToList();
 
     [Fact]

@@ -26,4 +26,27 @@ public class BoardFrameTests
         Assert.True(allocating <= 30, $"{allocating} of {bytes.Length} idle frames allocated, {bytes.Sum()} bytes in all");
         Assert.True(bytes.Sum() < 10_000, $"{bytes.Sum()} bytes over {bytes.Length} idle frames");
     }
+
+    [Fact]
+    public void The_saves_of_an_opening_allocate_nothing_once_warm()
+    {
+        using var f = new BoardFixture();
+        f.Start();
+        f.Host.Frames(60);
+        var board = ZELT_Suitcases.Instance!;
+        void Saves()
+        {
+            board.PP_SaveData();
+            ZELT_OpeningProtection.SaveSpinState(7);
+        }
+        Saves();
+        board.AllSuitcases[0].IsOpened = !board.AllSuitcases[0].IsOpened;
+        Saves();
+
+        board.AllSuitcases[0].IsOpened = !board.AllSuitcases[0].IsOpened;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Saves();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Prefs.GetString(GlobalConstants.PP_Suitcases_SaveData), Prefs.GetString(GlobalConstants.PP_Suitcases_SaveData_Backup));
+    }
 }

@@ -54,6 +54,62 @@ public class BoardLayoutTests
         }
     }
 
+    private static RectF ScreenRectOf(Suitcase suitcase)
+    {
+        var box = suitcase.GetComponent<BoxCollider>()!;
+        var centre = suitcase.Transform.Position + box.Center;
+        var camera = Camera.Main!;
+        var a = camera.WorldToScreenPoint(centre - box.Size / 2f);
+        var b = camera.WorldToScreenPoint(centre + box.Size / 2f);
+        return new RectF(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    /// <summary>
+    /// In every room, with the board filling the screen in the first two and the camera standing back
+    /// from the third, no button of the board lies over a suitcase, and a tap on the quests or the
+    /// shop button reaches that button.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void No_button_of_the_board_covers_a_suitcase_in_any_room(int highestLevel)
+    {
+        using var f = new BoardFixture();
+        for (int level = 1; level <= highestLevel; level++) Prefs.SetInt(GlobalConstants.LevelUnlockedKey(level), 1);
+        Prefs.SetInt(GlobalConstants.PP_Energy, 100);
+        // no start-up popups over the buttons to tap
+        f.Start(() => (f.Game.PopupsPesadosShownAtStartup, f.Game.DailyReward_ShownAtStartup, f.Game.Rate_ShownAtStartup) = (true, true, true));
+
+        var canvas = GameObject.Find("BoardCanvas")!.Transform;
+        var buttons = canvas.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy).Select(b => (RectTransform)b.Transform).ToList();
+        Assert.Contains(buttons, b => b.Name == "ShopButton");
+        Assert.Contains(buttons, b => b.Name == "QuestsButton");
+        foreach (var suitcase in f.Board.AllSuitcases)
+            foreach (var button in buttons)
+                Assert.False(Overlap(button.ScreenRect, ScreenRectOf(suitcase)),
+                    $"{button.Name} at {button.ScreenRect} covers suitcase {suitcase.SuitcaseId + 1} at {ScreenRectOf(suitcase)}");
+
+        // locked, a tap only clicks; unlocked, it opens the button's popup
+        Assert.Equal(highestLevel >= GlobalConstants.Level6_Index, TapOpens(f, f.Board.QuestsButton!, f.Board.Quests!));
+        if (f.Board.Quests is ZELT_QuestsPopup quests) quests.ClosePopup();
+        f.Host.RunSeconds(1f);
+        Assert.Equal(highestLevel >= GlobalConstants.Level3_Index, TapOpens(f, f.Board.ShopButton!, f.Board.Shop!));
+        Assert.DoesNotContain(f.Board.AllSuitcases, s => s.IsOpened);
+    }
+
+    private static bool TapOpens(BoardFixture f, BottomButtonBlock button, IScenePopup popup)
+    {
+        var face = ((RectTransform)button.Transform).ScreenRect;
+        Assert.True(face.X >= 0 && face.Right <= Camera.ReferenceWidth && face.Y >= BoardHud.TopBarHeight && face.Bottom <= Camera.ReferenceHeight,
+            $"{button.Name} at {face} is off the board's screen");
+        f.Host.Tap(face.Center.X, face.Y + 30f);
+        f.Host.RunSeconds(0.5f);
+        return popup.IsOpen;
+    }
+
     [Theory]
     [InlineData(9)]
     [InlineData(10)]

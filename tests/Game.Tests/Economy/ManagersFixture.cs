@@ -19,6 +19,9 @@ public sealed class ManagersFixture : IDisposable
         // a player who answered the consent form in an earlier run: no form over the tests' taps
         var consent = Path.Combine(Host.DataDir, Platform.LocalConsentService.FileName);
         if (!File.Exists(consent)) File.WriteAllText(consent, "{\"accepted\":true}");
+        // and who allowed notifications: the prompt is answered by the device at once, never shown
+        var push = Path.Combine(Host.DataDir, Platform.LocalPushService.FileName);
+        if (!File.Exists(push)) File.WriteAllText(push, "{\"permission\":\"Authorized\"}");
         GameStatics.ResetAll();
         Engine.Audio.Reset();
     }

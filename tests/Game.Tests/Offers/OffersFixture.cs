@@ -27,8 +27,9 @@ public sealed class OffersFixture : IDisposable
         {
             // the loading scene sets the room level; the test starts the scene without it
             ZELT_GameManager.RoomLevel = roomLevel;
-            // the day's reward opens at the same start from this room on; these tests watch the offers alone
+            // the day's reward and the rating request open at the same start from this room on; these tests watch the offers alone
             ZELT_GameManager.LiveInstance!.DailyReward_ShownAtStartup = true;
+            ZELT_GameManager.LiveInstance.Rate_ShownAtStartup = true;
             RemoteIAPDeals.Instance!.LoadPopupsFromJson(config);
             WithoutPacks(OfferStore.Instance!.Data);
         });

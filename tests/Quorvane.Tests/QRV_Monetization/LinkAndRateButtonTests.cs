@@ -16,6 +16,8 @@ public sealed class LinkAndRateButtonTests : IDisposable
     public LinkAndRateButtonTests()
     {
         UrlOpener.Launcher = psi => { started.Add(psi); return true; };
+        // a review linked by an earlier test's run would answer instead of the stand-in
+        ReviewLink.Provider = null;
     }
 
     public void Dispose()

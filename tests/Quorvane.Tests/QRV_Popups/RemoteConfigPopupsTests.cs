@@ -155,6 +155,19 @@ public class RemoteConfigPopupsTests : PopupFixture
     }
 
     [Fact]
+    public void A_set_with_a_bad_moment_is_skipped_and_logged_once_while_the_popup_still_qualifies_by_its_other_sets()
+    {
+        var m = MakeManager(Json("rate", "{\"game_moment\":\"Back_To_Menu\"},{\"game_moment\":\"after_ad\"}"));
+        var popup = MakePopup("Rate");
+        m.Register(new RemoteConfigPopup(popup, "rate", 1));
+        Assert.Equal(0, m.BackToMenu());
+        Assert.Equal(0, m.BackToMenu());
+        ads.Close();
+        Assert.True(popup.isOpen);
+        Assert.Single(Host.LogLines.Lines, l => l.Message == "[RemoteConfigPopUp] ERROR: 'game_moment' not properly set. Read value: Back_To_Menu");
+    }
+
+    [Fact]
     public void Duplicates_and_unknown_names_never_qualify()
     {
         var m = MakeManager(Json("rate", "{\"game_moment\":\"back_to_menu\"}"));

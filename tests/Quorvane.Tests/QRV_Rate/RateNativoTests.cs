@@ -21,6 +21,8 @@ public class RateNativoTests : IDisposable
     public void Dispose()
     {
         UrlOpener.Launcher = launcher;
+        // the session ends without destroying its objects: unlink the review by hand
+        ReviewLink.Provider = null;
         host.Dispose();
     }
 
@@ -41,6 +43,16 @@ public class RateNativoTests : IDisposable
         { ReviewOutcome.LaunchError, true, true },
     };
 
+    // the player closes the review sheet with Not now, if it shows
+    private void CloseTheSheet(bool shown)
+    {
+        Assert.Equal(shown, Services.Review.IsSheetShowing);
+        if (!shown) return;
+        var notNow = LocalReviewScreen.NotNowButton;
+        host.Tap(notNow.Center.X, notNow.Center.Y);
+        host.RunSeconds(1f);
+    }
+
     [Theory]
     [MemberData(nameof(Outcomes))]
     public void The_store_page_opens_only_when_the_sheet_was_not_shown(ReviewOutcome outcome, bool storePage, bool staysMarked)
@@ -48,13 +60,32 @@ public class RateNativoTests : IDisposable
         var rate = Make(outcome);
         rate.Rate();
         host.RunSeconds(2f);
+        // the sheet holds the request until the player closes it
+        CloseTheSheet(outcome == ReviewOutcome.Shown);
         Assert.Equal(storePage ? new[] { "https://store.example/app?id=local.lucky-latches" } : Array.Empty<string>(), opened);
         Assert.Equal(staysMarked, rate.androidRateRequested);
 
         // after an error the run's later calls do nothing; otherwise a new request runs
         rate.Rate();
         host.RunSeconds(2f);
+        CloseTheSheet(outcome == ReviewOutcome.Shown);
         Assert.Equal(storePage && !staysMarked ? 2 : storePage ? 1 : 0, opened.Count);
+    }
+
+    [Fact]
+    public void A_request_stays_running_while_the_sheet_shows_and_a_call_then_does_nothing()
+    {
+        var rate = Make(ReviewOutcome.Shown);
+        rate.Rate();
+        host.RunSeconds(2f);
+        Assert.True(rate.androidRateRequested);
+        Assert.False(rate.abrirUrl);
+        rate.Rate();
+        host.RunSeconds(1f);
+        CloseTheSheet(shown: true);
+        Assert.False(rate.androidRateRequested);
+        Assert.False(Services.Review.IsSheetShowing);
+        Assert.Empty(opened);
     }
 
     [Fact]

@@ -115,6 +115,22 @@ public class InitializableSystemTests : IDisposable
     }
 
     [Fact]
+    public void An_action_for_after_the_pass_runs_once_at_once_or_at_the_pass_and_never_for_an_owner_gone()
+    {
+        var s = Make(selfStart: false);
+        var owner = new GameObject("owner").AddComponent<Runner>();
+        var gone = new GameObject("gone").AddComponent<Runner>();
+        var ran = new List<string>();
+        s.WhenPassed(owner, () => ran.Add("waiting"));
+        s.WhenPassed(gone, () => ran.Add("gone"));
+        EngineObject.DestroyImmediate(gone.GameObject);
+        s.Pass();
+        s.Pass();
+        s.WhenPassed(owner, () => ran.Add("after"));
+        Assert.Equal(new[] { "waiting", "after" }, ran);
+    }
+
+    [Fact]
     public void Wait_with_time_out_ends_on_the_first_poll_past_the_limit()
     {
         var s = Make(selfStart: false);

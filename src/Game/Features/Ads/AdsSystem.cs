@@ -123,7 +123,10 @@ public class AdsSystem : Singleton<AdsSystem>, IRewardedAdsLink
         InterstitialRequests++;
         bool allowed = CanShowInterstitial();
         Log.Info("[AdsSystem.ShowInterstitial] " + (allowed ? "asked of the ads manager" : "not for this player"));
-        if (allowed && AdsManager.LiveInstance is { } ads) ads.ShowInterstitialAd();
+        if (!allowed || AdsManager.LiveInstance is not { } ads) return;
+        // the popups configured for before an ad come first; with none to show the ad goes at once
+        if (Links.Get<IRemotePopupsLink>() is { } popups) popups.BeforeInterstitial();
+        else ads.ShowInterstitialAd();
     }
 
     // ---------------- the player's type ----------------

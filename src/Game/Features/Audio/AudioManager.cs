@@ -189,11 +189,18 @@ public class AudioManager : Behaviour, IGameAudioLink, IGameMusicLink
         pitchOffset = 0f;
     }
 
+    // a played one-shot goes back to the pool for the next sound, rather than being built for each
+    private static readonly Template OneShotTemplate = new(SoundObjectName, root =>
+    {
+        root.AddComponent<AudioSource>().PlayOnAwake = false;
+        root.AddComponent<SoundLifetime>().Enabled = false;
+    });
+
     private GameObject SpawnSound(string name, AudioClip clip, float volume, float pitch, float delay, bool useSfxGroup, bool loop, bool timed)
     {
-        var go = new GameObject(name, AudioSourceParent);
-        var source = go.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
+        var go = TemplatePool.Current.Spawn(OneShotTemplate, AudioSourceParent);
+        go.Name = name;
+        var source = go.GetComponent<AudioSource>()!;
         source.OutputGroup = useSfxGroup ? sfxMixerGroup : null;
         source.Clip = clip;
         source.Volume = volume;
@@ -201,11 +208,13 @@ public class AudioManager : Behaviour, IGameAudioLink, IGameMusicLink
         source.Loop = loop;
         if (delay > 0f) source.PlayDelayed(delay);
         else source.Play();
+        var lifetime = go.GetComponent<SoundLifetime>()!;
+        lifetime.Enabled = timed;
         if (timed)
         {
             // a clip at pitch p plays for length / p seconds; the delay comes on top
             float played = source.Pitch > 0f ? clip.Length / source.Pitch : clip.Length;
-            go.AddComponent<SoundLifetime>().Remaining = played + Math.Max(0f, delay);
+            lifetime.Remaining = played + Math.Max(0f, delay);
         }
         return go;
     }
@@ -340,7 +349,7 @@ public class AudioManager : Behaviour, IGameAudioLink, IGameMusicLink
     }
 }
 
-/// <summary>Removes a one-shot sound's object once it has played, counted in real time.</summary>
+/// <summary>Gives a one-shot sound's object back to the pool once it has played, counted in real time.</summary>
 public sealed class SoundLifetime : Behaviour
 {
     public float Remaining;
@@ -348,6 +357,6 @@ public sealed class SoundLifetime : Behaviour
     protected override void Update()
     {
         Remaining -= Time.UnscaledDeltaTime;
-        if (Remaining <= 0f) Destroy(GameObject);
+        if (Remaining <= 0f) TemplatePool.Current.Release(GameObject);
     }
 }

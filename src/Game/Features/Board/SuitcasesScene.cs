@@ -13,6 +13,10 @@ namespace LuckyLatches.Features.Board;
 public static class SuitcasesScene
 {
     public const string Name = "Suitcases";
+    /// <summary>Where the quests and shop buttons stand in the control strip while the board fills the screen.</summary>
+    private const float QuestsStripX = -440f, ShopStripX = -260f;
+    /// <summary>The shop's face drawn at the quests button's size, so the two read as a pair in the strip.</summary>
+    private const float ShopStripScale = 0.85f;
 
     public static void Build(Scene scene)
     {
@@ -42,6 +46,7 @@ public static class SuitcasesScene
         }
 
         var vfx = new GameObject("VFX_Parent");
+        new GameObject("LocalPushNotifications").AddComponent<LocalPushNotifications>();
 
         var boardObject = new GameObject("ZELT_Suitcases");
         boardObject.AddComponent<ZELT_OpeningProtection>();
@@ -161,11 +166,24 @@ public static class SuitcasesScene
         OffersUi.Build();
         board.PopupSidebarGrid = OffersUi.BuildSidebar(right, board.ShowPopupPesado);
         board.Shop = ShopUi.Build();
+        // the rating request, opened by the remote popups at their moments and by the board once a session
+        board.Rate = RatePopup.Build();
         board.ShopButton = ShopUi.BuildButton(right, () =>
         {
             if (board.ShopButton is { Locked: true }) board.ClickLockedButton();
             else board.OpenShop(false);
         });
+        // the full-size board of the first rooms leaves no room beside the suitcases: the quests and
+        // shop buttons wait in the control strip, left of the open-at-random button, until the
+        // camera stands back
+        void WaitInControlStrip(BottomButtonBlock button, float x, float scale) =>
+            board.FramedButtons.Add(FramedButtonPlaces.Add((RectTransform)button.Transform, rect =>
+            {
+                rect.SetParent(canvas.Transform, worldPositionStays: false);
+                PlaceUnderStripTop(rect, x, scale);
+            }));
+        WaitInControlStrip(board.QuestsButton!, QuestsStripX, 1f);
+        WaitInControlStrip(board.ShopButton, ShopStripX, ShopStripScale);
         // the shop's dots: on its button, and on its free energy inside
         (dots.shopIconDotHolder, dots.shopIconDotImage, _) = NotificationDots.Add((RectTransform)board.ShopButton.Transform, new Vector2(-6, -6), withText: false);
         if (board.Shop is ZELT_Shop { RewardedEnergyButton: { } freeEnergy })
@@ -228,6 +246,18 @@ public static class SuitcasesScene
     /// <summary>Centres a button of the bottom bar on the control strip's middle line.</summary>
     private static void PlaceInControlStrip(Transform button, Vector2 bottomAnchor, float x, Vector2 size) =>
         ((RectTransform)button).Place(bottomAnchor, new Vector2(x, BoardHud.ControlStripMiddle - size.Y / 2f), size);
+
+    /// <summary>
+    /// Hangs a small button from the control strip's top edge: the strip's lower part may be under
+    /// an ad banner, and these buttons carry their caption below the face.
+    /// </summary>
+    private static void PlaceUnderStripTop(RectTransform button, float x, float scale)
+    {
+        const float margin = 12f;
+        float height = button.SizeDelta.Y * scale;
+        button.Place(new Vector2(0.5f, 0f), new Vector2(x, Camera.ReferenceHeight - BoardHud.BottomBarTop - margin - height), button.SizeDelta);
+        button.LocalScale = new Vector3(scale, scale, 1f);
+    }
 
     private static ParticleEmitter Emitter(GameObject parent, string name, Sprite sprite, int burst, bool attractor)
     {

@@ -64,7 +64,7 @@ public class ZELT_OpeningProtection : Behaviour
         if (game != null) game.OpeningProtection = true;
         var economy = Economy;
         Prefs.SetInt(GlobalConstants.PP_PreviousEnergyAmount, economy?.EnergyAmount() ?? Prefs.GetInt(GlobalConstants.PP_Energy, GlobalConstants.DEFAULT_ENERGY));
-        Prefs.SetString(GlobalConstants.PP_Suitcases_SaveData_Backup, Prefs.GetString(GlobalConstants.PP_Suitcases_SaveData, ""));
+        Prefs.CopyString(GlobalConstants.PP_Suitcases_SaveData, GlobalConstants.PP_Suitcases_SaveData_Backup);
         Prefs.SetInt(GlobalConstants.PP_OpeningInProgress, 1);
         Prefs.SetInt(GlobalConstants.PP_OpeningRewardGiven, 0);
         Prefs.SetInt(GlobalConstants.PP_CurrentOpeningNumber, currentOpeningNumber);

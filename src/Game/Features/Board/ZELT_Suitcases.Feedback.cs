@@ -37,18 +37,17 @@ public partial class ZELT_Suitcases
         return new Vector2(s.X, s.Y);
     }
 
-    private GameObject SpawnEffect(Template template)
-    {
-        var go = EngineObject.Instantiate(template, VFX_Parent);
-        return go;
-    }
+    // an opening's effects come back to the pool when they are done, to be shown again by a later one
+    private GameObject SpawnEffect(Template template) => TemplatePool.Current.Spawn(template, VFX_Parent);
+
+    private static void ReleaseEffect(GameObject effect, float afterSeconds) => TemplatePool.Current.Release(effect, afterSeconds);
 
     public void MoneyTextFeedback(Template? template, Vector3 position, int amount)
     {
         if (template == null) return;
         var go = SpawnEffect(template);
         go.GetComponent<FloatingText>()?.Show(ScreenPointAbove(position), FloatingText.FormatAmount(amount));
-        EngineObject.Destroy(go, 5f);
+        ReleaseEffect(go, 5f);
     }
 
     public void EnergyTextFeedback(Vector3 position, int amount)
@@ -56,7 +55,7 @@ public partial class ZELT_Suitcases
         if (EnergyAmountSuitcase == null) return;
         var go = SpawnEffect(EnergyAmountSuitcase);
         go.GetComponent<FloatingText>()?.Show(ScreenPointAbove(position), FloatingText.FormatAmount(amount));
-        EngineObject.Destroy(go, 4f);
+        ReleaseEffect(go, 4f);
     }
 
     public void SuitcaseDollarAtractor(Vector3 position) => Attract(FloatingText.CoinAttractorTemplate, position, MoneyCounterPoint, 10);
@@ -76,7 +75,7 @@ public partial class ZELT_Suitcases
             emitter.AttractTo = () => target;
             emitter.Launch(count, ScreenPointAbove(position));
         }
-        EngineObject.Destroy(go, 5f);
+        ReleaseEffect(go, 5f);
     }
 
     public void CollectMoneyAtractor() => PlayCounterEffect(CollectMoney_Atractor);

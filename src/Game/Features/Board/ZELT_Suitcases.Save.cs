@@ -50,20 +50,25 @@ public partial class ZELT_Suitcases
         return used;
     }
 
+    // filled again by every save rather than made anew: the board saves twice an opening
+    private readonly ZELT_Suitcases_SaveData saveRecord = new();
+
     public void PP_SaveData()
     {
-        var data = new ZELT_Suitcases_SaveData { SelectedSuitcaseId = 0 };
+        var entries = saveRecord.SuitcasesData;
+        int count = 0;
         foreach (var s in AllSuitcases)
         {
             if (s == null || s.IsDestroyed) continue;
-            data.SuitcasesData.Add(new SuitcaseSaveData
-            {
-                SuitcaseId = s.SuitcaseId,
-                Opened = s.IsOpened,
-                RespawnTimeRemaining = suitcaseRespawnTimes.TryGetValue(s.SuitcaseId, out var t) ? t : 0f,
-            });
+            if (count == entries.Count) entries.Add(new SuitcaseSaveData());
+            var entry = entries[count++];
+            entry.SuitcaseId = s.SuitcaseId;
+            entry.Opened = s.IsOpened;
+            entry.RespawnTimeRemaining = suitcaseRespawnTimes.TryGetValue(s.SuitcaseId, out var t) ? t : 0f;
         }
-        Prefs.SetString(GlobalConstants.PP_Suitcases_SaveData, FieldJson.ToJson(data));
+        entries.RemoveRange(count, entries.Count - count);
+        saveRecord.SelectedSuitcaseId = 0;
+        Prefs.SetJson(GlobalConstants.PP_Suitcases_SaveData, saveRecord);
         Prefs.Save();
     }
 }

@@ -136,8 +136,14 @@ public partial class ZELT_Suitcases
         CheckCameraPosition();
     }
 
-    // the framing that makes room for the banner and the event buttons comes with them
-    public void CheckCameraPosition() => Links.Get<IBoardCameraLink>()?.SetupCameras(IsLevelUnlocked(GlobalConstants.Level3_Index));
+    // the framing that makes room for the banner and the event buttons comes with them; the buttons
+    // that wait in the control strip while the board fills the screen move to the side columns with it
+    public void CheckCameraPosition()
+    {
+        bool standingBack = IsLevelUnlocked(GlobalConstants.Level3_Index);
+        Links.Get<IBoardCameraLink>()?.SetupCameras(standingBack);
+        foreach (var button in FramedButtons) button.FollowFraming(standingBack);
+    }
 
     public void OnDateChanged()
     {

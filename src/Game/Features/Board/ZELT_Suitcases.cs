@@ -36,6 +36,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     public GameObject? HoldAutoText, MultiplierButton, PopupSidebarGrid, TicketRushBanner;
     public GameObject? PuzzleIcon, PachinkoIcon, DiceIcon, FeaturedEventIcon;
     public BottomButtonBlock? ShopButton, CardsButton, QuestsButton;
+    /// <summary>The buttons that move with the camera's framing (between the control strip and the side columns).</summary>
+    public List<FramedButtonPlaces> FramedButtons = new();
     public IAlphaTarget[] eventElements = Array.Empty<IAlphaTarget>();
     public RectTransform? BuildButton;
     /// <summary>Where the first tutorial parks the energy counter while it explains the board (anchored position).</summary>
@@ -203,7 +205,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         }
         // nothing may be paid for a suitcase that cannot be opened
         bool targetClosed = suitcaseId < 0
-            ? GetUnopenedSuitcaseIds().Count > 0
+            ? ClosedSuitcaseCount() > 0
             : suitcaseId < AllSuitcases.Length && !AllSuitcases[suitcaseId].IsDestroyed && !AllSuitcases[suitcaseId].IsOpened;
         if (!targetClosed)
         {
@@ -270,15 +272,30 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     {
         var ids = new List<int>();
         foreach (var s in AllSuitcases)
-            if (s != null && !s.IsDestroyed && !s.IsOpened) ids.Add(s.SuitcaseId);
+            if (IsClosed(s)) ids.Add(s.SuitcaseId);
         return ids;
+    }
+
+    private static bool IsClosed(Suitcase? s) => s != null && !s.IsDestroyed && !s.IsOpened;
+
+    // counted and picked in place: auto mode asks at every opening
+    private int ClosedSuitcaseCount()
+    {
+        int count = 0;
+        foreach (var s in AllSuitcases)
+            if (IsClosed(s)) count++;
+        return count;
     }
 
     /// <summary>A closed suitcase drawn uniformly; -1 when every suitcase is open.</summary>
     public int GetRandomSuitcaseIndex()
     {
-        var ids = GetUnopenedSuitcaseIds();
-        return ids.Count == 0 ? -1 : ids[RandomManager.Range(0, ids.Count)];
+        int count = ClosedSuitcaseCount();
+        if (count == 0) return -1;
+        int pick = RandomManager.Range(0, count);
+        foreach (var s in AllSuitcases)
+            if (IsClosed(s) && pick-- == 0) return s.SuitcaseId;
+        return -1;
     }
 
     public bool IsAnyPopupOpened(bool showLogs)
@@ -334,7 +351,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     private IEnumerator OpenSuitcaseCoroutine(int index)
     {
         ZELT_GameManager.ToggleScrollInput(false);
-        if (GetUnopenedSuitcaseIds().Count == 0 || index < 0 || index >= AllSuitcases.Length || AllSuitcases[index].IsOpened)
+        if (ClosedSuitcaseCount() == 0 || index < 0 || index >= AllSuitcases.Length || AllSuitcases[index].IsOpened)
         {
             Log.Info("All suitcases have been opened.");
             RefundOpening();

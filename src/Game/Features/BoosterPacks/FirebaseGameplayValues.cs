@@ -18,8 +18,6 @@ public class FirebaseGameplayValues : Singleton<FirebaseGameplayValues>
     /// <summary>The odds every pack rolls against.</summary>
     public static RemoteConfigGameValues gameValues { get; set; } = new();
 
-    private FirebaseManager? subscribed;
-
     [Serializable]
     public class RemoteConfigGameValues
     {
@@ -36,32 +34,7 @@ public class FirebaseGameplayValues : Singleton<FirebaseGameplayValues>
         public RemoteConfigGameValues Copy() => (RemoteConfigGameValues)MemberwiseClone();
     }
 
-    protected override void Start()
-    {
-        var firebase = FirebaseManager.LiveInstance;
-        if (firebase == null) return;
-        if (firebase.IsInitialized())
-        {
-            InitInfoParse();
-            return;
-        }
-        subscribed = firebase;
-        firebase.OnInitializationPass += OnFirebasePass;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed != null) subscribed.OnInitializationPass -= OnFirebasePass;
-        subscribed = null;
-        base.OnDestroy();
-    }
-
-    private void OnFirebasePass()
-    {
-        if (subscribed != null) subscribed.OnInitializationPass -= OnFirebasePass;
-        subscribed = null;
-        InitInfoParse();
-    }
+    protected override void Start() => FirebaseManager.LiveInstance?.WhenPassed(this, InitInfoParse);
 
     public void InitInfoParse()
     {

@@ -21,7 +21,10 @@ public static class QuestsUi
     private static readonly Color RowEdge = Tint.Hex("#B59BE0");
     private static readonly Color DoneTint = Tint.Hex("#E3F8E5");
 
-    /// <summary>The quests button (top left of the board) and the popup it opens; the board gets both.</summary>
+    /// <summary>
+    /// The quests button (top left of the board; the board keeps it in the control strip while the
+    /// suitcases fill the screen) and the popup it opens; the board gets both.
+    /// </summary>
     public static ZELT_QuestsPopup Build(Transform canvas, ZELT_Suitcases board)
     {
         var popup = BuildPopup();

@@ -171,7 +171,10 @@ public static class ShopUi
 
     // ---------------- the board's button ----------------
 
-    /// <summary>The shop's button in the board's right column, above the offer buttons; a padlock while it is locked.</summary>
+    /// <summary>
+    /// The shop's button in the board's right column, above the offer buttons (the board keeps it in
+    /// the control strip while the suitcases fill the screen); a padlock while it is locked.
+    /// </summary>
     public static BottomButtonBlock BuildButton(Transform column, Action open)
     {
         var rect = UiFactory.CreateRect("ShopButton", column);

@@ -9,24 +9,34 @@ namespace Quorvane
     /// <summary>One condition set of a popup entry; a negative number asks nothing.</summary>
     public sealed class Conditions
     {
-        public string game_moment { get; set; } = "";
+        private string _gameMoment = "";
+        private GameMoment? _moment;
+
+        public string game_moment
+        {
+            get => _gameMoment;
+            set { _gameMoment = value ?? ""; _moment = null; }
+        }
+
         public int session_count { get; set; } = -1;
         public int session_step { get; set; } = -1;
         public int time_minutes { get; set; } = -1;
         public int games_played { get; set; } = -1;
         public int games_step { get; set; } = -1;
 
-        /// <summary>The set's moment, or none (logged) when its name is not one of the five moments.</summary>
-        public GameMoment Moment
+        /// <summary>
+        /// The set's moment, or none when its name is not one of the five moments: logged the first
+        /// time it is read, not at every moment the game raises.
+        /// </summary>
+        public GameMoment Moment => _moment ??= ParseMoment();
+
+        private GameMoment ParseMoment()
         {
-            get
-            {
-                if (Enum.TryParse<GameMoment>(game_moment, out var m) && m is >= GameMoment.start_app and < GameMoment.Count
-                    && Enum.IsDefined(m) && m.ToString() == game_moment)
-                    return m;
-                Log.Error("[RemoteConfigPopUp] ERROR: 'game_moment' not properly set. Read value: " + game_moment);
-                return GameMoment.none;
-            }
+            if (Enum.TryParse<GameMoment>(game_moment, out var m) && m is >= GameMoment.start_app and < GameMoment.Count
+                && Enum.IsDefined(m) && m.ToString() == game_moment)
+                return m;
+            Log.Error("[RemoteConfigPopUp] ERROR: 'game_moment' not properly set. Read value: " + game_moment);
+            return GameMoment.none;
         }
 
         /// <summary>Sessions, minutes of play and finished games all meet the set.</summary>

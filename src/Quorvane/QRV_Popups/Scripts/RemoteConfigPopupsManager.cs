@@ -17,6 +17,7 @@ namespace Quorvane
         public string popupName { get; }
         public int priority { get; }
         internal GameMoment _lastMoment = GameMoment.none;
+        private bool _unsubscribed;
         public List<Conditions>? conditions { get; internal set; }
 
         public RemoteConfigPopup(Popup popup, string popupName, int priority)
@@ -26,9 +27,15 @@ namespace Quorvane
             this.priority = priority;
         }
 
+        /// <summary>
+        /// It takes part in no moment any more (a popup refused for good), yet stays registered, so its
+        /// close still ends the queue of popups an interstitial may wait for.
+        /// </summary>
+        public void UnsubscribeToEvents() => _unsubscribed = true;
+
         /// <summary>The first set for this moment that holds, if the popup is not open already.</summary>
         internal bool Qualifies(GameMoment moment, RemoteConfigPopupsManager manager) =>
-            !popup.isOpen && conditions != null
+            !_unsubscribed && !popup.isOpen && conditions != null
             && conditions.Any(c => c.Moment == moment && manager.CheckConditions(c));
     }
 
@@ -59,6 +66,8 @@ namespace Quorvane
         public bool sendEvents { get; set; } = true;
         public bool isPopUpInfoReady { get; private set; }
         public int sessionCount { get; private set; }
+        /// <summary>This run's session has been counted (start_app was raised).</summary>
+        public bool SessionCounted => _hasAddSessionCount;
         public int gamesPlayedCount { get; private set; }
         public double sessionTotalSeconds => _playTime.TotalSeconds(_now());
         public float sessionTotalMinutes => (float)(sessionTotalSeconds / 60.0);

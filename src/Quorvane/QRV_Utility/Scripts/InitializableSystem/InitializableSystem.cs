@@ -58,6 +58,25 @@ namespace Quorvane
 
         public bool IsInitialized() => _initializationStatus == InitializationStatus.PASS;
 
+        /// <summary>
+        /// Runs <paramref name="action"/> once this system has passed: at once when it has, else at its
+        /// next pass, unless <paramref name="owner"/> is gone by then. The wait removes itself when it ends.
+        /// </summary>
+        public void WhenPassed(EngineObject owner, Action action)
+        {
+            if (IsInitialized())
+            {
+                action();
+                return;
+            }
+            void Passed()
+            {
+                OnInitializationPass -= Passed;
+                if (!owner.IsDestroyed) action();
+            }
+            OnInitializationPass += Passed;
+        }
+
         /// <summary>Ends once the system has passed; the test comes before the first wait.</summary>
         public IEnumerator WaitToInitialize(float waitInterval)
         {
