@@ -13,11 +13,27 @@ public sealed class WarmUp
 {
     private static readonly List<WarmUp> running = new();
     [ThreadStatic] private static bool onWorker;
+    private static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(2);
 
     private readonly IReadOnlyList<Action> jobs;
     private readonly Task task;
+    private readonly ManualResetEventSlim released = new(false);
     private volatile bool stopped;
     private int finished;
+
+    /// <summary>
+    /// A job that holds the worker until the game's first frame is on screen (2 s at the most): what
+    /// that frame needs goes before it, and the jobs after it leave the opening of the window and the
+    /// building of the game to the main thread.
+    /// </summary>
+    public static readonly Action UntilFirstFrame = () => { };
+
+    /// <summary>The loop has shown its first frame: held workers go on.</summary>
+    public static void FirstFrameShown()
+    {
+        lock (running)
+            foreach (var w in running) w.released.Set();
+    }
 
     private WarmUp(string name, IReadOnlyList<Action> jobs)
     {
@@ -45,11 +61,16 @@ public sealed class WarmUp
     }
 
     /// <summary>No job starts after this one; the job in hand still finishes.</summary>
-    public void Stop() => stopped = true;
+    public void Stop()
+    {
+        stopped = true;
+        released.Set();
+    }
 
-    /// <summary>Waits on the calling (main) thread until the worker is done.</summary>
+    /// <summary>Waits on the calling (main) thread until the worker is done; a held worker goes on at once.</summary>
     public void Join()
     {
+        released.Set();
         task.Wait();
         lock (running) running.Remove(this);
     }
@@ -71,10 +92,16 @@ public sealed class WarmUp
         foreach (var job in jobs)
         {
             if (stopped) break;
-            // A failure stays in the job's slot, where the main thread meets it as if it had made the value itself.
-            try { job(); }
-            catch (Exception) { }
+            if (ReferenceEquals(job, UntilFirstFrame)) released.Wait(LongestHold);
+            else Run(job);
             Interlocked.Increment(ref finished);
         }
+    }
+
+    // A failure stays in the job's slot, where the main thread meets it as if it had made the value itself.
+    private static void Run(Action job)
+    {
+        try { job(); }
+        catch (Exception) { }
     }
 }

@@ -30,6 +30,7 @@ public sealed class GameSession : IDisposable
     private readonly FileLogSink? fileLog;
     private bool shutDown;
     private Scene? shownScene;
+    private bool anyFrameShown;
 
     /// <summary>
     /// Opens the session. Throws <see cref="LaunchRefusedException"/>, having touched nothing,
@@ -128,6 +129,11 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void FrameShown()
     {
+        if (!anyFrameShown)
+        {
+            anyFrameShown = true;
+            WarmUp.FirstFrameShown();
+        }
         var scene = Runtime.ActiveScene;
         if (ReferenceEquals(scene, shownScene)) return;
         shownScene = scene;

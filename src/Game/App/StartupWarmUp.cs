@@ -25,7 +25,7 @@ public static class StartupWarmUp
         string stored = ZELT_SkinManager.StoredSkinName();
         var season = new Lazy<ZELT_GameSkin_ScriptableObjec>(() => ZELT_SkinManager.LastRunSkin(ZELT_SkinManager.CarriedSkins(), stored));
 
-        // the splash, and the curtains the game-wide managers build before it
+        // the splash, and the curtains and the raid's panel the game-wide managers build before it
         var chime = SplashScene.Chime;
         yield return chime.Make;
         yield return () => Backdrops.Gradient(SplashScene.Backdrop);
@@ -33,12 +33,13 @@ public static class StartupWarmUp
         yield return () => SkinArt.Garland(season.Value.skinId, season.Value.Palette);
         yield return () => Backdrops.Gradient(FlowManagers.CurtainBackdrop);
         yield return () => Backdrops.Gradient(ZELT_RaidTransitions.PanelBackdrop);
+        yield return () => GameSprites.Suitcase(SuitcaseColor.Red);
         yield return () => GameSprites.Bomb();
+        yield return WarmUp.UntilFirstFrame;
 
         // the loading scene, and the season's pieces it paints while it loads
         yield return () => Backdrops.Gradient(LoadingScene.Backdrop);
         yield return () => SkinArt.BarFrame(season.Value.skinId, season.Value.Palette);
-        yield return () => GameSprites.Suitcase(SuitcaseColor.Red);
         yield return () => GameSprites.Suitcase(SuitcaseColor.Teal);
         yield return () => GameSprites.Suitcase(SuitcaseColor.Gold);
         yield return () => GameSprites.Coin();

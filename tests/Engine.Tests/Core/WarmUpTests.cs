@@ -28,6 +28,19 @@ public class WarmUpTests
     }
 
     [Fact]
+    public void A_worker_held_until_the_first_frame_goes_on_once_it_is_shown()
+    {
+        using var after = new ManualResetEventSlim();
+        var warmUp = WarmUp.Start("held", new[] { WarmUp.UntilFirstFrame, () => after.Set() });
+
+        WarmUp.FirstFrameShown();
+
+        Assert.True(after.Wait(TimeSpan.FromSeconds(10)));
+        warmUp.Join();
+        Assert.Equal(2, warmUp.Finished);
+    }
+
+    [Fact]
     public void A_stopped_warm_up_finishes_the_job_in_hand_and_starts_no_other()
     {
         using var inHand = new ManualResetEventSlim();
