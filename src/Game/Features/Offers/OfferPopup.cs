@@ -128,4 +128,26 @@ public abstract class OfferPopup : Behaviour, IScenePopup
     {
         if (i >= 0 && i < objects.Count) objects[i]?.SetActive(active);
     }
+
+    /// <summary>
+    /// A ladder of steps at <paramref name="step"/>: the steps done show their tick and lose their button,
+    /// the step in course is unlocked with its button live, the steps after it stay locked.
+    /// </summary>
+    protected static void DrawLadder(int step, IReadOnlyList<GameObject> locks, IReadOnlyList<Button> buttons, IReadOnlyList<GameObject> ticks)
+    {
+        foreach (var b in buttons) b.Interactable = false;
+        foreach (var l in locks) l.SetActive(true);
+        foreach (var t in ticks) t.SetActive(false);
+        for (int i = 0; i < step; i++)
+        {
+            SetActive(ticks, i, true);
+            if (i < buttons.Count) buttons[i].GameObject.SetActive(false);
+            SetActive(locks, i, false);
+        }
+        if (step < locks.Count)
+        {
+            locks[step].SetActive(false);
+            if (step < buttons.Count) buttons[step].Interactable = true;
+        }
+    }
 }

@@ -20,24 +20,7 @@ public class ZELT_RewardedVideoDeal : OfferPopup
 
     protected override void Draw() => UpdatePurchasSecreenStatus();
 
-    public void UpdatePurchasSecreenStatus()
-    {
-        int s = Step;
-        foreach (var b in _interactableButtons) b.Interactable = false;
-        foreach (var l in _lockObjects) l.SetActive(true);
-        foreach (var t in _tickCompleted) t.SetActive(false);
-        for (int i = 0; i < s; i++)
-        {
-            SetActive(_tickCompleted, i, true);
-            if (i < _interactableButtons.Count) _interactableButtons[i].GameObject.SetActive(false);
-            SetActive(_lockObjects, i, false);
-        }
-        if (s < _lockObjects.Count)
-        {
-            _lockObjects[s].SetActive(false);
-            if (s < _interactableButtons.Count) _interactableButtons[s].Interactable = true;
-        }
-    }
+    public void UpdatePurchasSecreenStatus() => DrawLadder(Step, _lockObjects, _interactableButtons, _tickCompleted);
 
     public void ClickRewardedDeal(int id)
     {

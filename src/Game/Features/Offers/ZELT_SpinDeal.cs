@@ -19,23 +19,10 @@ public class ZELT_SpinDeal : OfferPopup
     protected override void Draw()
     {
         int s = Step;
-        foreach (var b in _interactableButtons) b.Interactable = false;
+        DrawLadder(s, _lockObjects, _interactableButtons, _tickCompleted);
+        // only the step in course takes taps on its purchase button
         foreach (var g in iap_buttonsCG) if (g != null) g.BlocksRaycasts = false;
-        foreach (var l in _lockObjects) l.SetActive(true);
-        foreach (var t in _tickCompleted) t.SetActive(false);
-        for (int i = 0; i < s; i++)
-        {
-            SetActive(_tickCompleted, i, true);
-            if (i < _interactableButtons.Count) _interactableButtons[i].GameObject.SetActive(false);
-            if (i < iap_buttonsCG.Length && iap_buttonsCG[i] != null) iap_buttonsCG[i].BlocksRaycasts = false;
-            SetActive(_lockObjects, i, false);
-        }
-        if (s < _lockObjects.Count)
-        {
-            _lockObjects[s].SetActive(false);
-            if (s < _interactableButtons.Count) _interactableButtons[s].Interactable = true;
-            if (s < iap_buttonsCG.Length && iap_buttonsCG[s] != null) iap_buttonsCG[s].BlocksRaycasts = true;
-        }
+        if (s < _lockObjects.Count && s < iap_buttonsCG.Length && iap_buttonsCG[s] != null) iap_buttonsCG[s].BlocksRaycasts = true;
     }
 
     private void Progress()
