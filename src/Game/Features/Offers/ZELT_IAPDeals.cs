@@ -58,7 +58,7 @@ public class ZELT_IAPDeals : Singleton<ZELT_IAPDeals>, IOfferQueueLink
         Prefs.SetString(GlobalConstants.PP_IAPDealResetTime, WriteDate(nextDay));
         Log.Info(ResetLine + startDateTime.ToString(CultureInfo.CurrentCulture));
         Prefs.SetString(GlobalConstants.PP_DealsDateTime, WriteDate(startDateTime));
-        Prefs.SetInt(GlobalConstants.PP_WelcomePack, 3);
+        Prefs.SetInt(GlobalConstants.PP_WelcomePack, ZELT_WelcomePackPopup.PurchasesADay);
         Prefs.SetInt(GlobalConstants.PP_RewardedDeal, 0);
         Prefs.SetInt(GlobalConstants.PP_OnePlusOne, 0);
         Prefs.SetInt(GlobalConstants.PP_SpinDeal, 0);
@@ -108,7 +108,7 @@ public class ZELT_IAPDeals : Singleton<ZELT_IAPDeals>, IOfferQueueLink
     /// <summary>The offer is used up for the offer day (no offer at all counts as used up).</summary>
     public static bool IsPopupCompleted(PopupDealType type) => type switch
     {
-        PopupDealType.WelcomePack => Prefs.GetInt(GlobalConstants.PP_WelcomePack, 3) < 1,
+        PopupDealType.WelcomePack => Prefs.GetInt(GlobalConstants.PP_WelcomePack, ZELT_WelcomePackPopup.PurchasesADay) < 1,
         PopupDealType.RewardedVideoDeal => Prefs.GetInt(GlobalConstants.PP_RewardedDeal, 0) > 5,
         PopupDealType.OnePlusOne => Prefs.GetInt(GlobalConstants.PP_OnePlusOne, 0) > 1,
         PopupDealType.SpinDeal => Prefs.GetInt(GlobalConstants.PP_SpinDeal, 0) > 5,
