@@ -15,7 +15,7 @@ public sealed class DrawBatcher
     private struct Batch
     {
         public int Key, First, Last;
-        /// <summary>The batch before this one with the same key, -1 when none.</summary>
+        /// <summary>The batch before this one with the same key within the look-back, -1 when none.</summary>
         public int Previous;
         /// <summary>Everything the batch's draws may touch.</summary>
         public RectF Union;
@@ -91,9 +91,12 @@ public sealed class DrawBatcher
         return order.AsSpan(0, n);
     }
 
+    // Only the look-back window is searched: a batch further back is below every later walk's
+    // stop, which is all the walk asks of Previous, so it counts as none.
     private int PreviousOfKey(int key, int before)
     {
-        for (int b = before - 1; b >= 0; b--)
+        int stop = Math.Max(0, before - MaxLookBack);
+        for (int b = before - 1; b >= stop; b--)
             if (batches[b].Key == key) return b;
         return -1;
     }

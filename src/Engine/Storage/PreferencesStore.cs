@@ -86,7 +86,8 @@ public sealed class PreferencesStore
     private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
     private Utf8JsonWriter? jsonWriter;
     private bool serializedCurrent;
-    private string? writePath, keptWritePath, writeFolder;
+    // where a save is written first, where it keeps the file it replaces, and the file's folder: set with the path
+    private readonly string? writePath, keptWritePath, writeFolder;
 
     // Set when a damaged file could not be moved aside: saving would overwrite it in place.
     private bool damagedFileInPlace;
@@ -110,6 +111,10 @@ public sealed class PreferencesStore
             if (string.IsNullOrWhiteSpace(filePath)) throw new ArgumentException("The preferences path is empty.", nameof(filePath));
             FilePath = Path.GetFullPath(filePath);
             PreviousFilePath = FilePath + PreviousSuffix;
+            writePath = FilePath + tempSuffix;
+            // Named like a temporary file, so a kill before the rename leaves nothing a later load keeps.
+            keptWritePath = writePath + PreviousSuffix;
+            writeFolder = Path.GetDirectoryName(FilePath) ?? "";
             Load();
         }
     }
@@ -368,12 +373,11 @@ public sealed class PreferencesStore
         if (!serializedCurrent) Serialize();
         serializedCurrent = true;
         var bytes = serialized.WrittenSpan;
-        var tempPath = writePath ??= FilePath + tempSuffix;
-        // Named like a temporary file, so a kill before the rename leaves nothing a later load keeps.
-        var keptPath = keptWritePath ??= tempPath + PreviousSuffix;
+        var tempPath = writePath!;
+        var keptPath = keptWritePath!;
         try
         {
-            var folder = writeFolder ??= Path.GetDirectoryName(FilePath) ?? "";
+            var folder = writeFolder!;
             if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
 
             // a bare handle: a stream would be made (and thrown away) for every write

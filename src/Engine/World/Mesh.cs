@@ -167,13 +167,8 @@ public sealed class MeshBuilder
         float length = axis.Length();
         if (length < 1e-6f) return this;
         var dir = axis / length;
-        var side = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
-        var side2 = Vector3.Cross(dir, side);
-        Vector3 Ring(Vector3 c, float r, int s)
-        {
-            float a = 2f * MathF.PI * s / segments;
-            return c + (side * MathF.Cos(a) + side2 * MathF.Sin(a)) * r;
-        }
+        var (side, side2) = Across(dir);
+        Vector3 Ring(Vector3 c, float r, int s) => RingPoint(c, side, side2, r, s, segments);
         var cap = capColor ?? color;
         for (int s = 0; s < segments; s++)
         {
@@ -194,16 +189,25 @@ public sealed class MeshBuilder
     public MeshBuilder Disc(Vector3 center, Vector3 normal, float radius, Color color, int segments = 12)
     {
         var n = Vector3.Normalize(normal);
-        var side = Vector3.Normalize(Vector3.Cross(n, MathF.Abs(n.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
-        var side2 = Vector3.Cross(n, side);
+        var (side, side2) = Across(n);
         for (int s = 0; s < segments; s++)
-        {
-            float a0 = 2f * MathF.PI * s / segments, a1 = 2f * MathF.PI * (s + 1) / segments;
-            var p0 = center + (side * MathF.Cos(a0) + side2 * MathF.Sin(a0)) * radius;
-            var p1 = center + (side * MathF.Cos(a1) + side2 * MathF.Sin(a1)) * radius;
-            AddTriangleFacing(center, p0, p1, n, color);
-        }
+            AddTriangleFacing(center, RingPoint(center, side, side2, radius, s, segments),
+                RingPoint(center, side, side2, radius, s + 1, segments), n, color);
         return this;
+    }
+
+    // two unit directions square to a unit direction and to each other: the plane of a ring around it
+    private static (Vector3 Side, Vector3 Side2) Across(Vector3 dir)
+    {
+        var side = Vector3.Normalize(Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX));
+        return (side, Vector3.Cross(dir, side));
+    }
+
+    // the s-th of a ring's points, counted from side towards side2
+    private static Vector3 RingPoint(Vector3 center, Vector3 side, Vector3 side2, float radius, int s, int segments)
+    {
+        float a = 2f * MathF.PI * s / segments;
+        return center + (side * MathF.Cos(a) + side2 * MathF.Sin(a)) * radius;
     }
 
     private void AddFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward, Color color)
