@@ -42,7 +42,6 @@ public class BankerCallTests
         Assert.Equal(new[] { (QuestType.CompleteBanker, 1) }, quests.Progress);
     }
 
-
     [Fact]
     public void A_huge_sum_at_x100_is_paid_as_the_largest_amount_instead_of_wrapping()
     {

@@ -56,7 +56,6 @@ public partial class ZELT_Telephone
 
     private static bool RewardedAdLoaded() => Links.Get<IRewardedAdsLink>() is { RewardedLoaded: true };
 
-
     private AdFormatRewarded? rewardedListened;
 
     // an ad that cannot show ends like one closed without reward: the offer must not wait for a close that never comes

@@ -77,7 +77,7 @@ public class Tablero_Dado : Behaviour
         {
             Launch(scratch, push, spin);
             scratch.Simulate(30f);
-            int top = scratch.IsSleeping ? FaceUpInBody(scratch) : 0;
+            int top = scratch.IsSleeping ? scratch.TopFace : 0;
             if (top == 0)
             {
                 Log.Warning($"[Tablero_Dado] throw '{name}' never came to rest: left out");
@@ -91,8 +91,6 @@ public class Tablero_Dado : Behaviour
         DestroyImmediate(scratchObject);
         return list;
     }
-
-    private static int FaceUpInBody(DieBody body) => body.TopFace;
 
     /// <summary>A turn of whole quarter turns that carries face <paramref name="value"/> to where face <paramref name="top"/> is.</summary>
     public static Vector3 TurnBringing(int value, int top)
@@ -187,21 +185,4 @@ public class Tablero_Dado : Behaviour
     }
 
     public void DadoImpactSound() => Tablero.PlaySound(Tablero.Sounds?.dadoSound);
-
-    /// <summary>Plays every throw for every face in turn, for checking the recorded throws by eye.</summary>
-    public IEnumerator DebugAllDiceAnimations(float extraWaitTime)
-    {
-        foreach (var group in groups)
-        foreach (var face in group.facesData)
-        {
-            Log.Info($"[DEBUG] Playing '{group.animationName}' for face {face.faceValue}");
-            var solo = new List<DiceAnimationGroup> { group };
-            var kept = groups;
-            groups = solo;
-            yield return PlayThrowAnimation(face.faceValue);
-            groups = kept;
-            yield return new WaitSeconds(extraWaitTime);
-        }
-        Log.Info("[DEBUG] All animations have been played.");
-    }
 }

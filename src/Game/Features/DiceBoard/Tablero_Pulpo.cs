@@ -53,10 +53,15 @@ public class Tablero_Pulpo : Behaviour
         Tablero.PlaySound(Tablero.Sounds?.pulpo_subir);
         TentacleIdles = new int[DecorationTentacles.Count];
         MaletinCerrado();
-        foreach (var r in loops) StopCoroutine(r);
-        loops.Clear();
+        StopLoops();
         loops.Add(StartCoroutine(HeadLoop()));
         loops.Add(StartCoroutine(DecorationLoop()));
+    }
+
+    private void StopLoops()
+    {
+        foreach (var r in loops) StopCoroutine(r);
+        loops.Clear();
     }
 
     private void MaletinCerrado()
@@ -141,8 +146,7 @@ public class Tablero_Pulpo : Behaviour
     public void Derrotar()
     {
         Defeated = true;
-        foreach (var r in loops) StopCoroutine(r);
-        loops.Clear();
+        StopLoops();
         for (int i = 0; i < BriefcaseTentacles.Count; i++)
             BriefcaseTentacles[i].TweenLocalRotate(new Vector3(0, 0, i % 2 == 0 ? 60f : -60f), 0.6f).SetEase(Ease.OutBack).SetId(Tablero.SceneTweenId);
         if (HeadRenderer is { } head) head.Color = Color.FromBytes(205, 205, 225);
@@ -162,8 +166,7 @@ public class Tablero_Pulpo : Behaviour
     /// <summary>"Bajar": the boss sinks under the board.</summary>
     public void BajarPulpo()
     {
-        foreach (var r in loops) StopCoroutine(r);
-        loops.Clear();
+        StopLoops();
         if (HeadRenderer is { } head) head.Color = Color.White;
         Transform.TweenLocalMove(restPosition - new Vector3(0, SunkDepth, 0), 1f).SetEase(Ease.InBack).SetId(Tablero.SceneTweenId);
         Tablero.PlaySound(Tablero.Sounds?.pulpo_bajar);

@@ -12,9 +12,7 @@ namespace LuckyLatches.Features.DiceBoard;
 public class Tablero_ThrowDiceButton : Behaviour
 {
     public AutoModeHold Hold { get; } = new();
-    public bool autoModeEnabled;
     public bool isPointerDown;
-    public bool wasLongPress;
     public bool hasRecentlyActivatedAutoMode;
     public Image? HoldRing;
     public Image? AutoBadge;
@@ -24,15 +22,11 @@ public class Tablero_ThrowDiceButton : Behaviour
     public float autoModeInitialHoldDelay { get => Hold.autoModeInitialHoldDelay; set => Hold.autoModeInitialHoldDelay = value; }
     public float autoModeHoldTime { get => Hold.autoModeHoldTime; set => Hold.autoModeHoldTime = value; }
 
-    /// <summary>The "Hold" flag of the button's look.</summary>
-    public bool Held { get; private set; }
-
     public void PointerDown()
     {
         Links.Get<IHapticsLink>()?.Selection();
         Hold.Reset();
         isPointerDown = true;
-        wasLongPress = false;
     }
 
     public void PointerUp()
@@ -45,7 +39,6 @@ public class Tablero_ThrowDiceButton : Behaviour
     protected override void Update()
     {
         if (ZELT_GameManager.AutoMode_Enabled) return;
-        Held = isPointerDown;
         if (isPointerDown && Hold.Advance(Time.DeltaTime))
         {
             // the release that ends this hold only clears the flag; the next tap switches auto mode off
@@ -58,7 +51,7 @@ public class Tablero_ThrowDiceButton : Behaviour
 
     private void ClickTest()
     {
-        if (Hold.TooLongForTap || wasLongPress) return;
+        if (Hold.TooLongForTap) return;
         if (hasRecentlyActivatedAutoMode)
         {
             hasRecentlyActivatedAutoMode = false;
@@ -80,7 +73,6 @@ public class Tablero_ThrowDiceButton : Behaviour
         {
             Tablero.PlaySound(Tablero.Sounds?.autoModeActivate);
             SetAutoLook(true);
-            autoModeEnabled = true;
             ZELT_GameManager.AutoMode_Enabled = true;
             Hold.Reset();
             autoParticles?.Play();
@@ -95,7 +87,6 @@ public class Tablero_ThrowDiceButton : Behaviour
 
     public void SwitchOffAutoMode()
     {
-        autoModeEnabled = false;
         ZELT_GameManager.AutoMode_Enabled = false;
         SetAutoLook(false);
     }

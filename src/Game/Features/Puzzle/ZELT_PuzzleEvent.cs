@@ -231,8 +231,7 @@ public class ZELT_PuzzleEvent : Singleton<ZELT_PuzzleEvent>, IScenePopup
     {
         if (Pieces < 1)
         {
-            dealPopup?.Open();
-            if (dealPopup == null) IAP_Popup?.Open();
+            OpenDeal();
             AudioManager.Instance?.PlaySound_2D(ZELT_SoundSystem.Instance?.puzzleCantClickPiece);
             return;
         }
@@ -404,15 +403,18 @@ public class ZELT_PuzzleEvent : Singleton<ZELT_PuzzleEvent>, IScenePopup
         if (tutorialButton != null) tutorialButton.Interactable = false;
     }
 
+    private void OpenDeal()
+    {
+        if (dealPopup != null) dealPopup.Open();
+        else IAP_Popup?.Open();
+    }
+
     /// <summary>Out of pieces with the puzzle open and nothing else showing: the offer.</summary>
     public void PopupsPesadosCheck()
     {
         bool dealOpen = IAP_Popup is { isOpen: true };
         bool rewardedOpen = Rewarded_Popup is { isOpen: true };
         if (Pieces == 0 && IsOpen && !PuzzleCompleteAnimation && !dealOpen && !rewardedOpen)
-        {
-            if (dealPopup != null) dealPopup.Open();
-            else IAP_Popup?.Open();
-        }
+            OpenDeal();
     }
 }
