@@ -165,9 +165,8 @@ public class ZELT_NotificationDot : Singleton<ZELT_NotificationDot>, INotificati
 
     public void AppearDot(RectTransform? holder, Image? image, ref bool flag)
     {
-        if (flag || ZELT_GameManager.FirstTutorial) return;
-        flag = true;
-        Dot(holder)?.Appear();
+        if (ZELT_GameManager.FirstTutorial) return;
+        Appear(holder, ref flag);
     }
 
     public void HideDot(RectTransform? holder, ref bool flag)
