@@ -145,11 +145,8 @@ public class ZELT_DollyTrackCamera : Singleton<ZELT_DollyTrackCamera>, IBoardCam
             case TouchPhase.Began:
                 if (IsPointerOverScrollableArea(touch.Position))
                 {
-                    dragStartPosition = lastDragPosition = touch.Position;
-                    hasDragged = false;
-                    inertiaSpeed = 0f;
+                    StartDragging(touch.Position);
                     dragHoldTimer = 0f;
-                    isDragging = true;
                 }
                 else isDragging = false;
                 break;

@@ -117,7 +117,7 @@ public class ZELT_NotificationDot : Singleton<ZELT_NotificationDot>, INotificati
         var levels = Links.Get<ILevelUnlocksLink>();
         if (levels == null) return 0;
         return levels.FurnitureStages(ZELT_GameManager.RoomLevel)
-            .Count(f => f.current < f.max && money >= (long)f.upgradePrice * (f.current + 1));
+            .Count(f => f.current < f.max && money >= FurnitureButton.StagePrice(f.upgradePrice, f.current));
     }
 
     public void CheckBuildDot()
@@ -165,9 +165,8 @@ public class ZELT_NotificationDot : Singleton<ZELT_NotificationDot>, INotificati
 
     public void AppearDot(RectTransform? holder, Image? image, ref bool flag)
     {
-        if (flag || ZELT_GameManager.FirstTutorial) return;
-        flag = true;
-        Dot(holder)?.Appear();
+        if (ZELT_GameManager.FirstTutorial) return;
+        Appear(holder, ref flag);
     }
 
     public void HideDot(RectTransform? holder, ref bool flag)

@@ -116,7 +116,10 @@ public class FurnitureButton : Behaviour
     }
 
     /// <summary>The next stage's price, in 64 bits so a late stage of a dear piece never wraps.</summary>
-    public long FurniturePrice() => (long)furniture_base_price * (furniture_level + 1);
+    public long FurniturePrice() => StagePrice(furniture_base_price, furniture_level);
+
+    /// <summary>What the stage after <paramref name="level"/> costs a piece of that base price, in 64 bits.</summary>
+    public static long StagePrice(int basePrice, int level) => (long)basePrice * (level + 1);
 
     public bool CanBuyAnything() => (EconomyManager.LiveInstance?.MoneyAmount() ?? 0) >= FurniturePrice();
 
