@@ -23,7 +23,7 @@ public static class Services
     public static PlatformSettings Settings
     {
         get { lock (gate) { Refresh(); return settings ??= PlatformSettings.Load(Application.DataPath); } }
-        set { lock (gate) { Refresh(); settings = value; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; push = null; } }
+        set { lock (gate) { Refresh(); settings = value; ForgetServices(); } }
     }
 
     public static IAnalyticsService Analytics
@@ -76,7 +76,7 @@ public static class Services
     /// <summary>Forgets every service and the settings; the next use makes them again.</summary>
     public static void Reset()
     {
-        lock (gate) { settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; push = null; madeFor = null; }
+        lock (gate) { settings = null; ForgetServices(); madeFor = null; }
     }
 
     private static PlatformSettings SettingsUnlocked() => settings ??= PlatformSettings.Load(Application.DataPath);
@@ -85,7 +85,14 @@ public static class Services
     {
         var path = Application.DataPath;
         if (madeFor == path) return;
-        settings = null; analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; push = null;
+        settings = null;
+        ForgetServices();
         madeFor = path;
+    }
+
+    // every service made from the settings, to be made again on its next use
+    private static void ForgetServices()
+    {
+        analytics = null; attribution = null; ads = null; store = null; consent = null; review = null; push = null;
     }
 }

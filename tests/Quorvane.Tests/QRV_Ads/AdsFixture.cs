@@ -61,9 +61,7 @@ public sealed class AdsFixture : LocalServicesFixture
     public T StartedWith<T>(Action<AdsManager>? designer = null) where T : AdsNetwork, new()
     {
         var network = BuildWith<T>(designer);
-        Host.Frames(1);
-        Manager.StartInitialization();
-        Host.RunUntil(Manager.IsInitialized, 600);
+        RunStart();
         return network;
     }
 
@@ -71,10 +69,16 @@ public sealed class AdsFixture : LocalServicesFixture
     public AdsManager Started(Action<AdsManager>? designer = null)
     {
         Build(designer);
+        RunStart();
+        return Manager;
+    }
+
+    // one frame for the wake, then the start, run until the SDK has started
+    private void RunStart()
+    {
         Host.Frames(1);
         Manager.StartInitialization();
         Host.RunUntil(Manager.IsInitialized, 600);
-        return Manager;
     }
 
     public bool RunUntil(Func<bool> condition, float maxSeconds = 60f) => Host.RunUntil(condition, (int)(maxSeconds * 60));

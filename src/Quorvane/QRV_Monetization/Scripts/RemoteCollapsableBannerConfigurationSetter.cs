@@ -11,8 +11,6 @@ namespace Quorvane.Monetization
     {
         public const string REMOTE_CONFIG_JSON_NAME = "CollapsibleSettings";
 
-        private FirebaseManager? subscribed;
-
         protected override void Start()
         {
             var remote = FirebaseManager.LiveInstance;
@@ -21,25 +19,11 @@ namespace Quorvane.Monetization
                 Log.Warning("[RemoteCollapsableBannerConfigurationSetter] no remote-configuration manager: the built-in schedule stays");
                 return;
             }
-            if (remote.IsInitialized()) Apply();
-            else
-            {
-                subscribed = remote;
-                remote.OnInitializationPass += Apply;
-            }
-        }
-
-        protected override void OnDestroy() => Unsubscribe();
-
-        private void Unsubscribe()
-        {
-            if (subscribed != null && FirebaseManager.LiveInstance == subscribed) subscribed.OnInitializationPass -= Apply;
-            subscribed = null;
+            remote.WhenPassed(this, Apply);
         }
 
         private void Apply()
         {
-            Unsubscribe();
             var config = Read(FirebaseManager.LiveInstance?.GetValue(REMOTE_CONFIG_JSON_NAME).StringValue);
             if (CollapsibleBannerManager.LiveInstance is { } manager) manager.SetCollapsibleBannerCofiguration(config);
             else Log.Warning("[RemoteCollapsableBannerConfigurationSetter] no collapsible-banner manager to hand the schedule to");

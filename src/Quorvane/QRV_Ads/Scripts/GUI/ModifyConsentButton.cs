@@ -38,7 +38,7 @@ namespace Quorvane
             _button.OnClick.AddListener(ShowForm);
         }
 
-        private static void ShowForm() => ConsentManager.LiveInstance?.m_adsNetwork?.ShowConsentForm();
+        private static void ShowForm() => ConsentManager.LiveInstance?.ShowConsentForm();
 
         protected override void OnDestroy() => Unsubscribe();
 
