@@ -18,6 +18,8 @@ public sealed class BoardRig : IDisposable
         Host = new HeadlessHost(identity: GameIdentity.Value);
         // a device that allowed notifications before: no prompt drawn over the measured board
         File.WriteAllText(Path.Combine(Host.DataDir, Platform.LocalPushService.FileName), "{\"permission\":\"Authorized\"}");
+        // and who answered the consent form: no form over the board either
+        File.WriteAllText(Path.Combine(Host.DataDir, Platform.LocalConsentService.FileName), "{\"accepted\":true}");
         GameStatics.ResetAll();
         Audio.Reset();
         RandomManager.Reseed(1234);
