@@ -38,8 +38,8 @@ public sealed class WindowGraphicsTests
         return new Sprite(image);
     }
 
-    [SkippableFact]
-    public void A_sprite_without_its_empty_margins_paints_the_same_turned_and_mirrored()
+    /// <summary>Runs <paramref name="check"/> with the graphics of a plain 540 x 960 window, closed after; skipped without a display.</summary>
+    private void InPlainWindow(Action<RaylibGraphics> check)
     {
         bool hasDisplay = RaylibWindow.HasDisplay(out var why);
         if (!hasDisplay) output.WriteLine($"skipped: {why}");
@@ -47,6 +47,20 @@ public sealed class WindowGraphicsTests
         Assert.True(RaylibWindow.Open("graphics test", 540, 960, multisampling: false));
         var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
         try
+        {
+            check(graphics);
+        }
+        finally
+        {
+            graphics.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void A_sprite_without_its_empty_margins_paints_the_same_turned_and_mirrored()
+    {
+        InPlainWindow(graphics =>
         {
             byte[] Shot(Sprite sprite)
             {
@@ -85,23 +99,13 @@ public sealed class WindowGraphicsTests
             }
             Assert.True(painted > 1000, $"only {painted} red pixels painted");
             Assert.True(worst <= 2, $"the pictures differ by up to {worst}");
-        }
-        finally
-        {
-            graphics.Dispose();
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     [SkippableFact]
     public void Opaque_and_blended_sprites_culled_and_clipped_draws_paint_as_asked()
     {
-        bool hasDisplay = RaylibWindow.HasDisplay(out var why);
-        if (!hasDisplay) output.WriteLine($"skipped: {why}");
-        Skip.IfNot(hasDisplay, why);
-        Assert.True(RaylibWindow.Open("graphics test", 540, 960, multisampling: false));
-        var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
-        try
+        InPlainWindow(graphics =>
         {
             var red = Solid(EColor.FromBytes(255, 0, 0));
             var blue = Solid(EColor.FromBytes(0, 0, 255));
@@ -153,11 +157,6 @@ public sealed class WindowGraphicsTests
             {
                 Raylib.UnloadImage(shot);
             }
-        }
-        finally
-        {
-            graphics.Dispose();
-            Raylib.CloseWindow();
-        }
+        });
     }
 }
