@@ -91,6 +91,7 @@ public static class StartupWarmUp
         yield return () => GameSprites.Banknote(128, 3);
         yield return () => GameSprites.CoinPile(128);
         yield return () => GameSprites.Coin(128);
+        yield return () => GameSprites.Bomb(128);
         yield return () => GameSprites.Coin(64);
         yield return () => GameSprites.Banknote(96);
         yield return () => GameSprites.Ticket(96);
