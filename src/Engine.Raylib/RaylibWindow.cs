@@ -17,12 +17,13 @@ public static class RaylibWindow
 
     /// <summary>
     /// Runs the session in a window until it is closed, the game quits, the frame budget is
-    /// spent or <paramref name="stop"/> is cancelled. <paramref name="opened"/> runs once the window
-    /// is up, before the first frame: the game starts there, so the window opens while nothing else
-    /// holds the main thread. Returns the process exit code: 0 after a clean run,
+    /// spent or <paramref name="stop"/> is cancelled. <paramref name="build"/> builds the game on a
+    /// worker while the window opens on this thread (the opening holds it some 300 ms, and building
+    /// needs no window), with the sound device already installed; the first frame waits for it, and
+    /// what it throws comes out of this call. Returns the process exit code: 0 after a clean run,
     /// <see cref="NoDisplayExitCode"/> when no window could be opened.
     /// </summary>
-    public static int Run(GameSession session, CancellationToken stop = default, Action? opened = null,
+    public static int Run(GameSession session, CancellationToken stop = default, Action? build = null,
         int width = DefaultWidth, int height = DefaultHeight, bool multisampling = true)
     {
         if (!HasDisplay(out var why))
@@ -31,13 +32,14 @@ public static class RaylibWindow
             return NoDisplayExitCode;
         }
 
-        // the glyphs are rasterised and the sound device opened on workers while the window opens
+        // the glyphs are rasterised, the sound device opened and the game built on workers while the window opens
         var fonts = RaylibGraphics.StartLoadingFonts(RaylibGraphics.DefaultFontFolder, session.Identity.TextCharacters);
-        var audioOpening = RaylibAudioBackend.StartOpening();
+        var building = new GameBuild(RaylibAudioBackend.StartOpening(), build);
         if (!Open(session.Identity.ProductName, width, height, multisampling))
         {
             Log.Error("[Window] the window could not be opened (no usable display or graphics driver). Run with --headless to play without one.");
-            if (audioOpening.Result) Raylib.CloseAudioDevice();
+            try { building.Wait(); }
+            finally { building.CloseAudio(); }
             return NoDisplayExitCode;
         }
 
@@ -50,16 +52,21 @@ public static class RaylibWindow
         int refresh = Raylib.GetMonitorRefreshRate(monitor);
         if (refresh > 0) DeviceInfo.RefreshRate = refresh;
         if (MonitorDpi(monitor) is float dpi) DeviceInfo.Dpi = dpi;
-        var graphics = new RaylibGraphics(fonts);
-        var audio = RaylibAudioBackend.Finish(audioOpening);
-        if (audio != null) Audio.Backend = audio;
+        RaylibGraphics graphics;
+        try { graphics = new RaylibGraphics(fonts); }
+        catch
+        {
+            building.CloseAudio();
+            Raylib.CloseWindow();
+            throw;
+        }
         using var pump = new InputPump(session.Runtime);
         string? screenshot = session.Options.ScreenshotPath;
         bool shot = false;
         int framesShown = 0;
         try
         {
-            opened?.Invoke();
+            building.Wait();
             while (!Raylib.WindowShouldClose() && !session.ShouldStop && !stop.IsCancellationRequested)
             {
                 // The one place real frame time enters the game; everything else reads the engine's clocks.
@@ -98,12 +105,9 @@ public static class RaylibWindow
         finally
         {
             // Saved before the window goes, so a driver crash on close cannot lose the game.
+            building.WaitQuietly();
             session.Shutdown();
-            if (audio != null)
-            {
-                Audio.Backend = new NullAudioBackend();
-                audio.Dispose();
-            }
+            building.CloseAudio();
             graphics.Dispose();
             Raylib.CloseWindow();
         }
@@ -191,6 +195,47 @@ public static class RaylibWindow
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// The game being built on a worker while the main thread opens the window. The sound device is
+    /// installed first, so the sources the game makes as it is built play on it; what the build
+    /// paints counts as painted ahead, costing no frame.
+    /// </summary>
+    private sealed class GameBuild
+    {
+        private readonly Task task;
+        private RaylibAudioBackend? audio;
+
+        public GameBuild(Task<bool> audioOpening, Action? build)
+        {
+            task = Task.Factory.StartNew(() =>
+            {
+                audio = RaylibAudioBackend.Finish(audioOpening);
+                if (audio != null) Audio.Backend = audio;
+                if (build != null) WarmUp.RunAhead(build);
+            }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+
+        /// <summary>Waits for the game to be built; what the build threw is thrown here.</summary>
+        public void Wait() => task.GetAwaiter().GetResult();
+
+        /// <summary>Waits for the build to be over, however it ends (<see cref="Wait"/> tells how).</summary>
+        public void WaitQuietly()
+        {
+            try { task.Wait(); }
+            catch (AggregateException) { }
+        }
+
+        /// <summary>Once the build is over: silences the game and closes the sound device.</summary>
+        public void CloseAudio()
+        {
+            WaitQuietly();
+            if (audio == null) return;
+            Audio.Backend = new NullAudioBackend();
+            audio.Dispose();
+            audio = null;
         }
     }
 

@@ -97,7 +97,7 @@ public static class Program
             {
                 bool multisampling = options.Multisampling ?? Platform.Services.Settings.Window.Multisampling;
                 if (!multisampling) Log.Info("[Game] multisampling is off");
-                // the game is built once the window is up, so the window opens at the earliest
+                // the game is built on a worker while the window opens
                 code = RaylibWindow.Run(session, exitGuard.Stop, () => Open(session, options), multisampling: multisampling);
             }
             session.Shutdown();

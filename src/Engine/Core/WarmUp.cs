@@ -59,6 +59,18 @@ public sealed class WarmUp
     /// </summary>
     public static bool IsAheadOfLaterScreens => onWorker && pastFirstFrame;
 
+    /// <summary>
+    /// Runs <paramref name="work"/> on the calling worker as made ahead, not in a frame: the game
+    /// built while the window opens paints what it meets, and those sprites cost no frame.
+    /// </summary>
+    public static void RunAhead(Action work)
+    {
+        bool was = onWorker;
+        onWorker = true;
+        try { work(); }
+        finally { onWorker = was; }
+    }
+
     /// <summary>Starts a worker on the jobs, in order.</summary>
     public static WarmUp Start(string name, IEnumerable<Action> jobs)
     {
