@@ -291,6 +291,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 int version = image.Version;
                 Raylib.UpdateTexture(cached.Texture, image.Pixels);
                 cached.Version = version;
+                image.ReleasePixels();
             }
             return cached.Texture;
         }
