@@ -23,8 +23,8 @@ public sealed class CountingGraphics(IGraphics inner) : IGraphics
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color col) { Triangles++; inner.FillTriangle(a, b, c, col); }
     public void DrawLine(Vector2 a, Vector2 b, float t, Color c) { Lines++; inner.DrawLine(a, b, t, c); }
     public void DrawSprite(Sprite s, RectF d, Color tint, float rot = 0f) { Sprites++; inner.DrawSprite(s, d, tint, rot); }
-    public void DrawText(string text, Vector2 p, float size, Color c, bool bold = false) { Texts++; inner.DrawText(text, p, size, c, bold); }
-    public Vector2 MeasureText(string text, float size, bool bold = false) => inner.MeasureText(text, size, bold);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 p, float size, Color c, bool bold = false) { Texts++; inner.DrawText(text, p, size, c, bold); }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false) => inner.MeasureText(text, size, bold);
     public void PushClip(RectF r) => inner.PushClip(r);
     public void PopClip() => inner.PopClip();
 }

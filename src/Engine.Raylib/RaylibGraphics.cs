@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Text;
 using Raylib_cs;
 using EColor = Engine.Color;
 using RColor = Raylib_cs.Color;
@@ -103,6 +104,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         clips.Clear();
         // draws of a frame that never ended are dropped, not sent into this one
         batcher.Clear();
+        frameTextLength = 0;
         TextureRuns = 0;
         Raylib.ClearBackground(ToRaylib(BarColor));
         Raylib.BeginMode2D(new Camera2D
@@ -147,7 +149,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         public RColor Color;
         public Texture2D Texture;
         public bool Bold;
-        public string Text;
+        // the characters of a text draw: a range of the frame's text
+        public int TextStart, TextLength;
     }
 
     // what shapes draw from, apart from every texture id
@@ -171,8 +174,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (batcher.Count == 0) return;
         TextureRuns += batcher.BatchCount;
         foreach (int i in batcher.Order()) Issue(in commands[i]);
-        for (int i = 0; i < batcher.Count; i++) commands[i].Text = null!;
         batcher.Clear();
+        frameTextLength = 0;
     }
 
     private void Issue(in Command c)
@@ -186,7 +189,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             case Kind.Triangle: Raylib.DrawTriangle(c.A, c.B, c.C, c.Color); break;
             case Kind.Line: Raylib.DrawLineEx(c.A, c.B, c.Value, c.Color); break;
             case Kind.Sprite: Raylib.DrawTexturePro(c.Texture, c.Source, c.Rect, c.A, c.Value, c.Color); break;
-            case Kind.Text: Raylib.DrawTextEx(c.Bold ? bold : regular, c.Text, c.A, c.Value, Spacing(c.Value), c.Color); break;
+            case Kind.Text: IssueText(in c); break;
         }
     }
 
@@ -345,21 +348,57 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
 
     // ---------------- text ----------------
 
-    public void DrawText(string text, Vector2 position, float size, EColor color, bool bold = false)
+    // the characters of the text draws recorded since the last flush; commands index into them
+    private char[] frameText = new char[1024];
+    private int frameTextLength;
+    // a text as Raylib reads it, UTF-8 ending in a zero, made in one buffer for every call
+    private byte[] utf8 = new byte[256];
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, EColor color, bool bold = false)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        if (text.IsEmpty || size <= 0) return;
         var font = bold ? this.bold : regular;
-        var m = Raylib.MeasureTextEx(font, text, size, Spacing(size));
+        var m = Measure(font, text, size);
         // glyphs may reach a little past their advances
         float over = size * 0.25f;
-        Record(new Command { Kind = Kind.Text, Text = text, A = position, Value = size, Bold = bold, Color = ToRaylib(color) },
+        Record(new Command { Kind = Kind.Text, TextStart = KeepText(text), TextLength = text.Length, A = position, Value = size, Bold = bold, Color = ToRaylib(color) },
             (int)font.Texture.Id, new RectF(position.X - over, position.Y - over, m.X + 2 * over, m.Y + 2 * over));
     }
 
-    public Vector2 MeasureText(string text, float size, bool bold = false)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0) return new Vector2(0, Math.Max(size, 0));
-        return Raylib.MeasureTextEx(bold ? this.bold : regular, text, size, Spacing(size));
+        if (text.IsEmpty || size <= 0) return new Vector2(0, Math.Max(size, 0));
+        return Measure(bold ? this.bold : regular, text, size);
+    }
+
+    // copies a draw's characters into the frame's text, as the caller may reuse its own buffer
+    private int KeepText(ReadOnlySpan<char> text)
+    {
+        int start = frameTextLength;
+        if (start + text.Length > frameText.Length) Array.Resize(ref frameText, Math.Max(frameText.Length * 2, start + text.Length));
+        text.CopyTo(frameText.AsSpan(start));
+        frameTextLength += text.Length;
+        return start;
+    }
+
+    private unsafe Vector2 Measure(Font font, ReadOnlySpan<char> text, float size)
+    {
+        fixed (byte* bytes = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)bytes, size, Spacing(size));
+    }
+
+    private unsafe void IssueText(in Command c)
+    {
+        fixed (byte* bytes = Utf8(frameText.AsSpan(c.TextStart, c.TextLength)))
+            Raylib.DrawTextEx(c.Bold ? bold : regular, (sbyte*)bytes, c.A, c.Value, Spacing(c.Value), c.Color);
+    }
+
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (utf8.Length < most) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
+        int written = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[written] = 0;
+        return utf8;
     }
 
     // The built-in fallback font is a pixel font that needs a gap; the bundled ones have their own.

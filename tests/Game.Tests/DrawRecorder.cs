@@ -20,8 +20,8 @@ public sealed class DrawRecorder : IGraphics
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void DrawSprite(Sprite sprite, RectF dest, Color tint, float rotationDegrees = 0f) => Calls.Add(sprite);
-    public void DrawText(string text, Vector2 position, float size, Color color, bool bold = false) => Calls.Add(text);
-    public Vector2 MeasureText(string text, float size, bool bold = false) => NullGraphics.Instance.MeasureText(text, size, bold);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold = false) => Calls.Add(text.ToString());
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false) => NullGraphics.Instance.MeasureText(text, size, bold);
     public void PushClip(RectF rect) { }
     public void PopClip() { }
 }

@@ -18,10 +18,13 @@ public interface IGraphics
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
     /// <summary>Draws a sprite region into dest, rotated by degrees about dest's centre.</summary>
     void DrawSprite(Sprite sprite, RectF dest, Color tint, float rotationDegrees = 0f);
-    /// <summary>Draws one run of plain text; the label layer splits rich text into runs.</summary>
-    void DrawText(string text, Vector2 position, float size, Color color, bool bold = false);
+    /// <summary>
+    /// Draws one run of plain text; the label layer splits rich text into runs. The characters are
+    /// read during the call only (a string passes as itself), so a caller may reuse its buffer.
+    /// </summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold = false);
     /// <summary>Width and height of one line of text at a size.</summary>
-    Vector2 MeasureText(string text, float size, bool bold = false);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false);
     /// <summary>Clips later draws to a rectangle until <see cref="PopClip"/>.</summary>
     void PushClip(RectF rect);
     void PopClip();
@@ -40,8 +43,8 @@ public sealed class NullGraphics : IGraphics
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void DrawSprite(Sprite sprite, RectF dest, Color tint, float rotationDegrees = 0f) { }
-    public void DrawText(string text, Vector2 position, float size, Color color, bool bold = false) { }
-    public Vector2 MeasureText(string text, float size, bool bold = false) => new(text.Length * size * 0.55f, size);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold = false) { }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false) => new(text.Length * size * 0.55f, size);
     public void PushClip(RectF rect) { }
     public void PopClip() { }
 }

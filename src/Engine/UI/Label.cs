@@ -9,20 +9,25 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// Text in a rect: rich-text runs (see <see cref="RichText"/>), '\n' line breaks, word wrap,
 /// alignment, and auto-size that picks the largest size between min and max that fits. The text
 /// is parsed once per change and laid out again only when the text, the rect or a setting
-/// changes, with the measure of the surface it is drawn on (headless: the null measure).
+/// changes, with the measure of the surface it is drawn on (headless: the null measure). Text
+/// that changes every frame is best given as characters (<see cref="SetText(ReadOnlySpan{char})"/>):
+/// the label keeps them in a buffer of its own, so a counting number makes no strings.
 /// </summary>
 public class Label : Graphic
 {
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineHeightFactor = 1.2f;
 
-    private string text = "";
+    // the text as set; its string is made only when asked for after characters were set
+    private readonly CharBuffer source = new();
+    private string? sourceText = "";
     private bool supportRichText = true;
-    private readonly List<TextRun> runs = new();
+    // the text without its tags: pieces and segments are ranges of it
+    private readonly CharBuffer plain = new();
+    private readonly List<StyledRange> runs = new();
     private readonly List<Piece> pieces = new();
     private readonly List<Segment> segments = new();
     private readonly List<Line> lines = new();
-    private readonly StringBuilder sb = new();
     private bool parsed;
     private int version;
     private LayoutKey lastKey;
@@ -32,14 +37,41 @@ public class Label : Graphic
 
     public string Text
     {
-        get => text;
-        set { value ??= ""; if (value == text) return; text = value; parsed = false; version++; }
+        get => sourceText ??= source.ToString();
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, sourceText)) return;
+            bool same = source.Matches(value);
+            sourceText = value;
+            if (same) return;
+            source.Set(value);
+            TextChanged();
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters, copied into the label's own buffer: no string is made, and
+    /// the text is parsed and laid out again only when the characters differ from the current ones.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> characters)
+    {
+        if (source.Matches(characters)) return;
+        source.Set(characters);
+        sourceText = null;
+        TextChanged();
     }
 
     public bool SupportRichText
     {
         get => supportRichText;
-        set { if (value == supportRichText) return; supportRichText = value; parsed = false; version++; }
+        set { if (value == supportRichText) return; supportRichText = value; TextChanged(); }
+    }
+
+    private void TextChanged()
+    {
+        parsed = false;
+        version++;
     }
 
     public float FontSize { get; set; } = 40f;
@@ -61,9 +93,6 @@ public class Label : Graphic
     /// <summary>The size of the last layout (the auto-size result, or <see cref="FontSize"/>).</summary>
     public float ResolvedFontSize { get; private set; }
 
-    /// <summary>The styled runs of the current text.</summary>
-    public IReadOnlyList<TextRun> Runs { get { EnsureParsed(); return runs; } }
-
     /// <summary>Lines of the last layout, top first.</summary>
     public int LineCount => lines.Count;
 
@@ -72,38 +101,46 @@ public class Label : Graphic
     {
         var l = lines[line];
         var s = new StringBuilder();
-        for (int i = l.First; i < l.First + l.Count; i++) s.Append(segments[i].Text);
+        for (int i = l.First; i < l.First + l.Count; i++) s.Append(SegmentText(segments[i]));
         return s.ToString();
     }
 
     /// <summary>Forces a fresh layout at the next draw.</summary>
     public void SetLayoutDirty() => hasLayout = false;
 
-    private readonly record struct Piece(int Run, string Text, PieceKind Kind);
+    // a word, a stretch of spaces or a line break: characters of one run, as a range of the plain text
+    private readonly record struct Piece(int Run, int Start, int Length, PieceKind Kind);
     private enum PieceKind { Word, Space, Newline }
-    private readonly record struct Segment(string Text, float X, float Width, float Size, bool Bold, Color? Color);
+    // what one draw call writes: consecutive characters of one style on one line
+    private readonly record struct Segment(int Start, int Length, float X, float Width, float Size, bool Bold, Color? Color);
+
+    private ReadOnlySpan<char> SegmentText(in Segment s) => plain.Slice(s.Start, s.Length);
     private record struct Line(float Y, float Height, float Width, float MaxSize, int First, int Count);
     private readonly record struct LayoutKey(int Version, float W, float H, float FontSize, bool Bold, bool Wrap, bool Auto, float Min, float Max, float Spacing, IGraphics? G);
 
     private void EnsureParsed()
     {
         if (parsed) return;
-        if (supportRichText) RichText.Parse(text, runs);
-        else { runs.Clear(); if (text.Length > 0) runs.Add(new TextRun(text, null, false, null)); }
+        if (supportRichText) RichText.Parse(source.Span, runs, plain);
+        else
+        {
+            runs.Clear();
+            plain.Set(source.Span);
+            if (plain.Length > 0) runs.Add(new StyledRange(0, plain.Length, null, false, null, 1f));
+        }
         pieces.Clear();
         for (int r = 0; r < runs.Count; r++)
         {
-            var s = runs[r].Text;
-            int i = 0;
-            while (i < s.Length)
+            int i = runs[r].Start, end = runs[r].Start + runs[r].Length;
+            while (i < end)
             {
-                char c = s[i];
-                if (c == '\n') { pieces.Add(new Piece(r, "\n", PieceKind.Newline)); i++; continue; }
+                char c = plain[i];
+                if (c == '\n') { pieces.Add(new Piece(r, i, 1, PieceKind.Newline)); i++; continue; }
                 if (c == '\r') { i++; continue; }
                 bool space = c == ' ' || c == '\t';
                 int j = i + 1;
-                while (j < s.Length && s[j] != '\n' && s[j] != '\r' && (s[j] == ' ' || s[j] == '\t') == space) j++;
-                pieces.Add(new Piece(r, s[i..j], space ? PieceKind.Space : PieceKind.Word));
+                while (j < end && plain[j] != '\n' && plain[j] != '\r' && (plain[j] == ' ' || plain[j] == '\t') == space) j++;
+                pieces.Add(new Piece(r, i, j - i, space ? PieceKind.Space : PieceKind.Word));
                 i = j;
             }
         }
@@ -177,28 +214,30 @@ public class Label : Graphic
         float x = 0, lineWidth = 0, lineMax = 0;
         int lineFirst = 0;
         bool lineHasWord = false, afterWrap = false;
-        int segRun = -1, segFirstPiece = 0, segPieces = 0;
+        // the segment being filled: characters segStart up to segEnd of one run at one size
+        int segRun = -1, segStart = 0, segEnd = 0;
         float segX = 0, segW = 0, segSize = 0;
 
         void FlushSegment()
         {
-            if (sb.Length > 0 && segRun >= 0)
+            if (segRun >= 0 && segEnd > segStart)
             {
                 var r = runs[segRun];
-                segments.Add(new Segment(SegmentText(segFirstPiece, segPieces), segX, segW, segSize, r.Bold || Bold, r.Color));
+                segments.Add(new Segment(segStart, segEnd - segStart, segX, segW, segSize, r.Bold || Bold, r.Color));
             }
-            sb.Clear();
             segRun = -1;
-            segPieces = 0;
         }
 
         void EndLine()
         {
             FlushSegment();
             // trailing spaces take no room at the end of a line
-            while (segments.Count > lineFirst && string.IsNullOrWhiteSpace(segments[^1].Text)) segments.RemoveAt(segments.Count - 1);
-            if (segments.Count > lineFirst && segments[^1].Text is { Length: > 0 } last && char.IsWhiteSpace(last[^1]))
-                segments[^1] = segments[^1] with { Text = last.TrimEnd() };
+            while (segments.Count > lineFirst && SegmentText(segments[^1]).IsWhiteSpace()) segments.RemoveAt(segments.Count - 1);
+            if (segments.Count > lineFirst)
+            {
+                int kept = SegmentText(segments[^1]).TrimEnd().Length;
+                if (kept != segments[^1].Length) segments[^1] = segments[^1] with { Length = kept };
+            }
             float maxSize = lineMax > 0 ? lineMax : baseSize;
             float h = maxSize * LineHeightFactor * LineSpacing;
             lines.Add(new Line(y, h, lineWidth, maxSize, lineFirst, segments.Count - lineFirst));
@@ -216,15 +255,15 @@ public class Label : Graphic
             float size = RunSize(p.Run, baseSize);
             bool bold = run.Bold || Bold;
             if (p.Kind == PieceKind.Space && afterWrap && !lineHasWord) continue; // a wrapped line does not start with a space
-            float w = g.MeasureText(p.Text, size, bold).X;
+            float w = g.MeasureText(plain.Slice(p.Start, p.Length), size, bold).X;
             if (wrap && p.Kind == PieceKind.Word && lineHasWord && x + w > width) { EndLine(); afterWrap = true; }
-            if (segRun != p.Run || segSize != size)
+            // a segment is one stretch of characters: a skipped carriage return starts another
+            if (segRun != p.Run || segSize != size || p.Start != segEnd)
             {
                 FlushSegment();
-                segRun = p.Run; segX = x; segW = 0; segSize = size; segFirstPiece = i;
+                segRun = p.Run; segX = x; segW = 0; segSize = size; segStart = p.Start;
             }
-            sb.Append(p.Text);
-            segPieces++;
+            segEnd = p.Start + p.Length;
             segW += w;
             x += w;
             lineMax = MathF.Max(lineMax, size);
@@ -232,19 +271,6 @@ public class Label : Graphic
         }
         if (pieces.Count > 0) EndLine();
         return (y, maxWidth);
-    }
-
-    // The text of consecutive pieces: a piece's or its run's own string where it is one of
-    // those, so laying out a counting number again builds no new strings.
-    private string SegmentText(int first, int count)
-    {
-        if (count == 1) return pieces[first].Text;
-        int run = pieces[first].Run;
-        var whole = runs[run].Text;
-        if (sb.Length == whole.Length && (first == 0 || pieces[first - 1].Run != run)
-            && (first + count == pieces.Count || pieces[first + count].Run != run))
-            return whole;
-        return sb.ToString();
     }
 
     protected internal override void OnDraw(IGraphics g, in UiDrawArgs args)
@@ -271,21 +297,22 @@ public class Label : Graphic
             for (int si = line.First; si < line.First + line.Count; si++)
             {
                 var s = segments[si];
+                var text = SegmentText(s);
                 var pos = new Vector2(rect.X + (lineX + s.X) * k, rect.Y + (lineTop + (line.MaxSize - s.Size) * 0.8f) * k);
                 float fs = s.Size * k;
                 var own = s.Color is { } c ? c with { A = c.A * baseColor.A } : baseColor;
                 var col = args.Apply(own);
                 if (col.A <= 0f) continue;
-                if (shadow) g.DrawText(s.Text, pos + ShadowOffset * k, fs, args.Apply(ShadowColor with { A = ShadowColor.A * own.A }), s.Bold);
+                if (shadow) g.DrawText(text, pos + ShadowOffset * k, fs, args.Apply(ShadowColor with { A = ShadowColor.A * own.A }), s.Bold);
                 if (outline)
                 {
                     var oc = args.Apply(OutlineColor with { A = OutlineColor.A * own.A });
                     float o = OutlineWidth * k;
                     for (int dx = -1; dx <= 1; dx++)
                         for (int dy = -1; dy <= 1; dy++)
-                            if (dx != 0 || dy != 0) g.DrawText(s.Text, pos + new Vector2(dx * o, dy * o), fs, oc, s.Bold);
+                            if (dx != 0 || dy != 0) g.DrawText(text, pos + new Vector2(dx * o, dy * o), fs, oc, s.Bold);
                 }
-                g.DrawText(s.Text, pos, fs, col, s.Bold);
+                g.DrawText(text, pos, fs, col, s.Bold);
             }
         }
     }

@@ -1,10 +1,12 @@
 using System.Globalization;
-using System.Text;
 
 namespace Engine.UI;
 
 /// <summary>One stretch of text with one style. Null colour or size means the label's own.</summary>
 public readonly record struct TextRun(string Text, Color? Color, bool Bold, float? Size, float SizeScale = 1f);
+
+/// <summary>A <see cref="TextRun"/> as a range of the parsed text's characters.</summary>
+internal readonly record struct StyledRange(int Start, int Length, Color? Color, bool Bold, float? Size, float SizeScale);
 
 /// <summary>
 /// Splits rich text into styled runs: &lt;color=name&gt;, &lt;color=#RRGGBB&gt; and #RRGGBBAA,
@@ -29,12 +31,15 @@ public static class RichText
         ["white"] = Color.White, ["yellow"] = Color.FromBytes(255, 255, 0), ["pink"] = Color.FromBytes(255, 192, 203),
     };
 
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamesBySpan =
+        Names.GetAlternateLookup<ReadOnlySpan<char>>();
+
     /// <summary>A colour by tag value: a name or #RRGGBB / #RRGGBBAA.</summary>
-    public static bool TryParseColor(string value, out Color color)
+    public static bool TryParseColor(ReadOnlySpan<char> value, out Color color)
     {
         value = value.Trim().Trim('"');
         if (value.StartsWith('#')) return Color.TryParseHex(value, out color);
-        return Names.TryGetValue(value, out color);
+        return NamesBySpan.TryGetValue(value, out color);
     }
 
     private enum Kind { Color, Bold, Italic, Size }
@@ -53,18 +58,44 @@ public static class RichText
     {
         runs.Clear();
         if (string.IsNullOrEmpty(text)) return;
-        // most labels carry no tags (a counting number, say): their one run is the text itself
+        // most texts carry no tags (a counting number, say): their one run is the text itself
         if (!text.Contains('<'))
         {
             runs.Add(new TextRun(text, null, false, null, 1f));
             return;
         }
-        var stack = new List<Open>();
-        var sb = new StringBuilder();
+        var ranges = new List<StyledRange>();
+        var plain = new CharBuffer(text.Length);
+        Parse(text, ranges, plain);
+        foreach (var r in ranges)
+            runs.Add(new TextRun(new string(plain.Slice(r.Start, r.Length)), r.Color, r.Bold, r.Size, r.SizeScale));
+    }
+
+    // the tags open while a text is parsed; parsing happens on the main thread, one text at a time
+    [ThreadStatic] private static List<Open>? openTags;
+
+    /// <summary>
+    /// Parses into styled ranges of <paramref name="plain"/>, which receives the text without its
+    /// tags (both are cleared first). Allocates nothing once the buffers are large enough.
+    /// </summary>
+    internal static void Parse(ReadOnlySpan<char> text, List<StyledRange> runs, CharBuffer plain)
+    {
+        runs.Clear();
+        plain.Clear();
+        if (text.IsEmpty) return;
+        if (!text.Contains('<'))
+        {
+            plain.Append(text);
+            runs.Add(new StyledRange(0, text.Length, null, false, null, 1f));
+            return;
+        }
+        var stack = openTags ??= new List<Open>();
+        stack.Clear();
+        int runStart = 0;
 
         void Flush()
         {
-            if (sb.Length == 0) return;
+            if (plain.Length == runStart) return;
             Color? color = null; bool bold = false; float? size = null; float scale = 1f;
             foreach (var o in stack)
             {
@@ -77,8 +108,8 @@ public static class RichText
                         break;
                 }
             }
-            runs.Add(new TextRun(sb.ToString(), color, bold, size, scale));
-            sb.Clear();
+            runs.Add(new StyledRange(runStart, plain.Length - runStart, color, bold, size, scale));
+            runStart = plain.Length;
         }
 
         int i = 0;
@@ -87,8 +118,9 @@ public static class RichText
             char ch = text[i];
             if (ch == '<')
             {
-                int end = text.IndexOf('>', i + 1);
-                if (end > i && TryTag(text.AsSpan(i + 1, end - i - 1), stack, out var push, out var popKind))
+                int end = text[(i + 1)..].IndexOf('>');
+                if (end >= 0) end += i + 1;
+                if (end > i && TryTag(text.Slice(i + 1, end - i - 1), stack, out var push, out var popKind))
                 {
                     Flush();
                     if (push is { } p) stack.Add(p);
@@ -101,10 +133,11 @@ public static class RichText
                     continue;
                 }
             }
-            sb.Append(ch);
+            plain.Append(ch);
             i++;
         }
         Flush();
+        stack.Clear();
     }
 
     private static bool TryTag(ReadOnlySpan<char> tag, List<Open> stack, out Open? push, out Kind popKind)
@@ -114,8 +147,9 @@ public static class RichText
         if (tag[0] == '/')
         {
             if (!TryKind(tag[1..].Trim(), out popKind)) return false;
-            var kind = popKind;
-            return stack.Exists(o => o.Kind == kind);
+            foreach (var o in stack)
+                if (o.Kind == popKind) return true;
+            return false;
         }
         int eq = tag.IndexOf('=');
         var name = (eq < 0 ? tag : tag[..eq]).Trim();
@@ -127,7 +161,7 @@ public static class RichText
             return true;
         }
         if (eq < 0) return false;
-        var value = tag[(eq + 1)..].Trim().ToString();
+        var value = tag[(eq + 1)..].Trim();
         if (k == Kind.Color)
         {
             if (!TryParseColor(value, out var c)) return false;
@@ -161,9 +195,10 @@ public static class RichText
     /// <summary>The text with every recognised tag removed.</summary>
     public static string Strip(string text)
     {
-        var runs = Parse(text);
-        var sb = new StringBuilder();
-        foreach (var r in runs) sb.Append(r.Text);
-        return sb.ToString();
+        if (string.IsNullOrEmpty(text)) return "";
+        if (!text.Contains('<')) return text;
+        var plain = new CharBuffer(text.Length);
+        Parse(text, new List<StyledRange>(), plain);
+        return plain.ToString();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Particles;
+using Engine.UI;
 
 namespace LuckyLatches.Kernel;
 
@@ -426,7 +427,19 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     /// </summary>
     public static string FormatNumberWithDots(int number) => number.ToString("N0", DottedThousands);
 
-    // one string per number (a counting label formats one every frame), not a second one for the dots
+    /// <summary>
+    /// Shows a number with its thousands grouped by "." on a label, after <paramref name="prefix"/>,
+    /// written as characters: a label counting up every frame makes no strings.
+    /// </summary>
+    public static void ShowNumberWithDots(Label label, int number, ReadOnlySpan<char> prefix = default)
+    {
+        // -2.147.483.648 is the longest number
+        Span<char> chars = stackalloc char[prefix.Length + 14];
+        prefix.CopyTo(chars);
+        number.TryFormat(chars[prefix.Length..], out int written, "N0", DottedThousands);
+        label.SetText(chars[..(prefix.Length + written)]);
+    }
+
     private static readonly NumberFormatInfo DottedThousands = new() { NumberGroupSeparator = "." };
 
     /// <summary>

@@ -18,8 +18,8 @@ public sealed class RecordingGraphics : IGraphics
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Triangles.Add((a, b, c, color));
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void DrawSprite(Sprite sprite, RectF dest, Color tint, float rotationDegrees = 0f) => Sprites.Add((sprite, dest, rotationDegrees));
-    public void DrawText(string text, Vector2 position, float size, Color color, bool bold = false) { }
-    public Vector2 MeasureText(string text, float size, bool bold = false) => new(text.Length * size * 0.5f, size);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold = false) { }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false) => new(text.Length * size * 0.5f, size);
     public void PushClip(RectF rect) { }
     public void PopClip() { }
 }

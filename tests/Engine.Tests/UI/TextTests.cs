@@ -37,9 +37,9 @@ public class TextTests : UiFixture
         Assert.Equal("Quest Daily added <x>", RichText.Strip("<color=green>Quest <b>Daily</b> added</color> <x>"));
     }
 
-    private Label NewLabel(string text, Vector2 size)
+    private Label NewLabel(string text, Vector2 size, int canvasOrder = 0)
     {
-        var canvas = NewCanvas("C", 0);
+        var canvas = NewCanvas("C", canvasOrder);
         var label = UiFactory.CreateLabel("L", canvas.Transform, text, 40, Color.White);
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         return label;
@@ -97,5 +97,81 @@ public class TextTests : UiFixture
         var now = g.Texts.Single(t => t.Text == "now");
         Assert.True(now.Bold);
         Assert.Equal(0.25f, now.Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData("one two three\nfour")]
+    [InlineData("<color=red>Stop</color> <b>now</b> or <size=20>never</size>")]
+    [InlineData("spaces   \n   before and after   ")]
+    [InlineData("win\r\ndows a\rb")]
+    public void A_label_given_characters_lays_out_and_draws_as_one_given_the_string(string text)
+    {
+        var byString = NewLabel(text, new Vector2(200, 400), canvasOrder: 0);
+        var byChars = NewLabel("", new Vector2(200, 400), canvasOrder: 1);
+        var chars = text.ToCharArray();
+        byChars.SetText(chars);
+        Array.Fill(chars, 'x'); // the caller's buffer is its own again: the label copied it
+        var g = new RecordingGraphics();
+        Host.Runtime.Render(g);
+
+        Assert.Equal(text, byChars.Text);
+        Assert.Equal(LineTexts(byString), LineTexts(byChars));
+        Assert.NotEmpty(g.Texts);
+        Assert.Equal(0, g.Texts.Count % 2);
+        var half = g.Texts.Count / 2;
+        Assert.Equal(g.Texts.Take(half), g.Texts.Skip(half));
+        Assert.DoesNotContain(g.Texts, t => t.Text.Contains('\r') || t.Text.Contains('x'));
+    }
+
+    private static string[] LineTexts(Label label) => Enumerable.Range(0, label.LineCount).Select(label.GetLineText).ToArray();
+
+    [Fact]
+    public void A_label_whose_characters_change_draws_the_new_ones()
+    {
+        var label = NewLabel("", new Vector2(600, 100));
+        var chars = "1.000".ToCharArray();
+        label.SetText(chars);
+        Assert.Equal("text 1.000", DrawnTexts().Single());
+
+        chars[^1] = '7';
+        Assert.Equal("text 1.000", DrawnTexts().Single()); // a change of the caller's buffer alone is not seen
+        label.SetText(chars);
+        Assert.Equal("text 1.007", DrawnTexts().Single());
+        Assert.Equal("1.007", label.Text);
+
+        label.Text = "12.345";
+        Assert.Equal("text 12.345", DrawnTexts().Single());
+        label.SetText("");
+        Assert.Empty(DrawnTexts());
+        Assert.Equal("", label.Text);
+
+        string[] DrawnTexts()
+        {
+            var g = new RecordingGraphics();
+            Host.Runtime.Render(g);
+            return g.Calls.Where(c => c.StartsWith("text ", StringComparison.Ordinal)).ToArray();
+        }
+    }
+
+    [Fact]
+    public void A_label_counting_through_characters_allocates_nothing_once_warm()
+    {
+        var label = NewLabel("0", new Vector2(300, 80));
+        label.AutoSize = true;
+        label.WordWrap = false;
+        label.OutlineWidth = 3;
+        var chars = new char[16];
+        void Show(int value)
+        {
+            value.TryFormat(chars, out int written);
+            label.SetText(chars.AsSpan(0, written));
+            Host.Frames(1);
+        }
+        for (int v = 0; v < 20; v++) Show(v * 7919);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 20; v < 200; v++) Show(v * 7919);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((199 * 7919).ToString(System.Globalization.CultureInfo.InvariantCulture), label.GetLineText(0));
     }
 }

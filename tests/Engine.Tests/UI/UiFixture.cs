@@ -55,12 +55,13 @@ public sealed class RecordingGraphics : IGraphics
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => Calls.Add("triangle");
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void DrawSprite(Sprite sprite, RectF dest, Color tint, float rotationDegrees = 0f) => Calls.Add($"sprite {sprite.Name}");
-    public void DrawText(string text, Vector2 position, float size, Color color, bool bold = false)
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color, bool bold = false)
     {
-        Calls.Add($"text {text}");
-        Texts.Add((text, color, size, bold));
+        var s = text.ToString();
+        Calls.Add($"text {s}");
+        Texts.Add((s, color, size, bold));
     }
-    public Vector2 MeasureText(string text, float size, bool bold = false) => NullGraphics.Instance.MeasureText(text, size, bold);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, bool bold = false) => NullGraphics.Instance.MeasureText(text, size, bold);
     public void PushClip(RectF rect) => Calls.Add("clip");
     public void PopClip() => Calls.Add("unclip");
 }

@@ -57,7 +57,7 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
         {
             shownMoney = economy?.MoneyAmount() ?? 0;
             AnimatedMoneyCount = shownMoney;
-            MoneyText.Text = ZELT_GameManager.FormatNumberWithDots(shownMoney);
+            ZELT_GameManager.ShowNumberWithDots(MoneyText, shownMoney);
         }
         if (Keys) WriteEnergy();
         if (Level && LevelText != null) LevelText.Text = (ZELT_GameManager.RoomLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -98,7 +98,10 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
         var economy = Economy;
         int max = economy?.energy_max ?? 0;
         int count = IsMaxEnergy() ? max : economy?.EnergyAmount() ?? 0;
-        KeysText.Text = count + "/" + max;
+        // every opening changes it: written as characters, no string
+        Span<char> chars = stackalloc char[24];
+        chars.TryWrite(System.Globalization.CultureInfo.InvariantCulture, $"{count}/{max}", out int written);
+        KeysText.SetText(chars[..written]);
     }
 
     public void AnimateMoneyText()
@@ -113,7 +116,7 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
         moneyCountTween = Tween.To(() => shownMoney, v =>
             {
                 shownMoney = v;
-                label.Text = ZELT_GameManager.FormatNumberWithDots(v);
+                ZELT_GameManager.ShowNumberWithDots(label, v);
             }, AnimatedMoneyCount, 1f, LerpWhole)
             .SetEase(Ease.Linear).SetId(SceneTweenId).SetTarget(label);
     }

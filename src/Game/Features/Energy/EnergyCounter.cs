@@ -88,7 +88,7 @@ public class EnergyCounter : Singleton<EnergyCounter>
         if (countText == null) return;
         var economy = Economy;
         int value = hasFreeOpenings ? FreeOpenings : economy?.EnergyAmount() ?? 0;
-        countText.Text = ZELT_GameManager.FormatNumberWithDots(value);
+        ZELT_GameManager.ShowNumberWithDots(countText, value);
     }
 
     /// <summary>

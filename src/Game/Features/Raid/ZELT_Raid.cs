@@ -321,7 +321,7 @@ public class ZELT_Raid : Singleton<ZELT_Raid>, IRaidTutorial
         }
         if (RewardText == null) return;
         int from = ShownMoney;
-        Tween.To(() => from, v => { ShownMoney = v; if (!RewardText.IsDestroyed) RewardText.Text = "+" + ZELT_GameManager.FormatNumberWithDots(v); }, MoneyQuantity, 0.5f)
+        Tween.To(() => from, v => { ShownMoney = v; if (!RewardText.IsDestroyed) ZELT_GameManager.ShowNumberWithDots(RewardText, v, "+"); }, MoneyQuantity, 0.5f)
             .SetEase(Ease.Linear).SetId(SceneTweenId);
     }
 }
