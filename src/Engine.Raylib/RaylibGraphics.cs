@@ -78,11 +78,12 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     /// </summary>
     internal static FontLoad StartLoadingFonts(string fontFolder, string textCharacters)
     {
-        int[] codepoints = FontCodepoints(textCharacters);
         string regularPath = Path.Combine(fontFolder, RegularFontFile), boldPath = Path.Combine(fontFolder, BoldFontFile);
-        var rasters = Task.Factory.StartNew(
-            () => (FontRaster.Rasterise(regularPath, FontBaseSize, codepoints), FontRaster.Rasterise(boldPath, FontBaseSize, codepoints)),
-            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var rasters = Task.Factory.StartNew(() =>
+        {
+            int[] codepoints = FontCodepoints(textCharacters);
+            return (FontRaster.Rasterise(regularPath, FontBaseSize, codepoints), FontRaster.Rasterise(boldPath, FontBaseSize, codepoints));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return new FontLoad(regularPath, boldPath, rasters);
     }
 

@@ -21,7 +21,7 @@ public static class StartupWarmUp
     public static IEnumerable<Action> Jobs()
     {
         // The splash wears the last run's skin until the schedule is known: its name is read from the
-        // store here, on the main thread, and its asset on the worker by the first job that paints it.
+        // store here, by the thread that builds the game, and its asset on the worker by the first job that paints it.
         string stored = ZELT_SkinManager.StoredSkinName();
         var season = new Lazy<ZELT_GameSkin_ScriptableObjec>(() => ZELT_SkinManager.LastRunSkin(ZELT_SkinManager.CarriedSkins(), stored));
 
