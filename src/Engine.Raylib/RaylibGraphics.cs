@@ -93,11 +93,12 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     /// </summary>
     internal static FontLoad StartLoadingFonts(string fontFolder, string textCharacters)
     {
-        int[] codepoints = FontCodepoints(textCharacters);
         string regularPath = Path.Combine(fontFolder, RegularFontFile), boldPath = Path.Combine(fontFolder, BoldFontFile);
-        var rasters = Task.Factory.StartNew(
-            () => (FontRaster.Rasterise(regularPath, FontBaseSize, codepoints), FontRaster.Rasterise(boldPath, FontBaseSize, codepoints)),
-            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var rasters = Task.Factory.StartNew(() =>
+        {
+            int[] codepoints = FontCodepoints(textCharacters);
+            return (FontRaster.Rasterise(regularPath, FontBaseSize, codepoints), FontRaster.Rasterise(boldPath, FontBaseSize, codepoints));
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return new FontLoad(regularPath, boldPath, rasters);
     }
 
@@ -349,6 +350,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 cached.Opaque = IsOpaque(pixels);
                 cached.Coverage = Coverage.Of(pixels, image.Width, image.Height);
                 cached.Version = version;
+                image.ReleasePixels();
             }
             return cached;
         }
