@@ -3,15 +3,16 @@ using System.Runtime.InteropServices;
 namespace Engine.RaylibWindow;
 
 /// <summary>
-/// Which blocks of an image's pixels show anything (some alpha), kept beside its texture once the
-/// pixels themselves may be gone, so a sprite of it can leave out the empty margins of its region.
+/// Which blocks of an image's pixels show anything (some alpha) and which are solid (all fully
+/// opaque), kept beside its texture once the pixels themselves may be gone, so a sprite of it can
+/// leave out the empty margins of its region and send its solid rows unblended.
 /// </summary>
 public sealed class Coverage
 {
     /// <summary>Pixels along a block's side.</summary>
     public const int Block = 4;
 
-    private readonly ulong[] bits;
+    private readonly ulong[] bits, solid;
     private readonly int width, height, blocksWide, blocksHigh;
 
     private Coverage(int width, int height)
@@ -21,6 +22,8 @@ public sealed class Coverage
         blocksWide = (width + Block - 1) / Block;
         blocksHigh = (height + Block - 1) / Block;
         bits = new ulong[(blocksWide * blocksHigh + 63) / 64];
+        solid = new ulong[bits.Length];
+        Array.Fill(solid, ulong.MaxValue);
     }
 
     /// <summary>The coverage of RGBA bytes, rows top first.</summary>
@@ -34,21 +37,50 @@ public sealed class Coverage
             var row = pixels.Slice(y * width, width);
             int by = y / Block;
             for (int x = 0; x < width; x++)
-                if (row[x] > 0x00FFFFFFu) c.Set(x / Block, by);
+            {
+                if (row[x] > 0x00FFFFFFu) Set(c.bits, c.Index(x / Block, by));
+                if (row[x] < 0xFF000000u) Clear(c.solid, c.Index(x / Block, by));
+            }
         }
         return c;
     }
 
-    private void Set(int bx, int by)
-    {
-        int i = by * blocksWide + bx;
-        bits[i >> 6] |= 1ul << (i & 63);
-    }
+    private int Index(int bx, int by) => by * blocksWide + bx;
+    private static void Set(ulong[] mask, int i) => mask[i >> 6] |= 1ul << (i & 63);
+    private static void Clear(ulong[] mask, int i) => mask[i >> 6] &= ~(1ul << (i & 63));
+    private static bool Get(ulong[] mask, int i) => (mask[i >> 6] & (1ul << (i & 63))) != 0;
+    private bool Has(int bx, int by) => Get(bits, Index(bx, by));
 
-    private bool Has(int bx, int by)
+    /// <summary>
+    /// The longest run of rows of <paramref name="region"/> whose every pixel is fully opaque, and
+    /// whose smoothing reads only such pixels, when the region spans the image's width; false when
+    /// there is none worth sending apart (under two blocks).
+    /// </summary>
+    public bool SolidRows(RectF region, out float top, out float bottom)
     {
-        int i = by * blocksWide + bx;
-        return (bits[i >> 6] & (1ul << (i & 63))) != 0;
+        top = bottom = 0;
+        // pixels beside a narrower region are another sprite's, or empty: its edges would not be solid
+        if (region.X > 0 || region.Right < width) return false;
+        int y0 = Math.Clamp((int)MathF.Ceiling(region.Y / Block), 0, blocksHigh);
+        int y1 = Math.Clamp((int)MathF.Floor(region.Bottom / Block), 0, blocksHigh);
+        int bestStart = 0, bestLength = 0, start = y0;
+        for (int by = y0; by <= y1; by++)
+        {
+            bool solidRow = by < y1;
+            for (int bx = 0; solidRow && bx < blocksWide; bx++) solidRow = Get(solid, Index(bx, by));
+            if (solidRow) continue;
+            if (by - start > bestLength) (bestStart, bestLength) = (start, by - start);
+            start = by + 1;
+        }
+        if (bestLength < 2) return false;
+        // a pixel to spare where the rows beside are not solid (the image's own edges are clamped)
+        top = bestStart * Block;
+        bottom = Math.Min((bestStart + bestLength) * Block, height);
+        if (top > 0) top += 1;
+        if (bottom < height) bottom -= 1;
+        top = MathF.Max(top, region.Y);
+        bottom = MathF.Min(bottom, region.Bottom);
+        return bottom > top;
     }
 
     /// <summary>

@@ -308,31 +308,50 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     {
         if (dest.Width == 0 || dest.Height == 0) return;
         var cached = TextureOf(sprite.Image);
-        var texture = cached.Texture;
         var color = ToRaylib(tint);
-        bool opaque = cached.Opaque && color.A == 255;
-        var full = sprite.Region;
         var r = TrimmedRegion(sprite, cached, out bool empty);
         if (empty) return;
-        var source = new Rectangle(r.X, r.Y, r.Width, r.Height);
         var center = dest.Center;
         float w = MathF.Abs(dest.Width), h = MathF.Abs(dest.Height);
-        // the margins left out are left out of the destination alike, which stays turned about the whole sprite's centre
-        float perTexelX = w / full.Width, perTexelY = h / full.Height;
-        bool mirrorX = dest.Width < 0, mirrorY = dest.Height < 0;
-        float offX = (mirrorX ? full.Right - r.Right : r.X - full.X) * perTexelX;
-        float offY = (mirrorY ? full.Bottom - r.Bottom : r.Y - full.Y) * perTexelY;
-        var target = new Rectangle(center.X, center.Y, r.Width * perTexelX, r.Height * perTexelY);
-        var origin = new Vector2(w / 2f - offX, h / 2f - offY);
-        // A negative destination size mirrors the sprite, as it would on a flipped transform.
-        if (mirrorX) source.Width = -source.Width;
-        if (mirrorY) source.Height = -source.Height;
         // the area a turned sprite may cover: the box around its turned corners
         float turn = rotationDegrees * MathF.PI / 180f;
         float cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
         float ex = (w * cos + h * sin) / 2, ey = (w * sin + h * cos) / 2;
-        Record(new Command { Kind = Kind.Sprite, Texture = texture, Source = source, Rect = target, A = origin, Value = rotationDegrees, Color = color, Opaque = opaque },
-            opaque ? (int)texture.Id | OpaqueKeyBit : (int)texture.Id, new RectF(center.X - ex, center.Y - ey, 2 * ex, 2 * ey));
+        var area = new RectF(center.X - ex, center.Y - ey, 2 * ex, 2 * ey);
+        var piece = new SpritePiece(cached.Texture, sprite.Region, dest, rotationDegrees, color);
+        if (color.A == 255 && cached.Opaque) { Record(piece.Of(r, opaque: true), (int)cached.Texture.Id | OpaqueKeyBit, area); return; }
+        // the solid rows of a screen-wide bar go out unblended, the rest above and below blended
+        if (color.A == 255 && rotationDegrees == 0f && cached.Coverage.SolidRows(r, out float top, out float bottom))
+        {
+            if (top > r.Y) Record(piece.Of(r with { Height = top - r.Y }, opaque: false), (int)cached.Texture.Id, area);
+            Record(piece.Of(new RectF(r.X, top, r.Width, bottom - top), opaque: true), (int)cached.Texture.Id | OpaqueKeyBit, area);
+            if (bottom < r.Bottom) Record(piece.Of(new RectF(r.X, bottom, r.Width, r.Bottom - bottom), opaque: false), (int)cached.Texture.Id, area);
+            return;
+        }
+        Record(piece.Of(r, opaque: false), (int)cached.Texture.Id, area);
+    }
+
+    /// <summary>A sprite's draw into its destination, of which a part of its region can be sent alone.</summary>
+    private readonly record struct SpritePiece(Texture2D Texture, RectF Full, RectF Dest, float Rotation, RColor Color)
+    {
+        /// <summary>The draw of <paramref name="part"/> of the region, where the whole sprite would put it and turned about the whole sprite's centre.</summary>
+        public Command Of(RectF part, bool opaque)
+        {
+            var center = Dest.Center;
+            float w = MathF.Abs(Dest.Width), h = MathF.Abs(Dest.Height);
+            float perTexelX = w / Full.Width, perTexelY = h / Full.Height;
+            // A negative destination size mirrors the sprite, as it would on a flipped transform.
+            bool mirrorX = Dest.Width < 0, mirrorY = Dest.Height < 0;
+            float offX = (mirrorX ? Full.Right - part.Right : part.X - Full.X) * perTexelX;
+            float offY = (mirrorY ? Full.Bottom - part.Bottom : part.Y - Full.Y) * perTexelY;
+            var source = new Rectangle(part.X, part.Y, mirrorX ? -part.Width : part.Width, mirrorY ? -part.Height : part.Height);
+            return new Command
+            {
+                Kind = Kind.Sprite, Texture = Texture, Source = source,
+                Rect = new Rectangle(center.X, center.Y, part.Width * perTexelX, part.Height * perTexelY),
+                A = new Vector2(w / 2f - offX, h / 2f - offY), Value = Rotation, Color = Color, Opaque = opaque,
+            };
+        }
     }
 
     /// <summary>The texture of an image, uploaded on first use and again whenever the image changed.</summary>

@@ -38,6 +38,21 @@ public sealed class WindowGraphicsTests
         return new Sprite(image);
     }
 
+    /// <summary>
+    /// A bar: solid rows between a translucent edge and a shadow; one pixel a shade short of opaque
+    /// (<paramref name="solid"/> false) keeps it from being sent in parts.
+    /// </summary>
+    private static Sprite Bar(bool solid)
+    {
+        var image = new PixelImage(60, 40, "bar");
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < 60; x++)
+                image.SetPixel(x, y, y < 6 ? EColor.FromBytes(250, 220, 60, 150) : y >= 32 ? EColor.FromBytes(20, 10, 40, 70)
+                    : EColor.FromBytes((byte)(80 + y * 4), 40, (byte)(200 - x * 2)));
+        if (!solid) image.SetPixel(30, 20, EColor.FromBytes(160, 40, 140, 254));
+        return new Sprite(image);
+    }
+
     /// <summary>Runs <paramref name="check"/> with the graphics of a plain 540 x 960 window, closed after; skipped without a display.</summary>
     private void InPlainWindow(Action<RaylibGraphics> check)
     {
@@ -58,11 +73,11 @@ public sealed class WindowGraphicsTests
     }
 
     [SkippableFact]
-    public void A_sprite_without_its_empty_margins_paints_the_same_turned_and_mirrored()
+    public void A_sprite_without_its_empty_margins_or_with_its_solid_rows_apart_paints_the_same()
     {
         InPlainWindow(graphics =>
         {
-            byte[] Shot(Sprite sprite)
+            byte[] Shot(Sprite sprite, Sprite bar)
             {
                 byte[] pixels = Array.Empty<byte>();
                 for (int frame = 0; frame < 2; frame++)
@@ -72,6 +87,9 @@ public sealed class WindowGraphicsTests
                     graphics.DrawSprite(sprite, new RectF(100, 100, 480, 400), EColor.White, 30f);
                     graphics.DrawSprite(sprite, new RectF(900, 700, -480, 400), EColor.White, -20f);
                     graphics.DrawSprite(sprite, new RectF(100, 1700, 480, -400), EColor.White);
+                    graphics.DrawSprite(sprite, new RectF(0, 1000, 1080, 300), EColor.White);
+                    graphics.DrawSprite(bar, new RectF(0, 1000, 1080, 250), EColor.White);
+                    graphics.DrawSprite(bar, new RectF(600, 1300, 450, -333), EColor.White);
                     graphics.EndFrame();
                     if (frame == 1)
                     {
@@ -89,8 +107,8 @@ public sealed class WindowGraphicsTests
                 }
                 return pixels;
             }
-            var trimmed = Shot(Framed(faintCorners: false));
-            var whole = Shot(Framed(faintCorners: true));
+            var trimmed = Shot(Framed(faintCorners: false), Bar(solid: true));
+            var whole = Shot(Framed(faintCorners: true), Bar(solid: false));
             int worst = 0, painted = 0;
             for (int i = 0; i < trimmed.Length; i++)
             {
