@@ -409,10 +409,18 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         }
     }
 
+    private WaitUntilOrSkipAfterTime? revealWait;
+    private float revealWaitTimeout;
+
     private IEnumerator WaitForReveal()
     {
-        var wait = new WaitUntilOrSkipAfterTime(() => CaseOpened, effectEventTimeout);
-        yield return wait;
+        // every opening waits for its reveal: one wait serves them all while the timeout stays
+        if (revealWait == null || revealWaitTimeout != effectEventTimeout)
+        {
+            revealWait = new WaitUntilOrSkipAfterTime(() => CaseOpened, effectEventTimeout);
+            revealWaitTimeout = effectEventTimeout;
+        }
+        yield return revealWait;
         if (!CaseOpened) Log.Warning("[ZELT_Suitcases] the open animation never signalled its reveal; the prize is granted anyway");
     }
 
