@@ -34,26 +34,31 @@ public sealed class SynthPatch
     public int Seed = 1;
     public List<SynthVoice> Voices = new();
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        WriteIndented = true,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    };
-
     /// <summary>Reads a patch from JSON (field names case-insensitive, comments allowed). Throws <see cref="JsonException"/> on bad JSON.</summary>
     public static SynthPatch FromJson(string json) =>
-        JsonSerializer.Deserialize<SynthPatch>(json, JsonOptions) ?? throw new JsonException("synth patch JSON is null");
+        JsonSerializer.Deserialize(json, SynthPatchJson.Default.SynthPatch) ?? throw new JsonException("synth patch JSON is null");
 
     /// <summary>Reads a list of patches from a JSON array.</summary>
     public static List<SynthPatch> ListFromJson(string json) =>
-        JsonSerializer.Deserialize<List<SynthPatch>>(json, JsonOptions) ?? throw new JsonException("synth patch list JSON is null");
+        JsonSerializer.Deserialize(json, SynthPatchJson.Default.ListSynthPatch) ?? throw new JsonException("synth patch list JSON is null");
 
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, SynthPatchJson.Default.SynthPatch);
 }
+
+/// <summary>
+/// The patches' JSON code, generated when the engine is compiled: the sound bank and the splash's
+/// chime are read at start-up, where building the same by reflection cost the launch its time.
+/// </summary>
+[JsonSourceGenerationOptions(
+    IncludeFields = true,
+    PropertyNameCaseInsensitive = true,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    WriteIndented = true,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(SynthPatch))]
+[JsonSerializable(typeof(List<SynthPatch>))]
+internal sealed partial class SynthPatchJson : JsonSerializerContext { }
 
 /// <summary>One layer of a patch: an oscillator with an envelope, played once or as a list of notes.</summary>
 public sealed class SynthVoice

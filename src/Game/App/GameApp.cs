@@ -20,9 +20,8 @@ public static class GameApp
     }
 
     /// <summary>
-    /// What comes before the window: registers every scene, checks <paramref name="startScene"/>
-    /// (false, with a message, when it does not exist) and starts painting the first screens' art
-    /// on a worker.
+    /// What comes before the window: registers every scene and checks <paramref name="startScene"/>
+    /// (false, with a message, when it does not exist).
     /// </summary>
     public static bool Prepare(GameSession session, string? startScene, out string? error)
     {
@@ -35,14 +34,18 @@ public static class GameApp
         }
         RandomManager.RunSeed = session.Options.Seed;
         DebugTools.Enabled = session.Options.Debug;
-        StartupWarmUp.Start();
         error = null;
         return true;
     }
 
-    /// <summary>Builds the game-wide managers and loads <paramref name="startScene"/> (the splash when null), checked by <see cref="Prepare"/>.</summary>
+    /// <summary>
+    /// Starts painting the first screens' art on a worker, then builds the game-wide managers and
+    /// loads <paramref name="startScene"/> (the splash when null), checked by <see cref="Prepare"/>.
+    /// Needs no window: the window builds the game on a worker while it opens.
+    /// </summary>
     public static void Open(GameSession session, string? startScene)
     {
+        StartupWarmUp.Start();
         BuildManagers();
         session.Runtime.LoadSceneNow(startScene ?? FirstScene);
     }

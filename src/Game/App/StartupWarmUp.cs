@@ -21,7 +21,7 @@ public static class StartupWarmUp
     public static IEnumerable<Action> Jobs()
     {
         // The splash wears the last run's skin until the schedule is known: its name is read from the
-        // store here, on the main thread, and its asset on the worker by the first job that paints it.
+        // store here, by the thread that builds the game, and its asset on the worker by the first job that paints it.
         string stored = ZELT_SkinManager.StoredSkinName();
         var season = new Lazy<ZELT_GameSkin_ScriptableObjec>(() => ZELT_SkinManager.LastRunSkin(ZELT_SkinManager.CarriedSkins(), stored));
 
@@ -170,9 +170,7 @@ public static class StartupWarmUp
         yield return () => GameSprites.Padlock();
         yield return () => GameSprites.Bomb(128);
         yield return () => GameSprites.Energy(128, badge: false);
-
-        // the puzzle's pictures, in colour and in grey, long before the puzzle can be opened
-        foreach (var picture in PuzzlePainters.Pictures)
-            yield return () => PuzzleUi.GreyPicture(picture);
+        // Art the first screens never draw is left to the screen that shows it: painted ahead, it would
+        // only be held in memory for the whole start (the puzzle's pictures alone are some 7 MB).
     }
 }
