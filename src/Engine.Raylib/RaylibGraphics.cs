@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using EColor = Engine.Color;
@@ -29,6 +30,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         public int Version;
         public int Width;
         public int Height;
+        /// <summary>Every pixel is fully opaque, so a draw of it needs no blending with what is beneath.</summary>
+        public bool Opaque;
     }
 
     private readonly ConditionalWeakTable<PixelImage, CachedTexture> textures = new();
@@ -102,6 +105,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     {
         Letterbox = Letterbox.For(windowWidth, windowHeight);
         clips.Clear();
+        visible = new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
         // draws of a frame that never ended are dropped, not sent into this one
         batcher.Clear();
         frameTextLength = 0;
@@ -149,21 +153,32 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         public RColor Color;
         public Texture2D Texture;
         public bool Bold;
+        /// <summary>Covers what is beneath outright: sent with blending off, which the software renderer fills faster.</summary>
+        public bool Opaque;
         // the characters of a text draw: a range of the frame's text
         public int TextStart, TextLength;
     }
 
     // what shapes draw from, apart from every texture id
     private const int ShapesKey = -1;
+    // added to a texture's id for its opaque draws, which go out in runs of their own (blending off)
+    private const int OpaqueKeyBit = 1 << 30;
     // reference pixels around a draw's area that smoothing may still touch
     private const float AreaMargin = 2f;
 
     private readonly DrawBatcher batcher = new();
     private Command[] commands = new Command[256];
 
+    // the part of the reference space that shows: all of it, or the current clip
+    private RectF visible = new(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+
     private void Record(in Command command, int key, RectF area)
     {
-        int i = batcher.Add(key, new RectF(area.X - AreaMargin, area.Y - AreaMargin, area.Width + 2 * AreaMargin, area.Height + 2 * AreaMargin));
+        var touched = new RectF(area.X - AreaMargin, area.Y - AreaMargin, area.Width + 2 * AreaMargin, area.Height + 2 * AreaMargin);
+        // a draw wholly off the picture (a panel parked above the screen, a clipped-away row) costs
+        // the renderer its setup and a texture run and shows nothing
+        if (!(touched.X < visible.Right && visible.X < touched.Right && touched.Y < visible.Bottom && visible.Y < touched.Bottom)) return;
+        int i = batcher.Add(key, touched);
         if (i == commands.Length) Array.Resize(ref commands, commands.Length * 2);
         commands[i] = command;
     }
@@ -173,7 +188,24 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     {
         if (batcher.Count == 0) return;
         TextureRuns += batcher.BatchCount;
-        foreach (int i in batcher.Order()) Issue(in commands[i]);
+        bool blending = true;
+        foreach (int i in batcher.Order())
+        {
+            if (commands[i].Opaque == blending)
+            {
+                // the draws queued so far go out under the blending they were queued with
+                Rlgl.DrawRenderBatchActive();
+                blending = !blending;
+                if (blending) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+            }
+            Issue(in commands[i]);
+        }
+        if (!blending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         batcher.Clear();
         frameTextLength = 0;
     }
@@ -263,7 +295,10 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     public void DrawSprite(Sprite sprite, RectF dest, EColor tint, float rotationDegrees = 0f)
     {
         if (dest.Width == 0 || dest.Height == 0) return;
-        var texture = TextureOf(sprite.Image);
+        var cached = TextureOf(sprite.Image);
+        var texture = cached.Texture;
+        var color = ToRaylib(tint);
+        bool opaque = cached.Opaque && color.A == 255;
         var r = sprite.Region;
         var source = new Rectangle(r.X, r.Y, r.Width, r.Height);
         var center = dest.Center;
@@ -276,12 +311,12 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         float turn = rotationDegrees * MathF.PI / 180f;
         float cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
         float ex = (w * cos + h * sin) / 2, ey = (w * sin + h * cos) / 2;
-        Record(new Command { Kind = Kind.Sprite, Texture = texture, Source = source, Rect = target, A = new Vector2(w / 2f, h / 2f), Value = rotationDegrees, Color = ToRaylib(tint) },
-            (int)texture.Id, new RectF(center.X - ex, center.Y - ey, 2 * ex, 2 * ey));
+        Record(new Command { Kind = Kind.Sprite, Texture = texture, Source = source, Rect = target, A = new Vector2(w / 2f, h / 2f), Value = rotationDegrees, Color = color, Opaque = opaque },
+            opaque ? (int)texture.Id | OpaqueKeyBit : (int)texture.Id, new RectF(center.X - ex, center.Y - ey, 2 * ex, 2 * ey));
     }
 
     /// <summary>The texture of an image, uploaded on first use and again whenever the image changed.</summary>
-    private Texture2D TextureOf(PixelImage image)
+    private CachedTexture TextureOf(PixelImage image)
     {
         if (textures.TryGetValue(image, out var cached))
         {
@@ -290,10 +325,13 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 // an image keeps its size for life, so its texture is refreshed in place; the version
                 // is read first, so a change made while this uploads is uploaded again next time
                 int version = image.Version;
-                Raylib.UpdateTexture(cached.Texture, image.Pixels);
+                var pixels = image.Pixels;
+                Raylib.UpdateTexture(cached.Texture, pixels);
+                cached.Opaque = IsOpaque(pixels);
                 cached.Version = version;
+                image.ReleasePixels();
             }
-            return cached.Texture;
+            return cached;
         }
         int uploaded = image.Version;
         cached = new CachedTexture
@@ -303,12 +341,22 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             Version = uploaded,
             Width = image.Width,
             Height = image.Height,
+            Opaque = IsOpaque(image.Pixels),
         };
         textures.Add(image, cached);
         allTextures.Add(cached);
         // the GPU holds the picture now; one that can be painted again need not stay in memory too
         image.ReleasePixels();
-        return cached.Texture;
+        return cached;
+    }
+
+    /// <summary>Whether every pixel of RGBA bytes has full alpha.</summary>
+    private static bool IsOpaque(ReadOnlySpan<byte> rgba)
+    {
+        // little-endian words: the alpha byte is the top one
+        foreach (uint pixel in MemoryMarshal.Cast<byte, uint>(rgba))
+            if (pixel < 0xFF000000u) return false;
+        return true;
     }
 
     private static unsafe Texture2D Upload(PixelImage image)
@@ -417,6 +465,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (clips.Count > 0) clip = Intersect(clips.Peek(), clip);
         clips.Push(clip);
         Apply(clip);
+        visible = ReferenceOf(clip);
     }
 
     public void PopClip()
@@ -424,8 +473,15 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (clips.Count == 0) return;
         Flush();
         clips.Pop();
-        if (clips.Count > 0) Apply(clips.Peek());
-        else Raylib.EndScissorMode();
+        if (clips.Count > 0) { Apply(clips.Peek()); visible = ReferenceOf(clips.Peek()); }
+        else { Raylib.EndScissorMode(); visible = new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight); }
+    }
+
+    // a window clip in the reference space
+    private RectF ReferenceOf(Rectangle clip)
+    {
+        var from = Letterbox.ToReference(new Vector2(clip.X, clip.Y));
+        return new RectF(from.X, from.Y, clip.Width / Letterbox.Scale, clip.Height / Letterbox.Scale);
     }
 
     private static void Apply(Rectangle clip) =>

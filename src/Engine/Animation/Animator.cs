@@ -94,6 +94,11 @@ public sealed class Animator : Behaviour
         {
             State = l.DefaultState != null ? l.GetState(l.DefaultState) : null,
         }).ToArray();
+        // room for every trigger and every clip's targets now, not at a first wobble in the middle of play
+        triggers.EnsureCapacity(controller.Parameters.Count(p => p.Type == AnimatorParameterType.Trigger));
+        foreach (var layer in controller.Layers)
+            foreach (var state in layer.States)
+                if (state.Clip != null) TargetsOf(state.Clip);
     }
 
     // ---------------- parameters ----------------

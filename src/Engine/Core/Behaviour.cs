@@ -92,29 +92,34 @@ public abstract class Behaviour : Component
     // ---- delayed calls by name ----
 
     /// <summary>Calls the named parameterless method of this behaviour after a delay in scaled seconds; a delay of 0 runs on a later frame.</summary>
-    public DelayedCall Invoke(string methodName, float delay) => InvokeRepeating(methodName, delay, -1f);
+    public void Invoke(string methodName, float delay) => InvokeRepeating(methodName, delay, -1f);
 
     /// <summary>Calls the named method after a delay and then every rate seconds (rate &lt;= 0: once).</summary>
-    public DelayedCall InvokeRepeating(string methodName, float delay, float repeatRate)
+    public void InvokeRepeating(string methodName, float delay, float repeatRate)
     {
         var method = FindMethod(methodName);
-        var call = new DelayedCall(this, methodName, method, Math.Max(0f, delay), repeatRate);
+        var runtime = EngineRuntime.Current;
+        var call = runtime.NewDelayedCall(this, methodName, method, Math.Max(0f, delay), repeatRate);
         if (method == null) Log.Error($"Trying to Invoke method: {GetType().Name}.{methodName} couldn't be called.");
         delayedCalls.Add(call);
-        EngineRuntime.Current.Invokes.Add(call);
-        return call;
+        runtime.Invokes.Add(call);
     }
 
     public void CancelInvoke()
     {
-        foreach (var c in delayedCalls.ToArray()) c.Cancel();
+        foreach (var c in delayedCalls) c.Cancel();
         delayedCalls.Clear();
     }
 
     public void CancelInvoke(string methodName)
     {
-        foreach (var c in delayedCalls.Where(c => c.MethodName == methodName).ToArray()) c.Cancel();
-        delayedCalls.RemoveAll(c => c.MethodName == methodName);
+        // timers cancel and schedule themselves again: a loop, not a query with a closure
+        for (int i = delayedCalls.Count - 1; i >= 0; i--)
+        {
+            if (delayedCalls[i].MethodName != methodName) continue;
+            delayedCalls[i].Cancel();
+            delayedCalls.RemoveAt(i);
+        }
     }
 
     public bool IsInvoking() => delayedCalls.Any(c => !c.Cancelled);
@@ -146,26 +151,30 @@ public abstract class Behaviour : Component
     public void SendMessage(string methodName, object? argument = null) => GameObject.SendMessage(methodName, argument);
 }
 
-/// <summary>A pending call of a method by name; cancellable.</summary>
+/// <summary>
+/// A pending call of a method by name; cancellable. The runtime reuses one once it has fired or
+/// been cancelled, so a timer that schedules itself again makes no garbage.
+/// </summary>
 public sealed class DelayedCall
 {
-    internal readonly Behaviour Owner;
-    internal readonly MethodInfo? Method;
+    internal Behaviour Owner = null!;
+    internal MethodInfo? Method;
     internal double DueTime = double.NaN;
     internal int ScheduledFrame;
-    internal readonly float RepeatRate;
+    internal float RepeatRate;
 
-    public string MethodName { get; }
+    public string MethodName { get; private set; } = "";
     public bool Cancelled { get; private set; }
 
-    internal DelayedCall(Behaviour owner, string methodName, MethodInfo? method, float delay, float repeatRate)
+    internal void Schedule(Behaviour owner, string methodName, MethodInfo? method, float delay, float repeatRate, TimeState time)
     {
         Owner = owner;
         MethodName = methodName;
         Method = method;
         RepeatRate = repeatRate;
-        DueTime = EngineRuntime.Current.Time.ScaledTime + delay;
-        ScheduledFrame = EngineRuntime.Current.Time.FrameCount;
+        DueTime = time.ScaledTime + delay;
+        ScheduledFrame = time.FrameCount;
+        Cancelled = false;
     }
 
     public void Cancel() => Cancelled = true;

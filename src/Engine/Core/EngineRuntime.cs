@@ -41,6 +41,25 @@ public sealed class EngineRuntime
     /// <summary>Delays and answers of the service stand-ins, on this runtime's real-time clock.</summary>
     public ServiceScheduler ServiceScheduler { get; }
     internal readonly List<DelayedCall> Invokes = new();
+    // calls that fired or were cancelled, for the next ones to reuse
+    private readonly Stack<DelayedCall> spareCalls = new();
+
+    internal DelayedCall NewDelayedCall(Behaviour owner, string methodName, System.Reflection.MethodInfo? method, float delay, float repeatRate)
+    {
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        call.Schedule(owner, methodName, method, delay, repeatRate, Time);
+        return call;
+    }
+
+    // dropped from the pending list and its owner's: nothing refers to it any more
+    private void Retire(DelayedCall call)
+    {
+        Invokes.Remove(call);
+        call.Owner.delayedCalls.Remove(call);
+        call.Owner = null!;
+        call.Method = null;
+        spareCalls.Push(call);
+    }
     private readonly ListSnapshot<DelayedCall> invokeSnapshot = new();
 
     internal readonly List<SceneDefinition> SceneRegistry = new();
@@ -52,6 +71,7 @@ public sealed class EngineRuntime
     private readonly List<Behaviour> behaviours = new();
     private readonly List<Behaviour> pendingBehaviours = new();
     private readonly List<Behaviour> startQueue = new();
+    private readonly ListSnapshot<Behaviour> startSnapshot = new();
     private readonly List<(EngineObject Obj, double Due)> destroyQueue = new();
     // reused by each frame's destroys, so a frame with delayed destroys waiting allocates nothing
     private readonly List<EngineObject> dueDestroys = new();
@@ -470,18 +490,20 @@ public sealed class EngineRuntime
         foreach (var b in pendingBehaviours) if (b.enabledInRuntime && !behaviours.Contains(b)) behaviours.Add(b);
         pendingBehaviours.Clear();
 
-        var starting = startQueue.ToArray();
-        startQueue.Clear();
-        foreach (var b in starting)
+        // what starts now may enable more: those start on the next frame
+        using (var starting = startSnapshot.Of(startQueue))
         {
-            b.startQueued = false;
-            if (!b.enabledInRuntime || b.started) continue;
-            b.started = true;
-            Call(b, nameof(Behaviour.Start), StartHook);
-            if (!b.enabledInRuntime) continue;
-            IEnumerator? routine = null;
-            Call(b, nameof(Behaviour.StartRoutine), () => routine = b.StartRoutine());
-            if (routine != null && b.IsActiveAndEnabled) b.StartCoroutine(routine);
+            startQueue.Clear();
+            foreach (var b in starting)
+            {
+                b.startQueued = false;
+                if (!b.enabledInRuntime || b.started) continue;
+                b.started = true;
+                Call(b, nameof(Behaviour.Start), StartHook);
+                if (!b.enabledInRuntime) continue;
+                var routine = StartRoutineOf(b);
+                if (routine != null && b.IsActiveAndEnabled) b.StartCoroutine(routine);
+            }
         }
 
         ForSystems(s => s.EarlyUpdate(), nameof(EngineSystem.EarlyUpdate));
@@ -541,16 +563,19 @@ public sealed class EngineRuntime
         using var walk = invokeSnapshot.Of(Invokes);
         foreach (var call in walk)
         {
-            if (call.Cancelled || call.Owner.IsDestroyed) { Invokes.Remove(call); call.Owner.delayedCalls.Remove(call); continue; }
+            if (call.Cancelled || call.Owner.IsDestroyed) { Retire(call); continue; }
             if (Time.FrameCount <= call.ScheduledFrame || call.DueTime > Time.ScaledTime + 1e-9) continue;
-            if (call.RepeatRate > 0) call.DueTime += call.RepeatRate;
-            else
+            if (call.RepeatRate > 0)
             {
-                Invokes.Remove(call);
-                call.Owner.delayedCalls.Remove(call);
-                call.Cancel();
+                call.DueTime += call.RepeatRate;
+                if (call.Method != null) Fire(call);
+                continue;
             }
+            // a call that fires once is done before it runs, so the method may schedule itself again
+            call.Cancel();
+            call.Owner.delayedCalls.Remove(call);
             if (call.Method != null) Fire(call);
+            Retire(call);
         }
     }
 
@@ -608,6 +633,16 @@ public sealed class EngineRuntime
     {
         try { action(b); }
         catch (Exception e) { LogHookException(b, hook, e); }
+    }
+
+    private static IEnumerator? StartRoutineOf(Behaviour b)
+    {
+        try { return b.StartRoutine(); }
+        catch (Exception e)
+        {
+            LogHookException(b, nameof(Behaviour.StartRoutine), e);
+            return null;
+        }
     }
 
     private static void LogHookException(Behaviour b, string hook, Exception e)

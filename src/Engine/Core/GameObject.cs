@@ -150,10 +150,20 @@ public sealed class GameObject : EngineObject
             if (c is not Behaviour b || b.IsDestroyed) continue;
             var (m, takesArgument) = MessageTarget(c.GetType(), methodName, argument);
             if (m == null) continue;
-            try { m.Invoke(b, takesArgument ? new[] { argument } : null); }
+            object?[]? arguments = null;
+            if (takesArgument)
+            {
+                // Invoke copies the arguments in before the call, so one array serves every message
+                arguments = messageArgument ??= new object?[1];
+                arguments[0] = argument;
+            }
+            try { m.Invoke(b, arguments); }
             catch (System.Reflection.TargetInvocationException e) { Log.Error($"Exception in {c.GetType().Name}.{methodName} on '{Name}': {e.InnerException}"); }
+            finally { if (arguments != null) arguments[0] = null; }
         }
     }
+
+    [ThreadStatic] private static object?[]? messageArgument;
 
     // animation events send the same few messages over and over: each target is looked up once
     [ThreadStatic] private static ListSnapshot<Component>? messageSnapshot;

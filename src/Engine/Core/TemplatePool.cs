@@ -36,6 +36,26 @@ public sealed class TemplatePool : EngineSystem
     }
 
     /// <summary>
+    /// Builds instances of <paramref name="template"/> under <paramref name="parent"/> now, idle,
+    /// until <paramref name="count"/> wait there: the first showing of an effect then builds (and
+    /// paints) nothing in the middle of play.
+    /// </summary>
+    public void Prewarm(Template template, Transform? parent = null, int count = 1)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (!idle.TryGetValue(template, out var instances)) idle[template] = instances = new List<GameObject>();
+        int waiting = 0;
+        foreach (var go in instances)
+            if (!go.IsDestroyed && go.Transform.Parent == parent) waiting++;
+        for (; waiting < count; waiting++)
+        {
+            var go = EngineObject.Instantiate(template, parent);
+            go.SetActive(false);
+            instances.Add(go);
+        }
+    }
+
+    /// <summary>
     /// Gives a spawned instance back after <paramref name="delay"/> scaled seconds (at the end of
     /// that frame, as a destroy would be); an object no template built is destroyed instead.
     /// </summary>

@@ -13,6 +13,7 @@ public sealed class WarmUp
 {
     private static readonly List<WarmUp> running = new();
     [ThreadStatic] private static bool onWorker;
+    [ThreadStatic] private static bool pastFirstFrame;
     private static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(2);
 
     private readonly IReadOnlyList<Action> jobs;
@@ -51,6 +52,12 @@ public sealed class WarmUp
 
     /// <summary>True on a warm-up's worker thread: what runs there is made ahead, not in a frame.</summary>
     public static bool IsOnWorker => onWorker;
+
+    /// <summary>
+    /// True on a warm-up's worker past its <see cref="UntilFirstFrame"/>: what it makes now is for
+    /// later screens, and waits a while before anything uses it.
+    /// </summary>
+    public static bool IsAheadOfLaterScreens => onWorker && pastFirstFrame;
 
     /// <summary>
     /// Runs <paramref name="work"/> on the calling worker as made ahead, not in a frame: the game
@@ -104,7 +111,11 @@ public sealed class WarmUp
         foreach (var job in jobs)
         {
             if (stopped) break;
-            if (ReferenceEquals(job, UntilFirstFrame)) released.Wait(LongestHold);
+            if (ReferenceEquals(job, UntilFirstFrame))
+            {
+                released.Wait(LongestHold);
+                pastFirstFrame = true;
+            }
             else Run(job);
             Interlocked.Increment(ref finished);
         }

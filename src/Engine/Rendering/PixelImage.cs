@@ -1,3 +1,5 @@
+using System.IO.Compression;
+
 namespace Engine;
 
 /// <summary>
@@ -8,6 +10,8 @@ public sealed class PixelImage
 {
     private readonly object gate = new();
     private byte[]? pixels;
+    // the pixels deflated while nothing draws them: procedural art packs to a fraction of its size
+    private byte[]? packed;
 
     public int Width { get; }
     public int Height { get; }
@@ -38,12 +42,54 @@ public sealed class PixelImage
 
     public void MarkChanged() => Version++;
 
-    /// <summary>Drops the pixels when the picture can be painted again; answers whether it did.</summary>
+    /// <summary>Changes the pixels and marks them changed, apart from a <see cref="Pack"/> on another thread.</summary>
+    public void Change(Action<byte[]> write)
+    {
+        lock (gate)
+        {
+            write(Pixels);
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Drops the pixels when the picture can be painted again, packing them first when it cannot
+    /// but <see cref="Packable"/> says so; answers whether it did.
+    /// </summary>
     public bool ReleasePixels()
     {
-        if (Repaint == null) return false;
-        lock (gate) pixels = null;
-        return true;
+        if (Repaint != null)
+        {
+            lock (gate) { pixels = null; packed = null; }
+            return true;
+        }
+        return Packable && Pack();
+    }
+
+    /// <summary>
+    /// The pixels may be packed away and unpacked when read next: whoever changes them reads
+    /// <see cref="Pixels"/> afresh for each change rather than keeping the array.
+    /// </summary>
+    public bool Packable { get; set; }
+
+    /// <summary>
+    /// Keeps the pixels deflated until they are read again, for a picture made ahead of the frame
+    /// that draws it: reading them unpacks them, much faster than painting them again.
+    /// </summary>
+    public bool Pack()
+    {
+        lock (gate)
+        {
+            if (pixels == null) return packed != null;
+            using (var buffer = new MemoryStream(pixels.Length / 8))
+            {
+                using (var deflate = new DeflateStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
+                    deflate.Write(pixels);
+                packed = buffer.ToArray();
+            }
+            pixels = null;
+            return true;
+        }
     }
 
     private byte[] Restore()
@@ -51,6 +97,15 @@ public sealed class PixelImage
         lock (gate)
         {
             if (pixels != null) return pixels;
+            if (packed != null)
+            {
+                var unpacked = new byte[Width * Height * 4];
+                using (var inflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress))
+                    inflate.ReadExactly(unpacked);
+                packed = null;
+                pixels = unpacked;
+                return pixels;
+            }
             var again = Repaint?.Invoke();
             if (again == null || ReferenceEquals(again, this) || again.Width != Width || again.Height != Height)
                 throw new InvalidOperationException($"the pixels of '{Name}' were released and cannot be painted again");

@@ -91,6 +91,7 @@ public static class StartupWarmUp
         yield return () => GameSprites.Banknote(128, 3);
         yield return () => GameSprites.CoinPile(128);
         yield return () => GameSprites.Coin(128);
+        yield return () => GameSprites.Bomb(128);
         yield return () => GameSprites.Coin(64);
         yield return () => GameSprites.Banknote(96);
         yield return () => GameSprites.Ticket(96);
@@ -169,9 +170,7 @@ public static class StartupWarmUp
         yield return () => GameSprites.Padlock();
         yield return () => GameSprites.Bomb(128);
         yield return () => GameSprites.Energy(128, badge: false);
-
-        // the puzzle's pictures, in colour and in grey, long before the puzzle can be opened
-        foreach (var picture in PuzzlePainters.Pictures)
-            yield return () => PuzzleUi.GreyPicture(picture);
+        // Art the first screens never draw is left to the screen that shows it: painted ahead, it would
+        // only be held in memory for the whole start (the puzzle's pictures alone are some 7 MB).
     }
 }

@@ -12,6 +12,10 @@ public sealed class PulsingDot
     private readonly Transform dot;
     private readonly Vector3 ownScale;
     private readonly Func<Vector3> reference;
+    private Tween? appearing;
+    // the punch plays again on every pulse while its strength holds: a dot pulsing every few seconds makes no garbage
+    private PunchTween? pulse;
+    private Vector3 pulseStrength;
 
     public bool Shown { get; private set; }
 
@@ -30,7 +34,7 @@ public sealed class PulsingDot
         dot.GameObject.SetActive(true);
         dot.KillTweens();
         dot.LocalScale = reference() * 2f;
-        dot.TweenScale(ownScale, 0.5f);
+        appearing = dot.TweenScale(ownScale, 0.5f);
     }
 
     public void Hide()
@@ -44,9 +48,17 @@ public sealed class PulsingDot
     public void Pulse()
     {
         if (!Shown) return;
-        dot.KillTweens();
+        appearing?.Kill();
+        appearing = null;
         dot.LocalScale = ownScale;
-        var parent = dot.Parent?.LocalScale ?? Vector3.One;
-        dot.TweenPunchScale(parent * 0.4f, 0.3f, 0, 0f);
+        var strength = (dot.Parent?.LocalScale ?? Vector3.One) * 0.4f;
+        if (pulse is { IsActive: true } && strength == pulseStrength)
+        {
+            pulse.Restart();
+            return;
+        }
+        pulse?.Kill();
+        pulseStrength = strength;
+        pulse = dot.TweenPunchScale(strength, 0.3f, 0, 0f).SetAutoKill(false);
     }
 }

@@ -165,6 +165,42 @@ public class LifecycleTests : IDisposable
         Assert.Single(Recorder.Calls, c => c == "r.Ping");
     }
 
+    private sealed class Ticker : Behaviour
+    {
+        public int Ticks, Pings;
+        public void Tick()
+        {
+            Ticks++;
+            Invoke(nameof(Tick), 0.1f);
+        }
+        public void Ping() => Pings++;
+    }
+
+    [Fact]
+    public void A_timer_that_schedules_itself_again_keeps_time_and_allocates_nothing_and_cancelled_calls_stay_cancelled()
+    {
+        var ticker = new GameObject("t").AddComponent<Ticker>();
+        var pinger = new GameObject("p").AddComponent<Ticker>();
+        host.Frames(1);
+        ticker.Invoke(nameof(Ticker.Tick), 0.1f);
+        pinger.Invoke(nameof(Ticker.Ping), 0.2f);
+        pinger.CancelInvoke(nameof(Ticker.Ping));
+        host.Frames(60);
+        Assert.InRange(ticker.Ticks, 9, 10);
+        Assert.Equal(0, pinger.Pings);
+
+        // the calls that fired or were cancelled are reused: the new one fires once, the old one never
+        pinger.Invoke(nameof(Ticker.Ping), 0.05f);
+        host.Frames(30);
+        Assert.Equal(1, pinger.Pings);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(ticker.Ticks, 24, 25);
+        Assert.True(ticker.IsInvoking(nameof(Ticker.Tick)));
+    }
+
     [Fact]
     public void Quit_notice_reaches_active_behaviours_and_the_store_is_saved()
     {

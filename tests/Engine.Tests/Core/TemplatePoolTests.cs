@@ -93,4 +93,28 @@ public class TemplatePoolTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(4, effect.GetComponent<Quiet>()!.Enables);
     }
+
+    [Fact]
+    public void A_prewarmed_effect_waits_idle_and_its_first_showing_builds_nothing()
+    {
+        var pool = TemplatePool.Current;
+        var parent = new GameObject("parent").Transform;
+        pool.Prewarm(QuietEffect, parent, count: 2);
+        pool.Prewarm(QuietEffect, parent, count: 2); // already waiting: builds no more
+        Assert.Equal(2, pool.IdleCount(QuietEffect));
+        Assert.Equal(2, parent.ChildCount);
+        Assert.All(Enumerable.Range(0, 2), i => Assert.False(parent.GetChild(i).GameObject.ActiveSelf));
+        host.Frames(1);
+        var quiet = parent.GetChild(1).GameObject.GetComponent<Quiet>()!;
+        int enables = quiet.Enables;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var first = pool.Spawn(QuietEffect, parent);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        host.Frames(1);
+        Assert.Same(quiet.GameObject, first);
+        Assert.True(first.ActiveInHierarchy);
+        Assert.Equal(1, pool.IdleCount(QuietEffect));
+        Assert.Equal(enables + 1, quiet.Enables);
+    }
 }

@@ -47,4 +47,21 @@ public class SpriteAtlasTests
         var small = atlas.Add(Filled(4, 4, 4));
         Assert.NotSame(big.Image, small.Image);
     }
+
+    [Fact]
+    public void A_page_released_once_on_the_gpu_is_packed_keeps_its_pieces_and_takes_more()
+    {
+        var atlas = new SpriteAtlas("test", 64);
+        var a = atlas.Add(Filled(20, 10, 100));
+        var page = a.Image;
+
+        Assert.True(page.ReleasePixels());
+        Assert.False(page.HasPixels);
+        int version = page.Version;
+        var b = atlas.Add(Filled(8, 8, 200));
+
+        Assert.True(page.Version > version, "a piece added to a packed page is uploaded again");
+        Assert.Equal(100, page.GetPixel((int)a.Region.X, (int)a.Region.Y).ToBytes().R);
+        Assert.Equal(200, page.GetPixel((int)b.Region.X, (int)b.Region.Y).ToBytes().R);
+    }
 }

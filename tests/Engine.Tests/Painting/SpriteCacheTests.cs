@@ -106,4 +106,31 @@ public class SpriteCacheTests
         Assert.Equal((2, 1), (cache.Tally.PaintedAhead, cache.Tally.PaintedOnDemand));
         Assert.True(cache.Tally.OnDemandMilliseconds >= 0);
     }
+
+    [Fact]
+    public void A_sprite_painted_ahead_for_later_screens_is_held_packed_and_reads_back_unchanged_without_a_repaint()
+    {
+        var cache = new SpriteCache();
+        int paints = 0;
+        PixelImage Paint()
+        {
+            Interlocked.Increment(ref paints);
+            var img = new PixelImage(16, 16, "later");
+            for (int i = 0; i < 16; i++) img.SetPixel(i, i, Color.FromBytes((byte)(i * 10), 20, 30, 255));
+            return img;
+        }
+        WarmUp.Start("art", new Action[]
+        {
+            () => cache.GetOrPaint("first", () => new PixelImage(2, 2)),
+            WarmUp.UntilFirstFrame,
+            () => cache.GetOrPaint("later", Paint),
+        }).Join();
+
+        Assert.True(cache.GetOrPaint("first", () => new PixelImage(2, 2)).Image.HasPixels);
+        var later = cache.GetOrPaint("later", Paint).Image;
+        Assert.False(later.HasPixels);
+        Assert.Equal(Color.FromBytes(150, 20, 30, 255), later.GetPixel(15, 15));
+        Assert.Equal(Color.Clear.ToBytes(), later.GetPixel(15, 0).ToBytes());
+        Assert.Equal(1, paints);
+    }
 }

@@ -13,7 +13,8 @@ public sealed class SpriteAtlas
 
     private sealed class Page(PixelImage image)
     {
-        public readonly PixelImage Image = image;
+        // every change reads the pixels afresh, so the page can be packed while only the GPU needs it
+        public readonly PixelImage Image = Packable(image);
         public int X = Padding, Y = Padding, RowHeight;
     }
 
@@ -37,11 +38,12 @@ public sealed class SpriteAtlas
         {
             var (page, x, y) = Place(image.Width, image.Height);
             var src = image.Pixels;
-            var dst = page.Image.Pixels;
-            int row = image.Width * 4;
-            for (int j = 0; j < image.Height; j++)
-                Buffer.BlockCopy(src, j * row, dst, ((y + j) * page.Image.Width + x) * 4, row);
-            page.Image.MarkChanged();
+            int row = image.Width * 4, pageWidth = page.Image.Width;
+            page.Image.Change(dst =>
+            {
+                for (int j = 0; j < image.Height; j++)
+                    Buffer.BlockCopy(src, j * row, dst, ((y + j) * pageWidth + x) * 4, row);
+            });
             return new Sprite(page.Image, new RectF(x, y, image.Width, image.Height), spriteName ?? image.Name);
         }
     }
@@ -72,6 +74,12 @@ public sealed class SpriteAtlas
         var fresh = new Page(new PixelImage(pageSize, pageSize, name));
         pages.Add(fresh);
         return Take(fresh, w, h);
+    }
+
+    private static PixelImage Packable(PixelImage image)
+    {
+        image.Packable = true;
+        return image;
     }
 
     private static (Page, int, int) Take(Page p, int w, int h)

@@ -26,6 +26,8 @@ public sealed class SpriteCache
     {
         var image = paint();
         image.Repaint ??= paint;
+        // painted for a later screen: held packed until then, many of them by popups that stay shut
+        if (WarmUp.IsAheadOfLaterScreens) image.Pack();
         return image;
     }
 

@@ -24,12 +24,18 @@ public class IdleShineLoop : Behaviour
 
     private IEnumerator Loop()
     {
+        // one wait and one tween for every sweep: the loop makes no garbage once it runs
+        var pause = new WaitSeconds(0f);
+        ValueTween<float>? sweep = null;
+        var swept = new WaitUntil(() => sweep is not { IsActive: true, IsComplete: false });
         while (true)
         {
             SetLocation(1f);
-            yield return new WaitSeconds(EngineRandom.Range(ShineTime_Min, ShineTime_Max));
-            var sweep = Tween.To(() => ShineLocation, SetLocation, 0f, SweepTime).SetTarget(this);
-            yield return new WaitUntil(() => sweep.IsComplete || !sweep.IsActive);
+            pause.Seconds = EngineRandom.Range(ShineTime_Min, ShineTime_Max);
+            yield return pause;
+            if (sweep is { IsActive: true }) sweep.Restart();
+            else sweep = Tween.To(() => ShineLocation, SetLocation, 0f, SweepTime).SetTarget(this).SetAutoKill(false);
+            yield return swept;
         }
     }
 

@@ -91,9 +91,10 @@ public class ZELT_NotificationDot : Singleton<ZELT_NotificationDot>, INotificati
             CheckShopDot();
             CheckAllDots();
         }
+        var pulse = new WaitSeconds(PulseEvery);
         while (true)
         {
-            yield return new WaitSeconds(PulseEvery);
+            yield return pulse;
             SafeEvents.Raise(NotificationPulse, nameof(NotificationPulse));
         }
     }
@@ -197,8 +198,17 @@ public class ZELT_NotificationDot : Singleton<ZELT_NotificationDot>, INotificati
 
     public void JumpActiveDots()
     {
-        foreach (var (holder, active) in new[] { (buildDotHolder, buildDotAppearCalled), (featuredDotHolder, isFeaturedDotActive), (cardsDotHolder, isCardsDotActive),
-                     (shopIconDotHolder, isShopDotActive), (shopDotHolder, isShopDotActive), (questsDotHolder, isQuestsDotActive) })
-            if (active) Dot(holder)?.Pulse();
+        // every pulse: one call a dot, not a list of them
+        PulseIf(buildDotHolder, buildDotAppearCalled);
+        PulseIf(featuredDotHolder, isFeaturedDotActive);
+        PulseIf(cardsDotHolder, isCardsDotActive);
+        PulseIf(shopIconDotHolder, isShopDotActive);
+        PulseIf(shopDotHolder, isShopDotActive);
+        PulseIf(questsDotHolder, isQuestsDotActive);
+    }
+
+    private void PulseIf(RectTransform? holder, bool active)
+    {
+        if (active) Dot(holder)?.Pulse();
     }
 }

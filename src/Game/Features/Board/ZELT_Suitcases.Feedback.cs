@@ -37,6 +37,15 @@ public partial class ZELT_Suitcases
         return new Vector2(s.X, s.Y);
     }
 
+    // one of each built before the first opening: the first bomb, say, builds nothing in the middle of play
+    private void PrewarmOpeningEffects()
+    {
+        var pool = TemplatePool.Current;
+        foreach (var template in new[] { MoneyAmountSuitcase, MoneyAmountSuitcaseBomb, EnergyAmountSuitcase,
+                     FloatingText.CoinAttractorTemplate, FloatingText.EnergyAttractorTemplate })
+            if (template != null) pool.Prewarm(template, VFX_Parent);
+    }
+
     // an opening's effects come back to the pool when they are done, to be shown again by a later one
     private GameObject SpawnEffect(Template template) => TemplatePool.Current.Spawn(template, VFX_Parent);
 

@@ -41,6 +41,7 @@ public partial class ZELT_Suitcases
         ShowEventElements(true);
         CheckUnlocks();
         CheckFreeOpenings();
+        PrewarmOpeningEffects();
         BoardReady = true;
 
         if (game is { PopupsPesadosShownAtStartup: false } && !ZELT_GameManager.AnyTutorial && ZELT_GameManager.RoomLevel is not (0 or 1))

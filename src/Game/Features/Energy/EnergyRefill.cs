@@ -42,8 +42,14 @@ public static class EnergyRefill
     /// <summary>Minutes and seconds, "29:59"; the minutes are not wrapped at the hour.</summary>
     public static string FormatCountdown(double seconds)
     {
+        var (minutes, rest) = CountdownParts(seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", minutes, rest);
+    }
+
+    private static (long Minutes, long Seconds) CountdownParts(double seconds)
+    {
         long total = (long)Math.Floor(Math.Max(0, seconds));
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", total / 60, total % 60);
+        return (total / 60, total % 60);
     }
 
     /// <summary>
@@ -53,9 +59,32 @@ public static class EnergyRefill
     public static string StatusLine(int energy, int max, bool refillActive, double now, double clock,
         Func<string, string> text, int rate = DefaultRechargeRate, float period = DefaultRechargeTime)
     {
-        if (energy > max) return "+" + (energy - max).ToString(CultureInfo.InvariantCulture) + " " + text(ExtraCode);
-        if (energy == max || !refillActive) return text(FullCode);
-        return rate.ToString(CultureInfo.InvariantCulture) + " " + text(MoreInCode) + " " + FormatCountdown(SecondsToNext(now, clock, period));
+        var chars = new char[StatusLineLength(text)];
+        return new string(chars, 0, WriteStatusLine(chars, energy, max, refillActive, now, clock, text, rate, period));
+    }
+
+    /// <summary>Room enough for any status line with these texts.</summary>
+    public static int StatusLineLength(Func<string, string> text) =>
+        48 + Math.Max(text(ExtraCode).Length, Math.Max(text(FullCode).Length, text(MoreInCode).Length));
+
+    /// <summary>
+    /// <see cref="StatusLine"/> written into <paramref name="destination"/> (at least
+    /// <see cref="StatusLineLength"/> long) without a string, for the line that changes every second;
+    /// returns its length.
+    /// </summary>
+    public static int WriteStatusLine(Span<char> destination, int energy, int max, bool refillActive, double now, double clock,
+        Func<string, string> text, int rate = DefaultRechargeRate, float period = DefaultRechargeTime)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        int written;
+        if (energy > max) destination.TryWrite(culture, $"+{energy - max} {text(ExtraCode)}", out written);
+        else if (energy == max || !refillActive) destination.TryWrite(culture, $"{text(FullCode)}", out written);
+        else
+        {
+            var (minutes, seconds) = CountdownParts(SecondsToNext(now, clock, period));
+            destination.TryWrite(culture, $"{rate} {text(MoreInCode)} {minutes:D2}:{seconds:D2}", out written);
+        }
+        return written;
     }
 
     /// <summary>"hh:mm:ss" of a span in seconds, for the log (whole hours may pass 24).</summary>

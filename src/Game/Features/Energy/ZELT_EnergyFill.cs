@@ -184,10 +184,16 @@ public class ZELT_EnergyFill : Behaviour
     /// <summary>The status line as it reads now (also without a label).</summary>
     public string CurrentStatus()
     {
+        var chars = new char[EnergyRefill.StatusLineLength(TextSource)];
+        return new string(chars, 0, WriteStatus(chars));
+    }
+
+    private int WriteStatus(Span<char> destination)
+    {
         var economy = Economy;
         int energy = economy?.EnergyAmount() ?? 0;
         int max = economy?.energy_max ?? 0;
-        return EnergyRefill.StatusLine(energy, max, EnergyFillInitialized, GetCurrentTime(), lastEnergyUpdateTime,
+        return EnergyRefill.WriteStatusLine(destination, energy, max, EnergyFillInitialized, GetCurrentTime(), lastEnergyUpdateTime,
             TextSource, energyRechargeRate, energyRechargeTime);
     }
 
@@ -196,7 +202,9 @@ public class ZELT_EnergyFill : Behaviour
         if (energyStatusText == null) return;
         // blank until the fade-in, so the line does not pop in before it fades
         if (!textHasFadedIn) return;
-        energyStatusText.Text = CurrentStatus();
+        // it counts down every second: written as characters, no string
+        Span<char> chars = stackalloc char[EnergyRefill.StatusLineLength(TextSource)];
+        energyStatusText.SetText(chars[..WriteStatus(chars)]);
     }
 
     public void FadeInText()

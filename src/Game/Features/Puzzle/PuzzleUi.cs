@@ -30,7 +30,7 @@ public static class PuzzleUi
         puzzle.PuzzlePopup = parts.Popup;
         puzzle.puzzleEventPrizes = data.puzzleEventPrizes;
         var pictures = data.pictures.Count > 0 ? data.pictures : PuzzlePainters.Pictures.ToList();
-        // painted ahead by the start-up warm-up, or else when the puzzle first shows, never while the board loads
+        // painted when the puzzle first shows its picture, never while the board loads
         puzzle.colorSpritePuzzle = pictures.Select(name => (Func<Sprite>)(() => ColourPicture(name))).ToList();
         puzzle.greySpritePuzzle = pictures.Select(name => (Func<Sprite>)(() => GreyPicture(name))).ToList();
 
