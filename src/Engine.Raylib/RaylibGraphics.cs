@@ -32,7 +32,19 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         public int Height;
         /// <summary>Every pixel is fully opaque, so a draw of it needs no blending with what is beneath.</summary>
         public bool Opaque;
+        /// <summary>Where the image shows anything at all, for sprites to leave out their empty margins.</summary>
+        public required Coverage Coverage;
     }
+
+    /// <summary>A sprite's region less its empty margins, as last worked out for a version of its image.</summary>
+    private sealed class Trimmed
+    {
+        public int Version = -1;
+        public RectF Region;
+        public bool Empty;
+    }
+
+    private readonly ConditionalWeakTable<Sprite, Trimmed> trimmed = new();
 
     private readonly ConditionalWeakTable<PixelImage, CachedTexture> textures = new();
     private readonly List<CachedTexture> allTextures = new();
@@ -299,19 +311,27 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         var texture = cached.Texture;
         var color = ToRaylib(tint);
         bool opaque = cached.Opaque && color.A == 255;
-        var r = sprite.Region;
+        var full = sprite.Region;
+        var r = TrimmedRegion(sprite, cached, out bool empty);
+        if (empty) return;
         var source = new Rectangle(r.X, r.Y, r.Width, r.Height);
         var center = dest.Center;
         float w = MathF.Abs(dest.Width), h = MathF.Abs(dest.Height);
-        var target = new Rectangle(center.X, center.Y, w, h);
+        // the margins left out are left out of the destination alike, which stays turned about the whole sprite's centre
+        float perTexelX = w / full.Width, perTexelY = h / full.Height;
+        bool mirrorX = dest.Width < 0, mirrorY = dest.Height < 0;
+        float offX = (mirrorX ? full.Right - r.Right : r.X - full.X) * perTexelX;
+        float offY = (mirrorY ? full.Bottom - r.Bottom : r.Y - full.Y) * perTexelY;
+        var target = new Rectangle(center.X, center.Y, r.Width * perTexelX, r.Height * perTexelY);
+        var origin = new Vector2(w / 2f - offX, h / 2f - offY);
         // A negative destination size mirrors the sprite, as it would on a flipped transform.
-        if (dest.Width < 0) source.Width = -source.Width;
-        if (dest.Height < 0) source.Height = -source.Height;
+        if (mirrorX) source.Width = -source.Width;
+        if (mirrorY) source.Height = -source.Height;
         // the area a turned sprite may cover: the box around its turned corners
         float turn = rotationDegrees * MathF.PI / 180f;
         float cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
         float ex = (w * cos + h * sin) / 2, ey = (w * sin + h * cos) / 2;
-        Record(new Command { Kind = Kind.Sprite, Texture = texture, Source = source, Rect = target, A = new Vector2(w / 2f, h / 2f), Value = rotationDegrees, Color = color, Opaque = opaque },
+        Record(new Command { Kind = Kind.Sprite, Texture = texture, Source = source, Rect = target, A = origin, Value = rotationDegrees, Color = color, Opaque = opaque },
             opaque ? (int)texture.Id | OpaqueKeyBit : (int)texture.Id, new RectF(center.X - ex, center.Y - ey, 2 * ex, 2 * ey));
     }
 
@@ -328,6 +348,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 var pixels = image.Pixels;
                 Raylib.UpdateTexture(cached.Texture, pixels);
                 cached.Opaque = IsOpaque(pixels);
+                cached.Coverage = Coverage.Of(pixels, image.Width, image.Height);
                 cached.Version = version;
                 image.ReleasePixels();
             }
@@ -342,12 +363,29 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             Width = image.Width,
             Height = image.Height,
             Opaque = IsOpaque(image.Pixels),
+            Coverage = Coverage.Of(image.Pixels, image.Width, image.Height),
         };
         textures.Add(image, cached);
         allTextures.Add(cached);
         // the GPU holds the picture now; one that can be painted again need not stay in memory too
         image.ReleasePixels();
         return cached;
+    }
+
+    /// <summary>
+    /// A sprite's region without the margins where its image is empty, so the renderer does not
+    /// fill pixels that change nothing; <paramref name="empty"/> when nothing of it shows.
+    /// </summary>
+    private RectF TrimmedRegion(Sprite sprite, CachedTexture cached, out bool empty)
+    {
+        var trim = trimmed.GetOrCreateValue(sprite);
+        if (trim.Version != cached.Version)
+        {
+            trim.Region = cached.Coverage.Bounds(sprite.Region, out trim.Empty);
+            trim.Version = cached.Version;
+        }
+        empty = trim.Empty;
+        return trim.Region;
     }
 
     /// <summary>Whether every pixel of RGBA bytes has full alpha.</summary>

@@ -22,8 +22,24 @@ public sealed class WindowGraphicsTests
         return new Sprite(image);
     }
 
-    [SkippableFact]
-    public void Opaque_and_blended_sprites_culled_and_clipped_draws_paint_as_asked()
+    /// <summary>An asymmetric picture in the middle of an empty image; a faint pixel in two corners keeps the whole image in play.</summary>
+    private static Sprite Framed(bool faintCorners)
+    {
+        var image = new PixelImage(48, 40, "framed");
+        for (int y = 10; y < 18; y++)
+            for (int x = 12; x < 22; x++) image.SetPixel(x, y, EColor.FromBytes(230, 40, 40));
+        for (int y = 16; y < 30; y++)
+            for (int x = 24; x < 31; x++) image.SetPixel(x, y, EColor.FromBytes(40, 90, 230, 200));
+        if (faintCorners)
+        {
+            image.SetPixel(0, 0, EColor.FromBytes(0, 0, 0, 1));
+            image.SetPixel(47, 39, EColor.FromBytes(0, 0, 0, 1));
+        }
+        return new Sprite(image);
+    }
+
+    /// <summary>Runs <paramref name="check"/> with the graphics of a plain 540 x 960 window, closed after; skipped without a display.</summary>
+    private void InPlainWindow(Action<RaylibGraphics> check)
     {
         bool hasDisplay = RaylibWindow.HasDisplay(out var why);
         if (!hasDisplay) output.WriteLine($"skipped: {why}");
@@ -31,6 +47,65 @@ public sealed class WindowGraphicsTests
         Assert.True(RaylibWindow.Open("graphics test", 540, 960, multisampling: false));
         var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
         try
+        {
+            check(graphics);
+        }
+        finally
+        {
+            graphics.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    [SkippableFact]
+    public void A_sprite_without_its_empty_margins_paints_the_same_turned_and_mirrored()
+    {
+        InPlainWindow(graphics =>
+        {
+            byte[] Shot(Sprite sprite)
+            {
+                byte[] pixels = Array.Empty<byte>();
+                for (int frame = 0; frame < 2; frame++)
+                {
+                    Raylib.BeginDrawing();
+                    graphics.BeginFrame(540, 960);
+                    graphics.DrawSprite(sprite, new RectF(100, 100, 480, 400), EColor.White, 30f);
+                    graphics.DrawSprite(sprite, new RectF(900, 700, -480, 400), EColor.White, -20f);
+                    graphics.DrawSprite(sprite, new RectF(100, 1700, 480, -400), EColor.White);
+                    graphics.EndFrame();
+                    if (frame == 1)
+                    {
+                        var image = Raylib.LoadImageFromScreen();
+                        pixels = new byte[image.Width * image.Height * 4];
+                        for (int y = 0, i = 0; y < image.Height; y++)
+                            for (int x = 0; x < image.Width; x++, i += 4)
+                            {
+                                var c = Raylib.GetImageColor(image, x, y);
+                                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
+                            }
+                        Raylib.UnloadImage(image);
+                    }
+                    Raylib.EndDrawing();
+                }
+                return pixels;
+            }
+            var trimmed = Shot(Framed(faintCorners: false));
+            var whole = Shot(Framed(faintCorners: true));
+            int worst = 0, painted = 0;
+            for (int i = 0; i < trimmed.Length; i++)
+            {
+                worst = Math.Max(worst, Math.Abs(trimmed[i] - whole[i]));
+                if (i % 4 == 0 && trimmed[i] > 150) painted++;
+            }
+            Assert.True(painted > 1000, $"only {painted} red pixels painted");
+            Assert.True(worst <= 2, $"the pictures differ by up to {worst}");
+        });
+    }
+
+    [SkippableFact]
+    public void Opaque_and_blended_sprites_culled_and_clipped_draws_paint_as_asked()
+    {
+        InPlainWindow(graphics =>
         {
             var red = Solid(EColor.FromBytes(255, 0, 0));
             var blue = Solid(EColor.FromBytes(0, 0, 255));
@@ -82,11 +157,6 @@ public sealed class WindowGraphicsTests
             {
                 Raylib.UnloadImage(shot);
             }
-        }
-        finally
-        {
-            graphics.Dispose();
-            Raylib.CloseWindow();
-        }
+        });
     }
 }
