@@ -1,4 +1,10 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+
+// The X calls take only plain values and pointers (the string and by-reference arguments are turned
+// into those by generated code), so the precompiled image carries their native calls and the start
+// compiles no marshalling stubs for them.
+[assembly: DisableRuntimeMarshalling]
 
 namespace Engine.RaylibWindow;
 
@@ -7,36 +13,36 @@ namespace Engine.RaylibWindow;
 /// carry an OpenGL window before raylib is let near it (raylib crashes rather than fails), and
 /// reading button presses the window itself cannot see.
 /// </summary>
-internal static class X11
+internal static partial class X11
 {
     public const string Library = "libX11.so.6";
 
-    [DllImport(Library)]
-    public static extern IntPtr XOpenDisplay(string? name);
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial IntPtr XOpenDisplay(string? name);
 
-    [DllImport(Library)]
-    public static extern int XCloseDisplay(IntPtr display);
+    [LibraryImport(Library)]
+    public static partial int XCloseDisplay(IntPtr display);
 
-    [DllImport(Library)]
-    public static extern int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    public static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
-    [DllImport(Library)]
-    public static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [LibraryImport(Library)]
+    public static partial IntPtr XDefaultRootWindow(IntPtr display);
 
-    [DllImport(Library)]
-    public static extern int XPending(IntPtr display);
+    [LibraryImport(Library)]
+    public static partial int XPending(IntPtr display);
 
-    [DllImport(Library)]
-    public static extern unsafe int XNextEvent(IntPtr display, void* eventReturn);
+    [LibraryImport(Library)]
+    public static unsafe partial int XNextEvent(IntPtr display, void* eventReturn);
 
-    [DllImport(Library)]
-    public static extern unsafe int XGetEventData(IntPtr display, void* cookie);
+    [LibraryImport(Library)]
+    public static unsafe partial int XGetEventData(IntPtr display, void* cookie);
 
-    [DllImport(Library)]
-    public static extern unsafe void XFreeEventData(IntPtr display, void* cookie);
+    [LibraryImport(Library)]
+    public static unsafe partial void XFreeEventData(IntPtr display, void* cookie);
 
-    [DllImport(Library)]
-    public static extern int XFlush(IntPtr display);
+    [LibraryImport(Library)]
+    public static partial int XFlush(IntPtr display);
 
     /// <summary>The libraries that carry the GL window functions, in the order the window's toolkit tries them.</summary>
     private static readonly string[] GlLibraries = { "libGLX.so.0", "libGL.so.1", "libGL.so" };
@@ -77,7 +83,7 @@ internal static class X11
 /// own button events, which belong to the window's toolkit). Raw events carry no window: the
 /// caller decides whether the pointer was over the game.
 /// </summary>
-internal sealed unsafe class X11ButtonPresses : IDisposable
+internal sealed unsafe partial class X11ButtonPresses : IDisposable
 {
     private const int GenericEvent = 35;
     private const int XI_RawButtonPress = 15;
@@ -127,11 +133,11 @@ internal sealed unsafe class X11ButtonPresses : IDisposable
 
     private const string XiLibrary = "libXi.so.6";
 
-    [DllImport(XiLibrary)]
-    private static extern int XIQueryVersion(IntPtr display, ref int major, ref int minor);
+    [LibraryImport(XiLibrary)]
+    private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);
 
-    [DllImport(XiLibrary)]
-    private static extern int XISelectEvents(IntPtr display, IntPtr window, XIEventMask* masks, int count);
+    [LibraryImport(XiLibrary)]
+    private static partial int XISelectEvents(IntPtr display, IntPtr window, XIEventMask* masks, int count);
 
     private IntPtr display;
     private readonly int opcode;

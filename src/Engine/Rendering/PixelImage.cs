@@ -27,6 +27,9 @@ public sealed class PixelImage
 
     /// <summary>The pixels are in memory (not released).</summary>
     public bool HasPixels => Volatile.Read(ref pixels) != null;
+
+    /// <summary>The pixels are held packed (see <see cref="Pack"/>).</summary>
+    public bool IsPacked => Volatile.Read(ref packed) != null;
     /// <summary>Bumped by <see cref="MarkChanged"/> so cached textures know to refresh.</summary>
     public int Version { get; private set; }
     public string Name { get; set; }

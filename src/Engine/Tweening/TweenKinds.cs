@@ -34,6 +34,21 @@ public sealed class ValueTween<T> : Tween
         return this;
     }
 
+    /// <summary>
+    /// Plays again, now from <paramref name="startValue"/> to <paramref name="endValue"/>, with its
+    /// delay: one tween kept with SetAutoKill(false) serves every run of a value that moves often.
+    /// </summary>
+    public void Replay(T startValue, T endValue)
+    {
+        if (!IsActive) return;
+        From(startValue);
+        start = startValue;
+        end = endValue;
+        Restart();
+        // as a new tween would: it first moves on the next frame
+        createdFrame = EngineRuntime.Current.Time.FrameCount;
+    }
+
     protected override void Startup() => start = hasFrom ? from : getter();
 
     protected override void Render(float progress, int loop, bool backwards)

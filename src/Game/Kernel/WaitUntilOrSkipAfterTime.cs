@@ -4,7 +4,8 @@ namespace LuckyLatches.Kernel;
 
 /// <summary>
 /// A bounded wait: ends once the predicate holds or the given scaled seconds have passed since it
-/// was made; seconds that pass while <c>paused</c> holds (someone is reading a form) do not count.
+/// was yielded; seconds that pass while <c>paused</c> holds (someone is reading a form) do not count.
+/// Each yield starts the count again, so one wait can serve every time it is needed.
 /// </summary>
 public class WaitUntilOrSkipAfterTime : CustomWait
 {
@@ -20,6 +21,12 @@ public class WaitUntilOrSkipAfterTime : CustomWait
         _timeToSkip = timeToSkip;
         _paused = paused;
         _lastTime = Time.TimeSinceStart;
+    }
+
+    public override void Begin()
+    {
+        _lastTime = Time.TimeSinceStart;
+        _counted = 0;
     }
 
     public override bool KeepWaiting

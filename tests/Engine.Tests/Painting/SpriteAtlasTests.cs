@@ -58,7 +58,11 @@ public class SpriteAtlasTests
         Assert.True(page.ReleasePixels());
         Assert.False(page.HasPixels);
         int version = page.Version;
-        var b = atlas.Add(Filled(8, 8, 200));
+        var source = Filled(8, 8, 200);
+        source.Pack();
+        var b = atlas.Add(source);
+
+        Assert.True(source.IsPacked, "a packed picture copied in is packed again");
 
         Assert.True(page.Version > version, "a piece added to a packed page is uploaded again");
         Assert.Equal(100, page.GetPixel((int)a.Region.X, (int)a.Region.Y).ToBytes().R);

@@ -98,6 +98,35 @@ public class TweenTests : IDisposable
     }
 
     [Fact]
+    public void A_kept_tween_replays_between_new_values_on_the_frames_a_new_one_would_and_makes_no_garbage()
+    {
+        float value = 0;
+        int completed = 0;
+        var t = Tween.To(() => value, v => value = v, 10f, 0.5f).SetEase(Ease.Linear).SetAutoKill(false).OnComplete(() => completed++);
+        host.Frames(31);
+        Assert.Equal(10f, value);
+        Assert.True(t.IsActive);
+
+        // halfway through a replay, another takes over from where the value stands
+        t.Replay(20f, 40f);
+        Assert.Equal(20f, value);
+        host.Frames(15);
+        Assert.Equal(30f, value, 3);
+        t.Replay(value, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Frames(15);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(15f, value, 3);
+        host.Frames(15);
+        Assert.Equal(0f, value);
+        Assert.Equal(2, completed);
+
+        t.Kill();
+        t.Replay(5f, 6f); // a killed tween stays killed
+        Assert.Equal(0f, value);
+    }
+
+    [Fact]
     public void Scaled_tweens_stop_with_time_scale_zero_but_unscaled_ones_run()
     {
         float scaled = 0, real = 0;

@@ -58,6 +58,15 @@ public class LevelProbabilityData
     public FeaturedEventProbabilities FeaturedEventProbabilities = new();
     public DefaultMultiSuitcase DefaultMultiSuitcases = new();
     public List<RiggedOpening> RiggedOpenings = new();
+
+    /// <summary>The scripted opening of that number, if any (asked at every opening: a loop, no query).</summary>
+    public RiggedOpening? RiggedOpeningFor(int openingNumber)
+    {
+        if (RiggedOpenings == null) return null;
+        foreach (var r in RiggedOpenings)
+            if (r.OpeningNumber == openingNumber) return r;
+        return null;
+    }
     public SuitcaseMoneyProbability[] SuitcaseMoneyProbabilities = Array.Empty<SuitcaseMoneyProbability>();
     /// <summary>The banker's prizes in the order they were entered: amount and the look of its suitcase.</summary>
     public List<TelephonePrize> TelephonePrizes = new();
@@ -145,18 +154,20 @@ public class SuitcaseProbabilities
     public int Raid;
     public int FeaturedEvent;
 
-    /// <summary>(outcome, weight) in the fixed order the pick walks.</summary>
-    public IReadOnlyList<(SuitcaseTypes Type, int Weight)> InOrder() => new[]
+    public const int OutcomeCount = 8;
+
+    /// <summary>(outcome, weight) in the fixed order the pick walks, into <paramref name="entries"/> (<see cref="OutcomeCount"/> long).</summary>
+    public void InOrder(Span<(SuitcaseTypes Type, int Weight)> entries)
     {
-        (SuitcaseTypes.Money, Money),
-        (SuitcaseTypes.Energy, Energy),
-        (SuitcaseTypes.Bomb, Bomb),
-        (SuitcaseTypes.MultiSuitcase, MultiSuitcase),
-        (SuitcaseTypes.TicketRush, TicketRush),
-        (SuitcaseTypes.Telephone, Telephone),
-        (SuitcaseTypes.Raid, Raid),
-        (SuitcaseTypes.FeaturedEvent, FeaturedEvent),
-    };
+        entries[0] = (SuitcaseTypes.Money, Money);
+        entries[1] = (SuitcaseTypes.Energy, Energy);
+        entries[2] = (SuitcaseTypes.Bomb, Bomb);
+        entries[3] = (SuitcaseTypes.MultiSuitcase, MultiSuitcase);
+        entries[4] = (SuitcaseTypes.TicketRush, TicketRush);
+        entries[5] = (SuitcaseTypes.Telephone, Telephone);
+        entries[6] = (SuitcaseTypes.Raid, Raid);
+        entries[7] = (SuitcaseTypes.FeaturedEvent, FeaturedEvent);
+    }
 }
 
 /// <summary>Weights of 1, 2 or 3 ticket points.</summary>

@@ -409,10 +409,18 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         }
     }
 
+    private WaitUntilOrSkipAfterTime? revealWait;
+    private float revealWaitTimeout;
+
     private IEnumerator WaitForReveal()
     {
-        var wait = new WaitUntilOrSkipAfterTime(() => CaseOpened, effectEventTimeout);
-        yield return wait;
+        // every opening waits for its reveal: one wait serves them all while the timeout stays
+        if (revealWait == null || revealWaitTimeout != effectEventTimeout)
+        {
+            revealWait = new WaitUntilOrSkipAfterTime(() => CaseOpened, effectEventTimeout);
+            revealWaitTimeout = effectEventTimeout;
+        }
+        yield return revealWait;
         if (!CaseOpened) Log.Warning("[ZELT_Suitcases] the open animation never signalled its reveal; the prize is granted anyway");
     }
 
@@ -422,7 +430,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         // a reveal left over from an earlier opening must not let this one skip its animation
         CaseOpened = false;
         var level = GetCurrentLevelProbabilityData();
-        CurrentRiggedOpening = level?.RiggedOpenings?.FirstOrDefault(r => r.OpeningNumber == currentOpeningNumber);
+        CurrentRiggedOpening = level?.RiggedOpeningFor(currentOpeningNumber);
         var outcome = CurrentRiggedOpening is { Outcome: not SuitcaseTypes.None } rigged ? rigged.Outcome : RandomizeSuitcaseType();
 
         IsMultiSuitcase = false;
@@ -434,7 +442,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             suitcase.AnimateMultiSuitcase(MultiSuitcase_Quantity);
             yield return new WaitSeconds(1.4f);
         }
-        Log.Info("Suitcase contains: " + outcome);
+        Log.Info(ContainsLine(outcome));
         CurrentSuitcaseType = outcome;
         ZELT_GameManager.Input_Enabled = false;
         ZELT_GameManager.ToggleScrollInput(false);
@@ -455,6 +463,15 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         }
         CaseOpened = false;
         suitcase.ResetTriggers();
+    }
+
+    // the same few lines at every opening: each made once
+    private static readonly Dictionary<SuitcaseTypes, string> containsLines = new();
+
+    private static string ContainsLine(SuitcaseTypes outcome)
+    {
+        if (!containsLines.TryGetValue(outcome, out var line)) containsLines[outcome] = line = "Suitcase contains: " + outcome;
+        return line;
     }
 
     private IEnumerator GrantPrize(Suitcase suitcase, SuitcaseTypes prize, int multiplier)
@@ -675,8 +692,10 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         return level;
     }
 
+    // the picks run at every opening: their tables live on the stack, walked without enumerators
+
     /// <summary>Walks (value, weight) pairs with one draw; the fallback when the walk ends.</summary>
-    private static T Walk<T>(IReadOnlyList<(T Value, int Weight)> entries, T fallback, int total)
+    private static T Walk<T>(ReadOnlySpan<(T Value, int Weight)> entries, T fallback, int total)
     {
         int r = RandomManager.Range(0, total);
         foreach (var (value, weight) in entries)
@@ -687,11 +706,17 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         return fallback;
     }
 
-    private static long Total<T>(IReadOnlyList<(T, int Weight)> entries) => entries.Sum(e => (long)e.Weight);
+    private static long Total<T>(ReadOnlySpan<(T, int Weight)> entries)
+    {
+        long sum = 0;
+        foreach (var e in entries) sum += e.Weight;
+        return sum;
+    }
 
     public SuitcaseTypes RandomizeSuitcaseType()
     {
-        var entries = (GetCurrentLevelProbabilityData()?.SuitcaseProbabilities ?? new SuitcaseProbabilities()).InOrder();
+        Span<(SuitcaseTypes Type, int Weight)> entries = stackalloc (SuitcaseTypes, int)[SuitcaseProbabilities.OutcomeCount];
+        (GetCurrentLevelProbabilityData()?.SuitcaseProbabilities ?? new SuitcaseProbabilities()).InOrder(entries);
         long total = Total(entries);
         if (total <= 0)
         {
@@ -704,7 +729,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     public SuitcaseTypes RandomizeSuitcaseType_DefaultMultisuitcase()
     {
         var p = GetCurrentLevelProbabilityData()?.DefaultMultiSuitcases?.SuitcaseProbabilities ?? new SuitcaseProbabilities();
-        var entries = new[] { (SuitcaseTypes.Money, p.Money), (SuitcaseTypes.Energy, p.Energy), (SuitcaseTypes.Bomb, p.Bomb) };
+        ReadOnlySpan<(SuitcaseTypes, int)> entries = stackalloc[] { (SuitcaseTypes.Money, p.Money), (SuitcaseTypes.Energy, p.Energy), (SuitcaseTypes.Bomb, p.Bomb) };
         long total = Total(entries);
         if (total <= 0)
         {
@@ -725,7 +750,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         var rows = GetCurrentLevelProbabilityData()?.SuitcaseMoneyProbabilities ?? Array.Empty<SuitcaseMoneyProbability>();
         int rigged = GetSingleSuitcasePrizeIndex();
         if (rigged >= 0 && rigged < rows.Length) return rows[rigged].MoneyQuantity;
-        var entries = rows.Select(r => (r.MoneyQuantity, r.Probability)).ToArray();
+        Span<(int, int)> entries = rows.Length <= 64 ? stackalloc (int, int)[rows.Length] : new (int, int)[rows.Length];
+        for (int i = 0; i < rows.Length; i++) entries[i] = (rows[i].MoneyQuantity, rows[i].Probability);
         long total = Total(entries);
         if (total <= 0)
         {
@@ -751,7 +777,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     {
         if (riggedPrizeIndex is >= 0 and <= 2) return riggedPrizeIndex + 1;
         var t = GetCurrentLevelProbabilityData()?.TicketRushProbabilities ?? new TicketRushProbabilities();
-        var entries = new[] { (1, t.Ticket_1), (2, t.Ticket_2), (3, t.Ticket_3) };
+        ReadOnlySpan<(int, int)> entries = stackalloc[] { (1, t.Ticket_1), (2, t.Ticket_2), (3, t.Ticket_3) };
         long total = Total(entries);
         if (total <= 0)
         {
@@ -765,7 +791,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     {
         if (riggedPrizeIndex is >= 0 and <= 2) return riggedPrizeIndex + 1;
         var f = GetCurrentLevelProbabilityData()?.FeaturedEventProbabilities ?? new FeaturedEventProbabilities();
-        var entries = new[] { (1, f.Sushi_1), (2, f.Sushi_2), (3, f.Sushi_3) };
+        ReadOnlySpan<(int, int)> entries = stackalloc[] { (1, f.Sushi_1), (2, f.Sushi_2), (3, f.Sushi_3) };
         long total = Total(entries);
         if (total <= 0)
         {

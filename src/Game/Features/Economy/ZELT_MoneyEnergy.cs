@@ -39,7 +39,7 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
 
     // the number the money label shows now: the count starts from here, never from the label's text
     private int shownMoney;
-    private Tween? moneyCountTween;
+    private ValueTween<int>? moneyCountTween;
 
     /// <summary>The money figure the label is showing (mid-count while the count runs).</summary>
     public int ShownMoney => shownMoney;
@@ -110,15 +110,21 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
         AnimatedMoneyCount = Economy?.MoneyAmount() ?? shownMoney;
         Punch(MoneyText.Transform);
 
-        // a change during the count restarts it from the number on screen
-        moneyCountTween?.Kill();
+        // a change during the count restarts it from the number on screen; the label keeps its one
+        // count tween and runs it again, so money changing at every opening makes no garbage
         var label = MoneyText;
+        if (moneyCountTween is { IsActive: true } && ReferenceEquals(moneyCountTween.Target, label))
+        {
+            moneyCountTween.Replay(shownMoney, AnimatedMoneyCount);
+            return;
+        }
+        moneyCountTween?.Kill();
         moneyCountTween = Tween.To(() => shownMoney, v =>
             {
                 shownMoney = v;
                 ZELT_GameManager.ShowNumberWithDots(label, v);
             }, AnimatedMoneyCount, 1f, LerpWhole)
-            .SetEase(Ease.Linear).SetId(SceneTweenId).SetTarget(label);
+            .SetEase(Ease.Linear).SetId(SceneTweenId).SetTarget(label).SetAutoKill(false);
     }
 
     // counted in double precision: a float cannot land exactly on counts above 16 million
@@ -143,13 +149,19 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
 
     private readonly Dictionary<Transform, Tween> punches = new();
 
-    // a new punch takes over from one still shaking, from full size
+    // a new punch takes over from one still shaking, from full size; each label keeps its one
+    // punch and plays it again, so a bar that changes at every opening makes no garbage
     private void Punch(Transform label)
     {
-        if (punches.TryGetValue(label, out var running)) running.Kill();
         label.LocalScale = Vector3.One;
+        if (punches.TryGetValue(label, out var punch) && punch.IsActive)
+        {
+            punch.Restart();
+            return;
+        }
         punches[label] = label.TweenPunchScale(new Vector3(0.1f), 0.3f, 10, 1f)
             .SetId(SceneTweenId)
+            .SetAutoKill(false)
             .OnComplete(() => label.LocalScale = Vector3.One);
     }
 
