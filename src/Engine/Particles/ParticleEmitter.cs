@@ -43,6 +43,16 @@ public class ParticleEmitter : Behaviour, ICanvasContent
         (a, b) => a.Emission != b.Emission ? a.Emission.CompareTo(b.Emission) : a.Index.CompareTo(b.Index);
     private Emission? current;
     private int emissionCounter;
+
+    /// <summary>
+    /// Grows the particle lists for bursts of up to count particles now, so an emitter built ahead
+    /// (a pooled effect) does not grow them in the middle of play.
+    /// </summary>
+    protected void ReserveParticles(int count)
+    {
+        particles.EnsureCapacity(count);
+        arrivals.EnsureCapacity(count);
+    }
     private double playTime;
     private double delayLeft;
     private double rateCarry;
@@ -88,6 +98,8 @@ public class ParticleEmitter : Behaviour, ICanvasContent
     public Sprite? Sprite { get; set; }
     /// <summary>Where particles start; the transform's point (<see cref="ScreenPointOf"/>) when none.</summary>
     public Func<Vector2>? Origin { get; set; }
+    /// <summary>A start point that does not move, used when <see cref="Origin"/> is not set (costs no closure per launch).</summary>
+    public Vector2? OriginPoint { get; set; }
     /// <summary>A fixed seed makes the randomness repeatable.</summary>
     public int Seed { set => random = new Random(value); }
 
@@ -97,7 +109,24 @@ public class ParticleEmitter : Behaviour, ICanvasContent
     public Func<Vector2>? AttractTo { get; set; }
     /// <summary>A transform to fly to (through <see cref="ScreenPointOf"/>); used when AttractTo is not set.</summary>
     public Transform? AttractToTransform { get; set; }
-    public bool IsAttractor => AttractTo != null || AttractToTransform != null;
+    /// <summary>A target that does not move, used when <see cref="AttractTo"/> is not set (costs no closure per launch).</summary>
+    public Vector2? AttractToPoint { get; set; }
+    public bool IsAttractor => AttractTo != null || AttractToPoint != null || AttractToTransform != null;
+
+    /// <summary>Flies to a point that does not move from now on, whatever target was set before.</summary>
+    public void AttractToFixedPoint(Vector2 target)
+    {
+        AttractTo = null;
+        AttractToTransform = null;
+        AttractToPoint = target;
+    }
+
+    /// <summary>Starts from a point that does not move from now on, whatever origin was set before.</summary>
+    public void StartAtFixedPoint(Vector2 origin)
+    {
+        Origin = null;
+        OriginPoint = origin;
+    }
     public float SpreadTime { get; set; } = 0.35f;
     /// <summary>How quickly the spread slows (per second).</summary>
     public float SpreadDamping { get; set; } = 5f;
@@ -251,7 +280,7 @@ public class ParticleEmitter : Behaviour, ICanvasContent
     private void Spawn(Emission emission)
     {
         if (particles.Count >= MaxParticles) return;
-        var origin = Origin?.Invoke() ?? ScreenPointOf(Transform);
+        var origin = Origin?.Invoke() ?? OriginPoint ?? ScreenPointOf(Transform);
         float heading;
         var pos = origin;
         if (Shape == EmitterShape.Circle)
@@ -288,6 +317,7 @@ public class ParticleEmitter : Behaviour, ICanvasContent
         try
         {
             if (AttractTo != null) lastTarget = AttractTo();
+            else if (AttractToPoint is { } point) lastTarget = point;
             else if (AttractToTransform is { } t && !t.IsDestroyed) lastTarget = ScreenPointOf(t);
         }
         catch (Exception e) { Log.Error($"Exception reading the particle target of '{Name}': {e}"); }
@@ -428,12 +458,16 @@ public class UiParticleAttractor : ParticleEmitter
         StartSpeed = new FloatRange(250f, 650f);
         StartSize = new FloatRange(48f, 64f);
         Bursts.Add(new ParticleBurst(0f, 10));
+        ReserveParticles(TypicalLaunch);
     }
+
+    // an attractor launch is a handful to a couple dozen particles
+    private const int TypicalLaunch = 24;
 
     /// <summary>Sends count particles from a point (the emitter's own point when none) to the target.</summary>
     public void Launch(int count, Vector2? from = null)
     {
-        if (from is { } f) Origin = () => f;
+        if (from is { } f) StartAtFixedPoint(f);
         Bursts.Clear();
         Bursts.Add(new ParticleBurst(0f, Math.Max(0, count)));
         Stop();

@@ -9,7 +9,10 @@ namespace Engine;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> stack = new();
+    // the nesting of a running routine; handed to the next routine once this one ends, so starting
+    // routines again and again costs only the routine and its iterator
+    private Stack<IEnumerator> stack;
+    [ThreadStatic] private static Stack<Stack<IEnumerator>>? spareStacks;
     internal IRoutineWait? wait;
     internal Routine? awaited;
     internal bool atEndOfFrame;
@@ -23,6 +26,7 @@ public sealed class Routine
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
+        stack = spareStacks is { Count: > 0 } spare ? spare.Pop() : new Stack<IEnumerator>();
         stack.Push(body);
         IsRunning = true;
     }
@@ -37,7 +41,7 @@ public sealed class Routine
     {
         if (!IsRunning) return;
         IsRunning = false;
-        stack.Clear();
+        ReturnStack();
         Owner.routines.Remove(this);
     }
 
@@ -100,11 +104,21 @@ public sealed class Routine
         Finish(true);
     }
 
+    private void ReturnStack()
+    {
+        stack.Clear();
+        (spareStacks ??= new Stack<Stack<IEnumerator>>()).Push(stack);
+        stack = EmptyStack;
+    }
+
+    // what an ended routine holds: pushing onto it would be a fault, and nothing does
+    private static readonly Stack<IEnumerator> EmptyStack = new();
+
     private void Finish(bool completed)
     {
         Completed = completed;
         IsRunning = false;
-        stack.Clear();
+        ReturnStack();
         Owner.routines.Remove(this);
     }
 }

@@ -75,6 +75,35 @@ public class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_stopped_from_inside_its_nesting_leaves_the_next_one_its_own_nesting()
+    {
+        // ended routines hand their nesting on: the next one must not see what the stopped one held
+        var h = Make();
+        Routine? first = null;
+        var pause = new WaitSeconds(0.5f);
+        IEnumerator Deep() { yield return null; h.Log.Add("deep"); first!.Stop(); h.StartCoroutine(Second()); yield return null; h.Log.Add("deep after stop"); }
+        IEnumerator First() { yield return Deep(); h.Log.Add("first after deep"); }
+        IEnumerator Inner() { yield return pause; h.Log.Add("inner"); }
+        IEnumerator Second()
+        {
+            yield return Inner();
+            h.Log.Add("second");
+            // the same wait again counts its half second afresh
+            yield return pause;
+            h.Log.Add("second again");
+        }
+        first = h.StartCoroutine(First());
+        host.RunSeconds(0.6f);
+        Assert.Equal(new[] { "deep", "inner", "second" }, h.Log);
+        host.RunSeconds(0.3f);
+        Assert.Equal(new[] { "deep", "inner", "second" }, h.Log);
+        host.RunSeconds(0.3f);
+        Assert.Equal(new[] { "deep", "inner", "second", "second again" }, h.Log);
+        Assert.False(first.IsRunning);
+        Assert.False(first.Completed);
+    }
+
+    [Fact]
     public void Routines_stop_when_the_owner_is_disabled_or_destroyed()
     {
         var h = Make();

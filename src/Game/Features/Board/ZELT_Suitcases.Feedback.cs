@@ -37,17 +37,24 @@ public partial class ZELT_Suitcases
         return new Vector2(s.X, s.Y);
     }
 
-    // one of each built before the first opening: the first bomb, say, builds nothing in the middle of play
+    // An effect stays up to EffectHoldSeconds and auto mode opens about a suitcase a second, so
+    // this many of each are shown at once at most.
+    private const int OpeningEffectsAtOnce = 6;
+
+    // built before the first opening: the first bomb, say, or a run of quick openings builds
+    // nothing in the middle of play
     private void PrewarmOpeningEffects()
     {
         var pool = TemplatePool.Current;
         foreach (var template in new[] { MoneyAmountSuitcase, MoneyAmountSuitcaseBomb, EnergyAmountSuitcase,
                      FloatingText.CoinAttractorTemplate, FloatingText.EnergyAttractorTemplate })
-            if (template != null) pool.Prewarm(template, VFX_Parent);
+            if (template != null) pool.Prewarm(template, VFX_Parent, OpeningEffectsAtOnce);
     }
 
     // an opening's effects come back to the pool when they are done, to be shown again by a later one
     private GameObject SpawnEffect(Template template) => TemplatePool.Current.Spawn(template, VFX_Parent);
+
+    private const float EffectHoldSeconds = 5f;
 
     private static void ReleaseEffect(GameObject effect, float afterSeconds) => TemplatePool.Current.Release(effect, afterSeconds);
 
@@ -56,7 +63,7 @@ public partial class ZELT_Suitcases
         if (template == null) return;
         var go = SpawnEffect(template);
         go.GetComponent<FloatingText>()?.Show(ScreenPointAbove(position), FloatingText.FormatAmount(amount));
-        ReleaseEffect(go, 5f);
+        ReleaseEffect(go, EffectHoldSeconds);
     }
 
     public void EnergyTextFeedback(Vector3 position, int amount)
@@ -81,10 +88,10 @@ public partial class ZELT_Suitcases
         var emitter = go.GetComponent<UiParticleAttractor>();
         if (emitter != null)
         {
-            emitter.AttractTo = () => target;
+            emitter.AttractToFixedPoint(target);
             emitter.Launch(count, ScreenPointAbove(position));
         }
-        ReleaseEffect(go, 5f);
+        ReleaseEffect(go, EffectHoldSeconds);
     }
 
     public void CollectMoneyAtractor() => PlayCounterEffect(CollectMoney_Atractor);
@@ -106,8 +113,7 @@ public partial class ZELT_Suitcases
     private static void MoveEmitter(ParticleEmitter? emitter, Vector3 position)
     {
         if (emitter == null) return;
-        var p = ScreenPointAbove(position);
-        emitter.Origin = () => p;
+        emitter.StartAtFixedPoint(ScreenPointAbove(position));
     }
 
     private void PlayAt(ParticleEmitter? emitter, Vector3 position, int bursts)
@@ -125,8 +131,8 @@ public partial class ZELT_Suitcases
         var emitter = SuitcaseFireMoneyAtractor;
         if (emitter == null || emitter.IsDestroyed) return;
         var target = ScreenPointAbove(position - Vector3.UnitY);
-        emitter.AttractTo = () => target;
-        emitter.Origin = () => MoneyCounterPoint;
+        emitter.AttractToFixedPoint(target);
+        emitter.StartAtFixedPoint(MoneyCounterPoint);
         emitter.Stop(clear: true);
         emitter.Play();
     }

@@ -363,7 +363,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         {
             camera.CurrentTarget = suitcase.GameObject;
             camera.CenterOnObject(suitcase.GameObject);
-            yield return new WaitUntilOrSkipAfterTime(() => Links.Get<IBoardCameraLink>() is not { IsCentering: true }, 0.3f);
+            yield return cameraCenteredWait;
         }
         ZELT_GameManager.ToggleScrollInput(true);
         yield return HandleSuitcaseContent(suitcase);
@@ -395,7 +395,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         yield return SuitcaseContent(suitcase);
         foreach (var girl in Girls)
             if (girl != null && !girl.IsDestroyed && girl.HasState(0, CelebrateAnimation)) girl.Play(CelebrateAnimation);
-        yield return new WaitSeconds(0.5f);
+        yield return celebrationPause;
         if (!isSpecialSuitcase) Game?.DISABLE_OpeningProtection();
         OpeningRunning = false;
         if (EnergyCounter.LiveInstance is { } counter) counter.CheckIfFreeSpinsEnded();
@@ -409,18 +409,42 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         }
     }
 
+    // One opening runs at a time and each wait restarts when yielded, so every opening reuses
+    // these instead of making its pauses anew.
+    private readonly WaitUntilOrSkipAfterTime cameraCenteredWait =
+        new(() => Links.Get<IBoardCameraLink>() is not { IsCentering: true }, 0.3f);
+    private readonly WaitSeconds multiSuitcasePause = new(1.4f);
+    private readonly WaitSeconds betweenPrizesPause = new(0.3f);
+    private readonly WaitSeconds celebrationPause = new(0.5f);
+    private readonly WaitSeconds energyRevealPause = new(0.2f);
+    private readonly WaitSeconds bombRevealPause = new(0.5f);
     private WaitUntilOrSkipAfterTime? revealWait;
-    private float revealWaitTimeout;
+    private WaitUntilOrSkipAfterTime? firstBillWait;
+    private float effectWaitsTimeout;
 
-    private IEnumerator WaitForReveal()
+    /// <summary>The waits bound by the effect timeout, made again only when the timeout changes.</summary>
+    private void PrepareEffectWaits()
     {
-        // every opening waits for its reveal: one wait serves them all while the timeout stays
-        if (revealWait == null || revealWaitTimeout != effectEventTimeout)
-        {
-            revealWait = new WaitUntilOrSkipAfterTime(() => CaseOpened, effectEventTimeout);
-            revealWaitTimeout = effectEventTimeout;
-        }
-        yield return revealWait;
+        if (revealWait != null && firstBillWait != null && effectWaitsTimeout == effectEventTimeout) return;
+        revealWait = new WaitUntilOrSkipAfterTime(() => CaseOpened, effectEventTimeout);
+        firstBillWait = new WaitUntilOrSkipAfterTime(() => firstBillToFire, effectEventTimeout);
+        effectWaitsTimeout = effectEventTimeout;
+    }
+
+    private IRoutineWait RevealWait()
+    {
+        PrepareEffectWaits();
+        return revealWait!;
+    }
+
+    private IRoutineWait FirstBillWait()
+    {
+        PrepareEffectWaits();
+        return firstBillWait!;
+    }
+
+    private void WarnIfNotRevealed()
+    {
         if (!CaseOpened) Log.Warning("[ZELT_Suitcases] the open animation never signalled its reveal; the prize is granted anyway");
     }
 
@@ -440,7 +464,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             IsMultiSuitcase = true;
             suitcase.ShowContent(SuitcaseTypes.MultiSuitcase);
             suitcase.AnimateMultiSuitcase(MultiSuitcase_Quantity);
-            yield return new WaitSeconds(1.4f);
+            yield return multiSuitcasePause;
         }
         Log.Info(ContainsLine(outcome));
         CurrentSuitcaseType = outcome;
@@ -459,7 +483,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
                     : RandomizeSuitcaseType_DefaultMultisuitcase();
             }
             yield return GrantPrize(suitcase, prize, multiplier);
-            yield return new WaitSeconds(0.3f);
+            yield return betweenPrizesPause;
         }
         CaseOpened = false;
         suitcase.ResetTriggers();
@@ -486,7 +510,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
                 int total = Saturating.Multiply(multiplier, amount);
                 suitcase.ShowContent(SuitcaseTypes.Money, total);
                 suitcase.OpenSuitcase(IsMultiSuitcase, amount);
-                yield return WaitForReveal();
+                yield return RevealWait();
+                WarnIfNotRevealed();
                 game?.UpdateBalance(total, false);
                 MoneyTextFeedback(MoneyAmountSuitcase, pos, total);
                 SuitcaseDollarAtractor(pos);
@@ -496,8 +521,9 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.Energy);
                 suitcase.OpenSuitcase(IsMultiSuitcase, 0);
-                yield return WaitForReveal();
-                yield return new WaitSeconds(0.2f);
+                yield return RevealWait();
+                WarnIfNotRevealed();
+                yield return energyRevealPause;
                 int energy = GetSuitcaseEnergy();
                 game?.EarnEnergy(energy, false, false);
                 EnergyTextFeedback(pos, energy);
@@ -509,11 +535,12 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
                 suitcase.ShowContent(SuitcaseTypes.Bomb);
                 suitcase.AnimateFire();
                 int penalty = GetSuitcaseBombPenalty();
-                yield return WaitForReveal();
-                yield return new WaitSeconds(0.5f);
+                yield return RevealWait();
+                WarnIfNotRevealed();
+                yield return bombRevealPause;
                 firstBillToFire = false;
                 PlayFireMoney(pos);
-                yield return new WaitUntilOrSkipAfterTime(() => firstBillToFire, effectEventTimeout);
+                yield return FirstBillWait();
                 firstBillToFire = false;
                 game?.UpdateBalance(-penalty, false);
                 BoardSounds.Play(BoardSounds.DineroQuemado);
@@ -526,7 +553,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.TicketRush);
                 suitcase.OpenSuitcase(IsMultiSuitcase, 0);
-                yield return WaitForReveal();
+                yield return RevealWait();
+                WarnIfNotRevealed();
                 BoardSounds.Play(BoardSounds.GetTicket);
                 int points = Saturating.Multiply(GetTicketProbability(GetRiggedTicketRushPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
                 var rush = Links.Get<ITicketRushLink>();
@@ -540,7 +568,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.Telephone);
                 suitcase.AnimateBanker();
-                yield return WaitForReveal();
+                yield return RevealWait();
+                WarnIfNotRevealed();
                 var banker = Links.Get<IBankerLink>();
                 if (banker == null && !ZELT_GameManager.FirstTutorial)
                 {
@@ -560,7 +589,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.Raid);
                 suitcase.AnimateRaid();
-                yield return WaitForReveal();
+                yield return RevealWait();
+                WarnIfNotRevealed();
                 yield return new WaitSeconds(0.2f);
                 BoardSounds.Play(BoardSounds.RaidClip);
                 isSpecialSuitcase = true;
@@ -573,7 +603,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.FeaturedEvent);
                 suitcase.OpenSuitcase(IsMultiSuitcase, 0);
-                yield return WaitForReveal();
+                yield return RevealWait();
+                WarnIfNotRevealed();
                 BoardSounds.Play(BoardSounds.GetMoney);
                 int c = Saturating.Multiply(GetFeaturedEventProbability(GetRiggedFeaturedEventPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
                 if (CollectFeaturedEvent != null)
@@ -593,7 +624,8 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.SpecialTelephone);
                 suitcase.AnimateBanker();
-                yield return WaitForReveal();
+                yield return RevealWait();
+                WarnIfNotRevealed();
                 var banker = Links.Get<IBankerLink>();
                 if (banker == null)
                 {
