@@ -7,12 +7,43 @@ using EColor = Engine.Color;
 
 namespace Smoke.Tests;
 
+/// <summary>
+/// One plain 540 x 960 window for the class's checks: under a virtual screen each window opened in
+/// the test process adds to the chance of a crash in the graphics driver's start.
+/// </summary>
+public sealed class PlainWindowFixture : IDisposable
+{
+    public bool HasDisplay { get; }
+    public string Why { get; } = "";
+    public RaylibGraphics? Graphics { get; }
+
+    public PlainWindowFixture()
+    {
+        HasDisplay = RaylibWindow.HasDisplay(out var why);
+        Why = why;
+        if (!HasDisplay || !RaylibWindow.Open("graphics test", 540, 960, multisampling: false)) return;
+        Graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
+    }
+
+    public void Dispose()
+    {
+        if (Graphics == null) return;
+        Graphics.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
 /// <summary>What the window's graphics leave out or send unblended still paints the picture asked for.</summary>
-public sealed class WindowGraphicsTests
+public sealed class WindowGraphicsTests : IClassFixture<PlainWindowFixture>
 {
     private readonly ITestOutputHelper output;
+    private readonly PlainWindowFixture window;
 
-    public WindowGraphicsTests(ITestOutputHelper output) => this.output = output;
+    public WindowGraphicsTests(ITestOutputHelper output, PlainWindowFixture window)
+    {
+        this.output = output;
+        this.window = window;
+    }
 
     private static Sprite Solid(EColor color)
     {
@@ -53,23 +84,13 @@ public sealed class WindowGraphicsTests
         return new Sprite(image);
     }
 
-    /// <summary>Runs <paramref name="check"/> with the graphics of a plain 540 x 960 window, closed after; skipped without a display.</summary>
+    /// <summary>Runs <paramref name="check"/> with the graphics of the class's plain window; skipped without a display.</summary>
     private void InPlainWindow(Action<RaylibGraphics> check)
     {
-        bool hasDisplay = RaylibWindow.HasDisplay(out var why);
-        if (!hasDisplay) output.WriteLine($"skipped: {why}");
-        Skip.IfNot(hasDisplay, why);
-        Assert.True(RaylibWindow.Open("graphics test", 540, 960, multisampling: false));
-        var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
-        try
-        {
-            check(graphics);
-        }
-        finally
-        {
-            graphics.Dispose();
-            Raylib.CloseWindow();
-        }
+        if (!window.HasDisplay) output.WriteLine($"skipped: {window.Why}");
+        Skip.IfNot(window.HasDisplay, window.Why);
+        Assert.True(window.Graphics != null, "the window could not be opened");
+        check(window.Graphics!);
     }
 
     [SkippableFact]

@@ -108,6 +108,11 @@ public class TemplatePoolTests : IDisposable
         var quiet = parent.GetChild(1).GameObject.GetComponent<Quiet>()!;
         int enables = quiet.Enables;
 
+        // the process's first showing of anything starts runtime caches of its own: prime them elsewhere
+        var primer = new GameObject("primer").Transform;
+        pool.Prewarm(QuietEffect, primer);
+        pool.Spawn(QuietEffect, primer);
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         var first = pool.Spawn(QuietEffect, parent);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
