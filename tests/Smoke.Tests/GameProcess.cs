@@ -40,8 +40,12 @@ public static class GameProcess
         }
     }
 
-    /// <summary>Starts the game; <paramref name="environment"/> sets (or, with null, removes) variables of its environment.</summary>
-    public static Process Start(IEnumerable<string> args, StringBuilder stdout, StringBuilder stderr, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Starts the game (or another program built beside the tests, <paramref name="dll"/>);
+    /// <paramref name="environment"/> sets (or, with null, removes) variables of its environment.
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, StringBuilder stdout, StringBuilder stderr, IReadOnlyDictionary<string, string?>? environment = null,
+        string? dll = null)
     {
         var psi = new ProcessStartInfo(DotnetHost)
         {
@@ -51,7 +55,7 @@ public static class GameProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(dll ?? GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
@@ -69,11 +73,12 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game to its end; one that overruns the timeout is killed and fails the test.</summary>
-    public static GameRun Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null)
+    public static GameRun Run(IEnumerable<string> args, TimeSpan? timeout = null, IReadOnlyDictionary<string, string?>? environment = null,
+        string? dll = null)
     {
         var stdout = new StringBuilder();
         var stderr = new StringBuilder();
-        using var p = Start(args, stdout, stderr, environment);
+        using var p = Start(args, stdout, stderr, environment, dll);
         return Finish(p, stdout, stderr, timeout ?? DefaultTimeout);
     }
 

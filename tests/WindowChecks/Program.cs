@@ -1,0 +1,190 @@
+using Engine;
+using Engine.RaylibWindow;
+using Raylib_cs;
+using EColor = Engine.Color;
+
+// Paints one check's picture in a plain 540 x 960 window and reads it back: exit 0 when it is as
+// asked, 1 with the reason on stderr, 2 for an unknown check or no window.
+if (args.Length != 1 || !WindowChecks.Checks.TryGetValue(args[0], out var check))
+{
+    Console.Error.WriteLine("usage: WindowChecks " + string.Join("|", WindowChecks.Checks.Keys));
+    return 2;
+}
+if (!RaylibWindow.Open("graphics check", 540, 960, multisampling: false))
+{
+    Console.Error.WriteLine("the window could not be opened");
+    return 2;
+}
+var graphics = new RaylibGraphics(RaylibGraphics.DefaultFontFolder);
+try
+{
+    check(graphics);
+    Console.WriteLine("ok");
+    return 0;
+}
+catch (WindowChecks.CheckFailed failed)
+{
+    Console.Error.WriteLine(failed.Message);
+    return 1;
+}
+finally
+{
+    graphics.Dispose();
+    Raylib.CloseWindow();
+}
+
+/// <summary>What the window's graphics leave out or send unblended still paints the picture asked for.</summary>
+internal static class WindowChecks
+{
+    public sealed class CheckFailed(string message) : Exception(message);
+
+    public static readonly Dictionary<string, Action<RaylibGraphics>> Checks = new()
+    {
+        ["trimmed-sprites"] = TrimmedSprites,
+        ["blending-and-culling"] = BlendingAndCulling,
+    };
+
+    private static void Expect(bool condition, string why)
+    {
+        if (!condition) throw new CheckFailed(why);
+    }
+
+    private static Sprite Solid(EColor color)
+    {
+        var image = new PixelImage(4, 4, "solid");
+        for (int y = 0; y < 4; y++)
+            for (int x = 0; x < 4; x++) image.SetPixel(x, y, color);
+        return new Sprite(image);
+    }
+
+    /// <summary>An asymmetric picture in the middle of an empty image; a faint pixel in two corners keeps the whole image in play.</summary>
+    private static Sprite Framed(bool faintCorners)
+    {
+        var image = new PixelImage(48, 40, "framed");
+        for (int y = 10; y < 18; y++)
+            for (int x = 12; x < 22; x++) image.SetPixel(x, y, EColor.FromBytes(230, 40, 40));
+        for (int y = 16; y < 30; y++)
+            for (int x = 24; x < 31; x++) image.SetPixel(x, y, EColor.FromBytes(40, 90, 230, 200));
+        if (faintCorners)
+        {
+            image.SetPixel(0, 0, EColor.FromBytes(0, 0, 0, 1));
+            image.SetPixel(47, 39, EColor.FromBytes(0, 0, 0, 1));
+        }
+        return new Sprite(image);
+    }
+
+    /// <summary>
+    /// A bar: solid rows between a translucent edge and a shadow; one pixel a shade short of opaque
+    /// (<paramref name="solid"/> false) keeps it from being sent in parts.
+    /// </summary>
+    private static Sprite Bar(bool solid)
+    {
+        var image = new PixelImage(60, 40, "bar");
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < 60; x++)
+                image.SetPixel(x, y, y < 6 ? EColor.FromBytes(250, 220, 60, 150) : y >= 32 ? EColor.FromBytes(20, 10, 40, 70)
+                    : EColor.FromBytes((byte)(80 + y * 4), 40, (byte)(200 - x * 2)));
+        if (!solid) image.SetPixel(30, 20, EColor.FromBytes(160, 40, 140, 254));
+        return new Sprite(image);
+    }
+
+    /// <summary>A sprite without its empty margins, or with its solid rows sent apart, paints the same.</summary>
+    private static void TrimmedSprites(RaylibGraphics graphics)
+    {
+        byte[] Shot(Sprite sprite, Sprite bar)
+        {
+            byte[] pixels = Array.Empty<byte>();
+            for (int frame = 0; frame < 2; frame++)
+            {
+                Raylib.BeginDrawing();
+                graphics.BeginFrame(540, 960);
+                graphics.DrawSprite(sprite, new RectF(100, 100, 480, 400), EColor.White, 30f);
+                graphics.DrawSprite(sprite, new RectF(900, 700, -480, 400), EColor.White, -20f);
+                graphics.DrawSprite(sprite, new RectF(100, 1700, 480, -400), EColor.White);
+                graphics.DrawSprite(sprite, new RectF(0, 1000, 1080, 300), EColor.White);
+                graphics.DrawSprite(bar, new RectF(0, 1000, 1080, 250), EColor.White);
+                graphics.DrawSprite(bar, new RectF(600, 1300, 450, -333), EColor.White);
+                graphics.EndFrame();
+                if (frame == 1)
+                {
+                    var image = Raylib.LoadImageFromScreen();
+                    pixels = new byte[image.Width * image.Height * 4];
+                    for (int y = 0, i = 0; y < image.Height; y++)
+                        for (int x = 0; x < image.Width; x++, i += 4)
+                        {
+                            var c = Raylib.GetImageColor(image, x, y);
+                            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
+                        }
+                    Raylib.UnloadImage(image);
+                }
+                Raylib.EndDrawing();
+            }
+            return pixels;
+        }
+        var trimmed = Shot(Framed(faintCorners: false), Bar(solid: true));
+        var whole = Shot(Framed(faintCorners: true), Bar(solid: false));
+        int worst = 0, painted = 0;
+        for (int i = 0; i < trimmed.Length; i++)
+        {
+            worst = Math.Max(worst, Math.Abs(trimmed[i] - whole[i]));
+            if (i % 4 == 0 && trimmed[i] > 150) painted++;
+        }
+        Expect(painted > 1000, $"only {painted} red pixels painted");
+        Expect(worst <= 2, $"the pictures differ by up to {worst}");
+    }
+
+    /// <summary>Opaque and blended sprites, culled and clipped draws paint as asked.</summary>
+    private static void BlendingAndCulling(RaylibGraphics graphics)
+    {
+        var red = Solid(EColor.FromBytes(255, 0, 0));
+        var blue = Solid(EColor.FromBytes(0, 0, 255));
+        var halfWhite = Solid(EColor.FromBytes(255, 255, 255, 128));
+        Image shot = default;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Raylib.BeginDrawing();
+            graphics.BeginFrame(540, 960);
+            // an opaque sprite, then translucent draws over it and beside it: blending is back on for them
+            graphics.DrawSprite(red, new RectF(0, 0, 1080, 600), EColor.White);
+            graphics.DrawSprite(halfWhite, new RectF(0, 0, 540, 300), EColor.White);
+            graphics.DrawSprite(blue, new RectF(540, 0, 540, 300), EColor.White.WithAlpha(0.5f));
+            // mostly off the picture: its visible strip still shows
+            graphics.DrawSprite(blue, new RectF(0, 1900, 1080, 400), EColor.White);
+            // wholly off it, and wholly outside a clip: nothing shows
+            graphics.DrawSprite(blue, new RectF(0, -700, 1080, 600), EColor.White);
+            graphics.PushClip(new RectF(0, 700, 540, 200));
+            graphics.DrawSprite(blue, new RectF(540, 700, 540, 200), EColor.White);
+            graphics.DrawSprite(blue, new RectF(500, 800, 100, 100), EColor.White);
+            graphics.PopClip();
+            graphics.EndFrame();
+            // read before the swap, as the game's screenshot is
+            if (frame == 2) shot = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+        }
+        try
+        {
+            (int R, int G, int B) At(int x, int y)
+            {
+                var c = Raylib.GetImageColor(shot, x, y);
+                return (c.R, c.G, c.B);
+            }
+            void Near((int R, int G, int B) expected, int x, int y)
+            {
+                var c = At(x, y);
+                Expect(Math.Abs(c.R - expected.R) <= 3 && Math.Abs(c.G - expected.G) <= 3 && Math.Abs(c.B - expected.B) <= 3,
+                    $"pixel {x},{y} is {c}, expected {expected}");
+            }
+            Near((255, 128, 128), 100, 50);   // half white over red
+            Near((128, 0, 128), 400, 50);     // half blue over red
+            Near((255, 0, 0), 100, 250);      // red alone
+            Near((0, 0, 255), 270, 955);      // the strip at the bottom edge
+            Near((0, 0, 255), 265, 420);      // the clipped square's part inside the clip
+            Expect(At(290, 420) != (0, 0, 255), "the clipped square shows outside its clip"); // its part outside the clip
+            Expect(At(400, 400) != (0, 0, 255), "the sprite outside the clip shows"); // the sprite outside the clip
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+}
