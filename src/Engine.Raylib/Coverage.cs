@@ -15,6 +15,9 @@ public sealed class Coverage
     private readonly ulong[] bits, solid;
     private readonly int width, height, blocksWide, blocksHigh;
 
+    /// <summary>Every pixel is fully opaque, so a draw of the whole image needs no blending with what is beneath.</summary>
+    public bool Opaque { get; private set; } = true;
+
     private Coverage(int width, int height)
     {
         this.width = width;
@@ -39,7 +42,11 @@ public sealed class Coverage
             for (int x = 0; x < width; x++)
             {
                 if (row[x] > 0x00FFFFFFu) Set(c.bits, c.Index(x / Block, by));
-                if (row[x] < 0xFF000000u) Clear(c.solid, c.Index(x / Block, by));
+                if (row[x] < 0xFF000000u)
+                {
+                    Clear(c.solid, c.Index(x / Block, by));
+                    c.Opaque = false;
+                }
             }
         }
         return c;

@@ -109,13 +109,9 @@ public sealed class DrawBatcher
 
     private bool Overlaps(int batch, RectF area)
     {
-        var u = batches[batch].Union;
-        if (!(area.X < u.Right && u.X < area.Right && area.Y < u.Bottom && u.Y < area.Bottom)) return false;
+        if (!area.Overlaps(batches[batch].Union)) return false;
         for (int i = batches[batch].First; i >= 0; i = next[i])
-        {
-            var r = bounds[i];
-            if (area.X < r.Right && r.X < area.Right && area.Y < r.Bottom && r.Y < area.Bottom) return true;
-        }
+            if (area.Overlaps(bounds[i])) return true;
         return false;
     }
 }

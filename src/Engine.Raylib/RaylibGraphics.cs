@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using EColor = Engine.Color;
@@ -30,9 +29,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         public int Version;
         public int Width;
         public int Height;
-        /// <summary>Every pixel is fully opaque, so a draw of it needs no blending with what is beneath.</summary>
-        public bool Opaque;
-        /// <summary>Where the image shows anything at all, for sprites to leave out their empty margins.</summary>
+        /// <summary>Where the image shows anything at all, and where it is solid: what its sprites may leave out or send unblended.</summary>
         public required Coverage Coverage;
     }
 
@@ -117,7 +114,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     {
         Letterbox = Letterbox.For(windowWidth, windowHeight);
         clips.Clear();
-        visible = new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+        visible = WholePicture;
         // draws of a frame that never ended are dropped, not sent into this one
         batcher.Clear();
         frameTextLength = 0;
@@ -181,15 +178,16 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     private readonly DrawBatcher batcher = new();
     private Command[] commands = new Command[256];
 
+    private static readonly RectF WholePicture = new(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
     // the part of the reference space that shows: all of it, or the current clip
-    private RectF visible = new(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+    private RectF visible = WholePicture;
 
     private void Record(in Command command, int key, RectF area)
     {
         var touched = new RectF(area.X - AreaMargin, area.Y - AreaMargin, area.Width + 2 * AreaMargin, area.Height + 2 * AreaMargin);
         // a draw wholly off the picture (a panel parked above the screen, a clipped-away row) costs
         // the renderer its setup and a texture run and shows nothing
-        if (!(touched.X < visible.Right && visible.X < touched.Right && touched.Y < visible.Bottom && visible.Y < touched.Bottom)) return;
+        if (!touched.Overlaps(visible)) return;
         int i = batcher.Add(key, touched);
         if (i == commands.Length) Array.Resize(ref commands, commands.Length * 2);
         commands[i] = command;
@@ -242,7 +240,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
 
     // ---------------- shapes ----------------
 
-    public void Clear(EColor color) => FillRect(new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight), color);
+    public void Clear(EColor color) => FillRect(WholePicture, color);
 
     public void FillRect(RectF rect, EColor color)
     {
@@ -319,7 +317,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         float ex = (w * cos + h * sin) / 2, ey = (w * sin + h * cos) / 2;
         var area = new RectF(center.X - ex, center.Y - ey, 2 * ex, 2 * ey);
         var piece = new SpritePiece(cached.Texture, sprite.Region, dest, rotationDegrees, color);
-        if (color.A == 255 && cached.Opaque) { Record(piece.Of(r, opaque: true), (int)cached.Texture.Id | OpaqueKeyBit, area); return; }
+        if (color.A == 255 && cached.Coverage.Opaque) { Record(piece.Of(r, opaque: true), (int)cached.Texture.Id | OpaqueKeyBit, area); return; }
         // the solid rows of a screen-wide bar go out unblended, the rest above and below blended
         if (color.A == 255 && rotationDegrees == 0f && cached.Coverage.SolidRows(r, out float top, out float bottom))
         {
@@ -366,7 +364,6 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 int version = image.Version;
                 var pixels = image.Pixels;
                 Raylib.UpdateTexture(cached.Texture, pixels);
-                cached.Opaque = IsOpaque(pixels);
                 cached.Coverage = Coverage.Of(pixels, image.Width, image.Height);
                 cached.Version = version;
                 image.ReleasePixels();
@@ -381,7 +378,6 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             Version = uploaded,
             Width = image.Width,
             Height = image.Height,
-            Opaque = IsOpaque(image.Pixels),
             Coverage = Coverage.Of(image.Pixels, image.Width, image.Height),
         };
         textures.Add(image, cached);
@@ -405,15 +401,6 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         }
         empty = trim.Empty;
         return trim.Region;
-    }
-
-    /// <summary>Whether every pixel of RGBA bytes has full alpha.</summary>
-    private static bool IsOpaque(ReadOnlySpan<byte> rgba)
-    {
-        // little-endian words: the alpha byte is the top one
-        foreach (uint pixel in MemoryMarshal.Cast<byte, uint>(rgba))
-            if (pixel < 0xFF000000u) return false;
-        return true;
     }
 
     private static unsafe Texture2D Upload(PixelImage image)
@@ -531,7 +518,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         Flush();
         clips.Pop();
         if (clips.Count > 0) { Apply(clips.Peek()); visible = ReferenceOf(clips.Peek()); }
-        else { Raylib.EndScissorMode(); visible = new RectF(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight); }
+        else { Raylib.EndScissorMode(); visible = WholePicture; }
     }
 
     // a window clip in the reference space

@@ -43,16 +43,6 @@ public class ParticleEmitter : Behaviour, ICanvasContent
         (a, b) => a.Emission != b.Emission ? a.Emission.CompareTo(b.Emission) : a.Index.CompareTo(b.Index);
     private Emission? current;
     private int emissionCounter;
-
-    /// <summary>
-    /// Grows the particle lists for bursts of up to count particles now, so an emitter built ahead
-    /// (a pooled effect) does not grow them in the middle of play.
-    /// </summary>
-    protected void ReserveParticles(int count)
-    {
-        particles.EnsureCapacity(count);
-        arrivals.EnsureCapacity(count);
-    }
     private double playTime;
     private double delayLeft;
     private double rateCarry;
@@ -112,6 +102,16 @@ public class ParticleEmitter : Behaviour, ICanvasContent
     /// <summary>A target that does not move, used when <see cref="AttractTo"/> is not set (costs no closure per launch).</summary>
     public Vector2? AttractToPoint { get; set; }
     public bool IsAttractor => AttractTo != null || AttractToPoint != null || AttractToTransform != null;
+
+    /// <summary>
+    /// Grows the particle lists for bursts of up to count particles now, so an emitter built ahead
+    /// (a pooled effect) does not grow them in the middle of play.
+    /// </summary>
+    protected void ReserveParticles(int count)
+    {
+        particles.EnsureCapacity(count);
+        arrivals.EnsureCapacity(count);
+    }
 
     /// <summary>Flies to a point that does not move from now on, whatever target was set before.</summary>
     public void AttractToFixedPoint(Vector2 target)

@@ -54,4 +54,6 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public float Bottom => Y + Height;
     public System.Numerics.Vector2 Center => new(X + Width / 2, Y + Height / 2);
     public bool Contains(System.Numerics.Vector2 p) => p.X >= X && p.X <= Right && p.Y >= Y && p.Y <= Bottom;
+    /// <summary>Whether the two share some area (touching edges do not count).</summary>
+    public bool Overlaps(RectF other) => X < other.Right && other.X < Right && Y < other.Bottom && other.Y < Bottom;
 }

@@ -9,7 +9,6 @@ namespace LuckyLatches.Kernel;
 /// </summary>
 public class WaitUntilOrSkipAfterTime : CustomWait
 {
-    private readonly float _timeToSkip;
     private readonly Func<bool> _predicate;
     private readonly Func<bool>? _paused;
     private float _lastTime;
@@ -18,10 +17,13 @@ public class WaitUntilOrSkipAfterTime : CustomWait
     public WaitUntilOrSkipAfterTime(Func<bool> predicate, float timeToSkip, Func<bool>? paused = null)
     {
         _predicate = predicate;
-        _timeToSkip = timeToSkip;
+        TimeToSkip = timeToSkip;
         _paused = paused;
         _lastTime = Time.TimeSinceStart;
     }
+
+    /// <summary>The scaled seconds after which the wait gives up; read as it counts.</summary>
+    public float TimeToSkip { get; set; }
 
     public override void Begin()
     {
@@ -36,7 +38,7 @@ public class WaitUntilOrSkipAfterTime : CustomWait
             float now = Time.TimeSinceStart;
             if (_paused?.Invoke() != true) _counted += now - _lastTime;
             _lastTime = now;
-            return !_predicate() && _counted < _timeToSkip;
+            return !_predicate() && _counted < TimeToSkip;
         }
     }
 }

@@ -58,6 +58,10 @@ public class LevelProbabilityData
     public FeaturedEventProbabilities FeaturedEventProbabilities = new();
     public DefaultMultiSuitcase DefaultMultiSuitcases = new();
     public List<RiggedOpening> RiggedOpenings = new();
+    public SuitcaseMoneyProbability[] SuitcaseMoneyProbabilities = Array.Empty<SuitcaseMoneyProbability>();
+    /// <summary>The banker's prizes in the order they were entered: amount and the look of its suitcase.</summary>
+    public List<TelephonePrize> TelephonePrizes = new();
+    public int[] RaidPrizes = Array.Empty<int>();
 
     /// <summary>The scripted opening of that number, if any (asked at every opening: a loop, no query).</summary>
     public RiggedOpening? RiggedOpeningFor(int openingNumber)
@@ -67,10 +71,6 @@ public class LevelProbabilityData
             if (r.OpeningNumber == openingNumber) return r;
         return null;
     }
-    public SuitcaseMoneyProbability[] SuitcaseMoneyProbabilities = Array.Empty<SuitcaseMoneyProbability>();
-    /// <summary>The banker's prizes in the order they were entered: amount and the look of its suitcase.</summary>
-    public List<TelephonePrize> TelephonePrizes = new();
-    public int[] RaidPrizes = Array.Empty<int>();
 
     /// <summary>The keys of <see cref="TelephonePrizes"/> (the amounts), in entered order.</summary>
     public int[] TelephonePrizeAmounts() => TelephonePrizes.Select(p => p.Amount).ToArray();

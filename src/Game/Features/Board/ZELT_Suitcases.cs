@@ -418,34 +418,52 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     private readonly WaitSeconds celebrationPause = new(0.5f);
     private readonly WaitSeconds energyRevealPause = new(0.2f);
     private readonly WaitSeconds bombRevealPause = new(0.5f);
-    private WaitUntilOrSkipAfterTime? revealWait;
-    private WaitUntilOrSkipAfterTime? firstBillWait;
-    private float effectWaitsTimeout;
+    private EffectEventWait? revealWait;
+    private EffectEventWait? firstBillWait;
 
-    /// <summary>The waits bound by the effect timeout, made again only when the timeout changes.</summary>
-    private void PrepareEffectWaits()
-    {
-        if (revealWait != null && firstBillWait != null && effectWaitsTimeout == effectEventTimeout) return;
-        revealWait = new WaitUntilOrSkipAfterTime(() => CaseOpened, effectEventTimeout);
-        firstBillWait = new WaitUntilOrSkipAfterTime(() => firstBillToFire, effectEventTimeout);
-        effectWaitsTimeout = effectEventTimeout;
-    }
+    // the open animation's reveal; one that never comes is logged and the prize granted anyway
+    private EffectEventWait RevealWait => revealWait ??= new EffectEventWait(this, () => CaseOpened,
+        "[ZELT_Suitcases] the open animation never signalled its reveal; the prize is granted anyway");
 
-    private IRoutineWait RevealWait()
-    {
-        PrepareEffectWaits();
-        return revealWait!;
-    }
+    private EffectEventWait FirstBillWait => firstBillWait ??= new EffectEventWait(this, () => firstBillToFire);
 
-    private IRoutineWait FirstBillWait()
+    /// <summary>
+    /// A wait for an effect's event, given up after the board's effect timeout as it stands when
+    /// yielded; <paramref name="warning"/>, when given, is logged if the event never came.
+    /// </summary>
+    private sealed class EffectEventWait : WaitUntilOrSkipAfterTime
     {
-        PrepareEffectWaits();
-        return firstBillWait!;
-    }
+        private readonly ZELT_Suitcases board;
+        private readonly Func<bool> happened;
+        private readonly string? warning;
+        private bool warned;
 
-    private void WarnIfNotRevealed()
-    {
-        if (!CaseOpened) Log.Warning("[ZELT_Suitcases] the open animation never signalled its reveal; the prize is granted anyway");
+        public EffectEventWait(ZELT_Suitcases board, Func<bool> happened, string? warning = null)
+            : base(happened, board.effectEventTimeout)
+        {
+            this.board = board;
+            this.happened = happened;
+            this.warning = warning;
+        }
+
+        public override void Begin()
+        {
+            TimeToSkip = board.effectEventTimeout;
+            warned = false;
+            base.Begin();
+        }
+
+        public override bool KeepWaiting
+        {
+            get
+            {
+                if (base.KeepWaiting) return true;
+                // once a wait: the routine may be asked again before it moves on
+                if (warning != null && !warned && !happened()) Log.Warning(warning);
+                warned = true;
+                return false;
+            }
+        }
     }
 
     private IEnumerator SuitcaseContent(Suitcase suitcase)
@@ -510,8 +528,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
                 int total = Saturating.Multiply(multiplier, amount);
                 suitcase.ShowContent(SuitcaseTypes.Money, total);
                 suitcase.OpenSuitcase(IsMultiSuitcase, amount);
-                yield return RevealWait();
-                WarnIfNotRevealed();
+                yield return RevealWait;
                 game?.UpdateBalance(total, false);
                 MoneyTextFeedback(MoneyAmountSuitcase, pos, total);
                 SuitcaseDollarAtractor(pos);
@@ -521,8 +538,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.Energy);
                 suitcase.OpenSuitcase(IsMultiSuitcase, 0);
-                yield return RevealWait();
-                WarnIfNotRevealed();
+                yield return RevealWait;
                 yield return energyRevealPause;
                 int energy = GetSuitcaseEnergy();
                 game?.EarnEnergy(energy, false, false);
@@ -535,12 +551,11 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
                 suitcase.ShowContent(SuitcaseTypes.Bomb);
                 suitcase.AnimateFire();
                 int penalty = GetSuitcaseBombPenalty();
-                yield return RevealWait();
-                WarnIfNotRevealed();
+                yield return RevealWait;
                 yield return bombRevealPause;
                 firstBillToFire = false;
                 PlayFireMoney(pos);
-                yield return FirstBillWait();
+                yield return FirstBillWait;
                 firstBillToFire = false;
                 game?.UpdateBalance(-penalty, false);
                 BoardSounds.Play(BoardSounds.DineroQuemado);
@@ -553,8 +568,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.TicketRush);
                 suitcase.OpenSuitcase(IsMultiSuitcase, 0);
-                yield return RevealWait();
-                WarnIfNotRevealed();
+                yield return RevealWait;
                 BoardSounds.Play(BoardSounds.GetTicket);
                 int points = Saturating.Multiply(GetTicketProbability(GetRiggedTicketRushPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
                 var rush = Links.Get<ITicketRushLink>();
@@ -568,8 +582,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.Telephone);
                 suitcase.AnimateBanker();
-                yield return RevealWait();
-                WarnIfNotRevealed();
+                yield return RevealWait;
                 var banker = Links.Get<IBankerLink>();
                 if (banker == null && !ZELT_GameManager.FirstTutorial)
                 {
@@ -589,8 +602,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.Raid);
                 suitcase.AnimateRaid();
-                yield return RevealWait();
-                WarnIfNotRevealed();
+                yield return RevealWait;
                 yield return new WaitSeconds(0.2f);
                 BoardSounds.Play(BoardSounds.RaidClip);
                 isSpecialSuitcase = true;
@@ -603,8 +615,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.FeaturedEvent);
                 suitcase.OpenSuitcase(IsMultiSuitcase, 0);
-                yield return RevealWait();
-                WarnIfNotRevealed();
+                yield return RevealWait;
                 BoardSounds.Play(BoardSounds.GetMoney);
                 int c = Saturating.Multiply(GetFeaturedEventProbability(GetRiggedFeaturedEventPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
                 if (CollectFeaturedEvent != null)
@@ -624,8 +635,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
             {
                 suitcase.ShowContent(SuitcaseTypes.SpecialTelephone);
                 suitcase.AnimateBanker();
-                yield return RevealWait();
-                WarnIfNotRevealed();
+                yield return RevealWait;
                 var banker = Links.Get<IBankerLink>();
                 if (banker == null)
                 {
