@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -196,9 +196,20 @@ internal static class FieldJsonWriter
         public FieldWriter(FieldInfo field, ValueWriter value)
         {
             name = field.Name;
-            var owner = Expression.Parameter(typeof(object));
-            read = Expression.Lambda<Func<object, T>>(Expression.Field(Expression.Convert(owner, field.DeclaringType!), field), owner).Compile();
+            read = Reader(field);
             this.value = (ValueWriter<T>)value;
+        }
+
+        // a method of four instructions that reads the field: no boxing, and no expression compiler to load
+        private static Func<object, T> Reader(FieldInfo field)
+        {
+            var method = new DynamicMethod("read_" + field.Name, typeof(T), new[] { typeof(object) }, typeof(FieldJsonWriter).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, field.DeclaringType!);
+            il.Emit(OpCodes.Ldfld, field);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Func<object, T>>();
         }
 
         public override void Write(Utf8JsonWriter writer, object owner, int depth)
