@@ -52,6 +52,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     private readonly bool ownsBold;
     private bool disposed;
     private int frames;
+    private int fullCollectionsSeen;
 
     public Letterbox Letterbox { get; private set; } = Letterbox.For(540, 960);
 
@@ -127,7 +128,13 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             Rotation = 0f,
             Zoom = Letterbox.Scale,
         });
-        if (++frames % 600 == 0) ReleaseCollectedTextures();
+        // a full collection is when the images of a scene left behind die: their textures go at once
+        int fullCollections = GC.CollectionCount(GC.MaxGeneration);
+        if (++frames % 600 == 0 || fullCollections != fullCollectionsSeen)
+        {
+            fullCollectionsSeen = fullCollections;
+            ReleaseCollectedTextures();
+        }
     }
 
     /// <summary>Ends the frame's drawing and covers whatever spilled past the picture with the bars.</summary>
@@ -424,15 +431,17 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         return texture;
     }
 
-    /// <summary>Frees the textures of images nobody holds any more.</summary>
+    /// <summary>Frees the textures of images nobody holds any more, and the driver's copies of them.</summary>
     private void ReleaseCollectedTextures()
     {
+        int before = allTextures.Count;
         for (int i = allTextures.Count - 1; i >= 0; i--)
         {
             if (allTextures[i].Image.TryGetTarget(out _)) continue;
             Raylib.UnloadTexture(allTextures[i].Texture);
             allTextures.RemoveAt(i);
         }
+        if (allTextures.Count < before) ProcessMemory.TrimNative();
     }
 
     /// <summary>How many images have a texture on the GPU (for diagnostics).</summary>

@@ -13,6 +13,7 @@ public sealed class WindowGraphicsTests(ITestOutputHelper output)
     [SkippableTheory]
     [InlineData("trimmed-sprites")]      // a sprite without its empty margins, or with its solid rows apart, paints the same
     [InlineData("blending-and-culling")] // opaque and blended sprites, culled and clipped draws paint as asked
+    [InlineData("textures-freed")]       // a dead image's texture goes after a full collection, a held one's stays
     public void The_window_paints_the_picture_asked_for(string check)
     {
         bool hasDisplay = RaylibWindow.HasDisplay(out var why);

@@ -42,6 +42,7 @@ internal static class WindowChecks
     {
         ["trimmed-sprites"] = TrimmedSprites,
         ["blending-and-culling"] = BlendingAndCulling,
+        ["textures-freed"] = TexturesFreed,
     };
 
     private static void Expect(bool condition, string why)
@@ -55,6 +56,37 @@ internal static class WindowChecks
         for (int y = 0; y < 4; y++)
             for (int x = 0; x < 4; x++) image.SetPixel(x, y, color);
         return new Sprite(image);
+    }
+
+    private static void Frame(RaylibGraphics graphics, params Sprite[] sprites)
+    {
+        Raylib.BeginDrawing();
+        graphics.BeginFrame(540, 960);
+        foreach (var sprite in sprites) graphics.DrawSprite(sprite, new RectF(0, 0, 100, 100), EColor.White);
+        graphics.EndFrame();
+        Raylib.EndDrawing();
+    }
+
+    // apart, so no reference to the passing sprite outlives the call
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DrawPassing(RaylibGraphics graphics, Sprite kept) => Frame(graphics, kept, Solid(EColor.FromBytes(0, 255, 0)));
+
+    /// <summary>
+    /// The texture of an image nobody holds goes on the frame after a full collection, not some
+    /// hundreds of frames later; the texture of an image still held stays and still draws.
+    /// </summary>
+    private static void TexturesFreed(RaylibGraphics graphics)
+    {
+        var kept = Solid(EColor.FromBytes(255, 0, 0));
+        DrawPassing(graphics, kept);
+        int both = graphics.TextureCount;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Frame(graphics, kept);
+        Expect(graphics.TextureCount == both - 1, $"{graphics.TextureCount} textures after the collection, expected {both - 1}");
+        Frame(graphics, kept);
+        Expect(graphics.TextureCount == both - 1, "the held image's texture was made again");
     }
 
     /// <summary>An asymmetric picture in the middle of an empty image; a faint pixel in two corners keeps the whole image in play.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime;
 using Engine.Painting;
 
 namespace Engine;
@@ -143,20 +142,9 @@ public sealed class GameSession : IDisposable
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"[GameSession] scene '{scene.Name}' on screen: frame {Runtime.Time.FrameCount}, game time {Runtime.Time.UnscaledTime:0.000} s, {Application.MillisecondsSinceLaunch:0} ms after launch; sprites so far: {painted.PaintedAhead} painted ahead, {painted.PaintedOnDemand} on demand in {painted.OnDemandMilliseconds:0} ms"));
 
-        // after the line, which times the scene's arrival
-        if (sceneChange) CollectLeftScene();
-    }
-
-    /// <summary>
-    /// A new scene is on screen: what the scene before it held, and the scratch the painters and the
-    /// loading left behind, is garbage now. One full, compacting collection that hands the freed
-    /// memory back to the system keeps the process that much smaller for as long as the scene lasts,
-    /// where the collector alone would keep it committed for the allocations to come.
-    /// </summary>
-    private static void CollectLeftScene()
-    {
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // the new scene's first frame has uploaded its art and dropped the painted copies: give that
+        // memory back for as long as the scene lasts (after the line, which times the scene's arrival)
+        if (sceneChange) ProcessMemory.ReturnFreed();
     }
 
     /// <summary>True once the game asked to quit or the frame budget of --frames is spent.</summary>
