@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using System.Text;
 
 namespace Engine;
 
@@ -15,7 +15,7 @@ public interface ILogSink
 /// The engine log. Lines go to every registered sink; a sink that throws (a log file on a
 /// full disk) is removed, said so once on standard error, and never stops the others.
 /// </summary>
-public static partial class Log
+public static class Log
 {
     private static readonly List<ILogSink> sinks = new();
     private static readonly object gate = new();
@@ -57,11 +57,42 @@ public static partial class Log
         catch (Exception) { /* standard error may be the sink that failed */ }
     }
 
-    /// <summary>Removes rich-text tags such as &lt;color=red&gt; and &lt;b&gt;.</summary>
-    public static string StripRichText(string text) => RichTag().Replace(text, "");
+    /// <summary>
+    /// Removes rich-text tags such as &lt;color=red&gt; and &lt;b&gt;: the names color, b, i, size, u
+    /// and s in any case, opening (with any value after an '=') or closing.
+    /// </summary>
+    public static string StripRichText(string text)
+    {
+        int tag = text.IndexOf('<');
+        if (tag < 0) return text;
+        var plain = new StringBuilder(text.Length);
+        int copied = 0;
+        for (; tag >= 0; tag = text.IndexOf('<', tag + 1))
+        {
+            int end = RichTagEnd(text, tag);
+            if (end < 0) continue;
+            plain.Append(text, copied, tag - copied);
+            copied = end;
+            tag = end - 1;
+        }
+        return plain.Append(text, copied, text.Length - copied).ToString();
+    }
 
-    [GeneratedRegex("</?(color|b|i|size|u|s)(=[^>]*)?>", RegexOptions.IgnoreCase)]
-    private static partial Regex RichTag();
+    // where the tag starting at '<' ends (just past its '>'), or -1 when it is none of the known ones
+    private static int RichTagEnd(string text, int open)
+    {
+        int i = open + 1;
+        if (i < text.Length && text[i] == '/') i++;
+        int name = i;
+        while (i < text.Length && char.IsAsciiLetter(text[i])) i++;
+        if (!IsRichTagName(text.AsSpan(name, i - name)) || i == text.Length) return -1;
+        if (text[i] == '=') i = text.IndexOf('>', i);
+        return i >= 0 && text[i] == '>' ? i + 1 : -1;
+    }
+
+    private static bool IsRichTagName(ReadOnlySpan<char> name) =>
+        name.Equals("color", StringComparison.OrdinalIgnoreCase) || name.Equals("size", StringComparison.OrdinalIgnoreCase)
+        || (name.Length == 1 && "biusBIUS".Contains(name[0]));
 }
 
 /// <summary>Keeps every line in memory, tags and all; the tests read it.</summary>

@@ -36,6 +36,17 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.InRange(stamp, DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow.AddMinutes(1));
     }
 
+    [Theory]
+    [InlineData("<COLOR=red>a</Color> <u>b</u><s>c</s><i>d</i>", "a bcd")]
+    [InlineData("<size=>x</size>", "x")]                          // any value, even none
+    [InlineData("<bold>x<b2>y<br>", "<bold>x<b2>y<br>")]          // other names stay
+    [InlineData("a < b, <b=1 and more", "a < b, <b=1 and more")]  // unclosed tags stay
+    [InlineData("<b=1 <color x>!", "!")]                          // a value runs to the first '>'
+
+    [InlineData("<<b>>", "<>")]
+    public void Rich_text_tags_are_stripped_and_everything_else_kept(string message, string expected) =>
+        Assert.Equal(expected, Log.StripRichText(message));
+
     [Fact]
     public void A_multi_line_message_cannot_forge_a_new_entry()
     {

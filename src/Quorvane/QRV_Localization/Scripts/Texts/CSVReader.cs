@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 
 namespace Quorvane.Texts;
 
@@ -14,9 +13,6 @@ public class CSVReader
     public const string SPLIT_RE = ",(?=(?:(?:[^\"]*\"){2})*[^\"]*$)";
     public const string LINE_SPLIT_RE = "\r\n|\n\r|\n|\r";
     public static readonly char[] TRIM_CHARS = ['"'];
-
-    private static readonly Regex cellSplitter = new(SPLIT_RE, RegexOptions.CultureInvariant);
-    private static readonly Regex lineSplitter = new(LINE_SPLIT_RE, RegexOptions.CultureInvariant);
 
     /// <summary>Every line of the table (empty ones included), each as its trimmed cells.</summary>
     public static List<List<string>> ReadLines(string? table)
@@ -55,9 +51,42 @@ public class CSVReader
 
     public static List<Dictionary<string, object>> Read(Engine.TextAsset? table) => Read(table?.Text);
 
-    private static string[] SplitLines(string? table) => lineSplitter.Split(table ?? "");
+    // what LINE_SPLIT_RE splits on: "\r\n" and "\n\r" are one break each, a lone '\r' or '\n' one too
+    private static string[] SplitLines(string? table)
+    {
+        table ??= "";
+        var lines = new List<string>();
+        int start = 0;
+        for (int i = 0; i < table.Length; i++)
+        {
+            char c = table[i];
+            if (c != '\r' && c != '\n') continue;
+            lines.Add(table[start..i]);
+            if (i + 1 < table.Length && table[i + 1] is '\r' or '\n' && table[i + 1] != c) i++;
+            start = i + 1;
+        }
+        lines.Add(table[start..]);
+        return lines.ToArray();
+    }
 
-    private static string[] SplitCells(string line) => cellSplitter.Split(line);
+    // what SPLIT_RE splits on: a comma with an even number of quotes after it on the line, counted in one pass
+    private static string[] SplitCells(string line)
+    {
+        int quotesAfter = line.AsSpan().Count('"');
+        var cells = new List<string>();
+        int start = 0;
+        for (int i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '"') quotesAfter--;
+            else if (line[i] == ',' && quotesAfter % 2 == 0)
+            {
+                cells.Add(line[start..i]);
+                start = i + 1;
+            }
+        }
+        cells.Add(line[start..]);
+        return cells.ToArray();
+    }
 
     private static string Trim(string cell) => cell.Trim(TRIM_CHARS);
 
