@@ -3,12 +3,19 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Engine;
 
-/// <summary>The file calls the store needs that .NET does not offer: hard links, advisory locks and syncing a folder.</summary>
+/// <summary>
+/// The file calls the store needs that .NET does not offer: hard links, advisory locks, syncing a
+/// folder, and writing a file through a bare descriptor.
+/// </summary>
 internal static class PosixFiles
 {
     private const int LOCK_EX = 2;
     private const int LOCK_NB = 4;
     private const int O_RDONLY = 0;
+    // Linux's values: the flags differ between systems, and only Linux writes this way
+    private const int O_WRONLY = 1, O_CREAT = 0x40, O_TRUNC = 0x200, O_CLOEXEC = 0x80000;
+    private const int CreatedFileMode = 0x1B6; // 0666 less the umask, as .NET creates files
+    private const int EINTR = 4;
 
     private static bool Available => !OperatingSystem.IsWindows();
 
@@ -78,6 +85,58 @@ internal static class PosixFiles
             return false;
         }
     }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the whole of the file at <paramref name="path"/> (made or
+    /// emptied first), synced to disk when <paramref name="sync"/> is set, without the handle object a
+    /// .NET file makes: the store writes at every opening. False where this cannot be done (the
+    /// caller writes the .NET way); an <see cref="IOException"/> when the system refuses.
+    /// </summary>
+    public static bool TryWriteWholeFile(string path, ReadOnlySpan<byte> bytes, bool sync)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        int fd;
+        try
+        {
+            fd = open(path, O_WRONLY | O_CREAT | O_TRUNC | O_CLOEXEC, CreatedFileMode);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        if (fd < 0) throw LastError(path);
+        try
+        {
+            while (!bytes.IsEmpty)
+            {
+                nint written = write(fd, ref MemoryMarshal.GetReference(bytes), bytes.Length);
+                if (written < 0)
+                {
+                    if (Marshal.GetLastPInvokeError() == EINTR) continue;
+                    throw LastError(path);
+                }
+                bytes = bytes[(int)written..];
+            }
+            if (sync && fsync(fd) != 0) throw LastError(path);
+        }
+        finally
+        {
+            close(fd);
+        }
+        return true;
+    }
+
+    private static IOException LastError(string path)
+    {
+        int error = Marshal.GetLastPInvokeError();
+        return new IOException($"{Marshal.GetPInvokeErrorMessage(error)}: '{path}'", error);
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern nint write(int fd, ref byte buffer, nint count);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

@@ -36,17 +36,16 @@ public class SuitcaseView : WorldRenderer
     private float magic;
     private float time;
 
-    // what every frame draws, looked up or formatted again only when it changes
-    private SuitcaseColor closedSkin, openSkin;
-    private Sprite? closedSprite, openSprite;
+    // what every frame draws, looked up or formatted again only when it changes; the sprites by what
+    // they show, as a sprite's key is a string built per lookup and a suitcase changes skin and
+    // content at every opening
+    private readonly Dictionary<(SuitcaseColor, SuitcaseState), Sprite> caseSprites = new();
+    private readonly Dictionary<(SuitcaseTypes, bool pile), Sprite?> contentIcons = new();
     private int numberShown;
     private string numberText = "";
     private SuitcaseBadge badgeShown;
     private int badgeMultiplierShown;
     private string badgeText = "";
-    private SuitcaseTypes contentShown;
-    private bool contentPileShown;
-    private Sprite? contentIcon;
     private Sprite? shadowSprite, plateSprite, badgeSprite;
     private float badgeSpriteWidth;
     private SuitcaseBadge badgeSpriteOf;
@@ -200,22 +199,21 @@ public class SuitcaseView : WorldRenderer
 
     private Sprite CaseSprite(bool open)
     {
-        if (open)
-        {
-            if (openSprite == null || openSkin != Skin) (openSkin, openSprite) = (Skin, GameSprites.BoardSuitcase(Skin, SuitcaseState.Open));
-            return openSprite;
-        }
-        if (closedSprite == null || closedSkin != Skin) (closedSkin, closedSprite) = (Skin, GameSprites.BoardSuitcase(Skin, SuitcaseState.Closed));
-        return closedSprite;
+        var key = (Skin, open ? SuitcaseState.Open : SuitcaseState.Closed);
+        if (!caseSprites.TryGetValue(key, out var sprite)) caseSprites[key] = sprite = GameSprites.BoardSuitcase(key.Skin, key.Item2);
+        return sprite;
     }
 
     private Sprite? ContentIcon()
     {
-        bool pile = ContentAmount > 0 && BadgeMultiplier >= 10;
-        if (contentIcon != null && contentShown == Content && (Content != SuitcaseTypes.Money || contentPileShown == pile)) return contentIcon;
-        contentShown = Content;
-        contentPileShown = pile;
-        return contentIcon = Content switch
+        var key = (Content, pile: Content == SuitcaseTypes.Money && ContentAmount > 0 && BadgeMultiplier >= 10);
+        if (!contentIcons.TryGetValue(key, out var icon)) contentIcons[key] = icon = ContentIcon(key.Content, key.pile);
+        return icon;
+    }
+
+    private static Sprite? ContentIcon(SuitcaseTypes content, bool pile)
+    {
+        return content switch
         {
             SuitcaseTypes.Money => pile ? GameSprites.CoinPile() : GameSprites.Banknote(256, 3),
             SuitcaseTypes.Energy => GameSprites.Energy(),
