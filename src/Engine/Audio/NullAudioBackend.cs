@@ -55,7 +55,8 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void DestroyVoice(int voice)
     {
-        if (voices.Remove(voice, out var v)) spareVoices.Push(v);
+        // a spare holds no clip: the clip it played may be let go
+        if (voices.Remove(voice, out var v)) spareVoices.Push(v.Of(null!));
     }
 
     public void Play(int voice, float volume, float pitch, bool loop)

@@ -36,11 +36,13 @@ public class SuitcaseView : WorldRenderer
     private float magic;
     private float time;
 
-    // what every frame draws, looked up or formatted again only when it changes; the sprites by what
-    // they show, as a sprite's key is a string built per lookup and a suitcase changes skin and
-    // content at every opening
-    private readonly Dictionary<(SuitcaseColor, SuitcaseState), Sprite> caseSprites = new();
-    private readonly Dictionary<(SuitcaseTypes, bool pile), Sprite?> contentIcons = new();
+    // the sprites of every suitcase by what they show (drawn on the main thread): a sprite's key is
+    // a string built per lookup, and a suitcase changes skin and content at every opening
+    private static readonly Dictionary<(SuitcaseColor, SuitcaseState), Sprite> caseSprites =
+        new(Enum.GetValues<SuitcaseColor>().Length * Enum.GetValues<SuitcaseState>().Length);
+    private static readonly Dictionary<(SuitcaseTypes, bool pile), Sprite?> contentIcons = new(Enum.GetValues<SuitcaseTypes>().Length + 1);
+
+    // what every frame draws, looked up or formatted again only when it changes
     private int numberShown;
     private string numberText = "";
     private SuitcaseBadge badgeShown;
