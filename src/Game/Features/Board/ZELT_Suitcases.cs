@@ -534,7 +534,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
     }
 
     // the same few lines at every opening: each made once
-    private static readonly Dictionary<SuitcaseTypes, string> containsLines = new();
+    private static readonly Dictionary<SuitcaseTypes, string> containsLines = new(Enum.GetValues<SuitcaseTypes>().Length);
 
     private static string ContainsLine(SuitcaseTypes outcome)
     {
