@@ -43,11 +43,16 @@ public class SuitcaseView : WorldRenderer
     private static readonly Dictionary<(SuitcaseTypes, bool pile), Sprite?> contentIcons = new(Enum.GetValues<SuitcaseTypes>().Length + 1);
 
     // what every frame draws, looked up or formatted again only when it changes
+    private SuitcaseColor closedSkin, openSkin;
+    private Sprite? closedSprite, openSprite;
     private int numberShown;
     private string numberText = "";
     private SuitcaseBadge badgeShown;
     private int badgeMultiplierShown;
     private string badgeText = "";
+    private SuitcaseTypes contentShown;
+    private bool contentPileShown;
+    private Sprite? contentIcon;
     private Sprite? shadowSprite, plateSprite, badgeSprite;
     private float badgeSpriteWidth;
     private SuitcaseBadge badgeSpriteOf;
@@ -201,16 +206,30 @@ public class SuitcaseView : WorldRenderer
 
     private Sprite CaseSprite(bool open)
     {
-        var key = (Skin, open ? SuitcaseState.Open : SuitcaseState.Closed);
-        if (!caseSprites.TryGetValue(key, out var sprite)) caseSprites[key] = sprite = GameSprites.BoardSuitcase(key.Skin, key.Item2);
+        if (open)
+        {
+            if (openSprite == null || openSkin != Skin) (openSkin, openSprite) = (Skin, CaseSprite(Skin, SuitcaseState.Open));
+            return openSprite;
+        }
+        if (closedSprite == null || closedSkin != Skin) (closedSkin, closedSprite) = (Skin, CaseSprite(Skin, SuitcaseState.Closed));
+        return closedSprite;
+    }
+
+    private static Sprite CaseSprite(SuitcaseColor skin, SuitcaseState state)
+    {
+        if (!caseSprites.TryGetValue((skin, state), out var sprite)) caseSprites[(skin, state)] = sprite = GameSprites.BoardSuitcase(skin, state);
         return sprite;
     }
 
     private Sprite? ContentIcon()
     {
-        var key = (Content, pile: Content == SuitcaseTypes.Money && ContentAmount > 0 && BadgeMultiplier >= 10);
-        if (!contentIcons.TryGetValue(key, out var icon)) contentIcons[key] = icon = ContentIcon(key.Content, key.pile);
-        return icon;
+        bool pile = ContentAmount > 0 && BadgeMultiplier >= 10;
+        if (contentIcon != null && contentShown == Content && (Content != SuitcaseTypes.Money || contentPileShown == pile)) return contentIcon;
+        contentShown = Content;
+        contentPileShown = pile;
+        var key = (Content, Content == SuitcaseTypes.Money && pile);
+        if (!contentIcons.TryGetValue(key, out var icon)) contentIcons[key] = icon = ContentIcon(key.Content, key.Item2);
+        return contentIcon = icon;
     }
 
     private static Sprite? ContentIcon(SuitcaseTypes content, bool pile)

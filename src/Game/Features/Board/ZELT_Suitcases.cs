@@ -533,14 +533,14 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         }
     }
 
-    // the same few lines at every opening: each made once
-    private static readonly Dictionary<SuitcaseTypes, string> containsLines = new(Enum.GetValues<SuitcaseTypes>().Length);
+    // the same few lines at every opening: each made once, ahead
+    private static readonly Dictionary<SuitcaseTypes, string> containsLines =
+        Enum.GetValues<SuitcaseTypes>().ToDictionary(outcome => outcome, MakeContainsLine);
 
-    private static string ContainsLine(SuitcaseTypes outcome)
-    {
-        if (!containsLines.TryGetValue(outcome, out var line)) containsLines[outcome] = line = "Suitcase contains: " + outcome;
-        return line;
-    }
+    private static string ContainsLine(SuitcaseTypes outcome) =>
+        containsLines.TryGetValue(outcome, out var line) ? line : MakeContainsLine(outcome);
+
+    private static string MakeContainsLine(SuitcaseTypes outcome) => "Suitcase contains: " + outcome;
 
     private IEnumerator GrantPrize(RoutinePass<(Suitcase Suitcase, SuitcaseTypes Prize, int Multiplier)> grant)
     {
