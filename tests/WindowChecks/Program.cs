@@ -43,6 +43,7 @@ internal static class WindowChecks
         ["trimmed-sprites"] = TrimmedSprites,
         ["blending-and-culling"] = BlendingAndCulling,
         ["cleared-gaps"] = ClearedGaps,
+        ["pixel-for-pixel"] = PixelForPixel,
     };
 
     private static void Expect(bool condition, string why)
@@ -186,6 +187,67 @@ internal static class WindowChecks
         finally
         {
             Raylib.UnloadImage(shot);
+        }
+    }
+
+    /// <summary>
+    /// A sprite drawn at its texture's size on whole pixels shows its texels as they are, and the
+    /// same texture drawn larger in the same frame is still smoothed.
+    /// </summary>
+    private static void PixelForPixel(RaylibGraphics graphics)
+    {
+        var image = new PixelImage(16, 16, "checks");
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                image.SetPixel(x, y, (x + y) % 2 == 0 ? EColor.FromBytes((byte)(x * 16), 200, (byte)(y * 16)) : EColor.FromBytes(30, (byte)(x * 8), 90));
+        var checks = new Sprite(image);
+        Image Shot(bool small, bool large)
+        {
+            Image shot = default;
+            for (int frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                graphics.BeginFrame(540, 960);
+                // three pixels a texel, then one pixel a texel at scale 0.5 (from window pixels 50,50 and 50,100)
+                if (large) graphics.DrawSprite(checks, new RectF(400, 400, 96, 96), EColor.White);
+                if (small) graphics.DrawSprite(checks, new RectF(100, 100, 32, 32), EColor.White);
+                if (small) graphics.DrawSprite(checks, new RectF(100, 200, 32, 32), EColor.White);
+                graphics.EndFrame();
+                if (frame == 2) shot = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+            return shot;
+        }
+        var both = Shot(small: true, large: true);
+        var largeAlone = Shot(small: false, large: true);
+        try
+        {
+            int worst = 0;
+            for (int y = 0; y < 16; y++)
+                for (int x = 0; x < 16; x++)
+                {
+                    var texel = image.GetPixel(x, y).ToBytes();
+                    foreach (int top in new[] { 50, 100 })
+                    {
+                        var c = Raylib.GetImageColor(both, 50 + x, top + y);
+                        worst = Math.Max(worst, Math.Max(Math.Abs(c.R - texel.R), Math.Max(Math.Abs(c.G - texel.G), Math.Abs(c.B - texel.B))));
+                    }
+                }
+            Expect(worst <= 1, $"a pixel-for-pixel sprite differs from its texels by up to {worst}");
+            worst = 0;
+            for (int y = 200; y < 248; y++)
+                for (int x = 200; x < 248; x++)
+                {
+                    var a = Raylib.GetImageColor(both, x, y);
+                    var b = Raylib.GetImageColor(largeAlone, x, y);
+                    worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+                }
+            Expect(worst <= 1, $"the larger draw beside pixel-for-pixel ones differs from itself alone by up to {worst}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(both);
+            Raylib.UnloadImage(largeAlone);
         }
     }
 
