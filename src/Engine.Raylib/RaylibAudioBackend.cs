@@ -12,14 +12,28 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private sealed class Voice
     {
-        public required AudioClip Clip;
+        public AudioClip Clip = null!;
         public Sound Sound;
         public bool Playing;
         public bool PausedByUser;
         public bool Loop;
-        public float Pitch = 1f;
+        public float Pitch;
         public float Position;
+
+        /// <summary>A voice of <paramref name="clip"/> as a new one is: stopped, at full pitch.</summary>
+        public Voice Of(AudioClip clip, Sound sound)
+        {
+            Clip = clip;
+            Sound = sound;
+            Playing = PausedByUser = Loop = false;
+            Pitch = 1f;
+            Position = 0;
+            return this;
+        }
     }
+
+    // voices destroyed, for the next ones: a source makes a voice whenever it changes clip
+    private readonly Stack<Voice> spareVoices = new();
 
     private readonly Dictionary<AudioClip, Sound> sounds = new();
     // a clip's device sound goes when its last voice does, so clips made afresh do not pile up
@@ -61,7 +75,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             sounds[clip] = baseSound;
         }
         int handle = nextHandle++;
-        voices[handle] = new Voice { Clip = clip, Sound = Raylib.LoadSoundAlias(baseSound) };
+        voices[handle] = (spareVoices.TryPop(out var spare) ? spare : new Voice()).Of(clip, Raylib.LoadSoundAlias(baseSound));
         voicesPerClip[clip] = voicesPerClip.GetValueOrDefault(clip) + 1;
         return handle;
     }
@@ -88,10 +102,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!voices.Remove(voice, out var v)) return;
         Raylib.StopSound(v.Sound);
         Raylib.UnloadSoundAlias(v.Sound);
-        int left = voicesPerClip.GetValueOrDefault(v.Clip) - 1;
-        if (left > 0) { voicesPerClip[v.Clip] = left; return; }
-        voicesPerClip.Remove(v.Clip);
-        if (sounds.Remove(v.Clip, out var baseSound)) Raylib.UnloadSound(baseSound);
+        var clip = v.Clip;
+        spareVoices.Push(v.Of(null!, default));
+        int left = voicesPerClip.GetValueOrDefault(clip) - 1;
+        if (left > 0) { voicesPerClip[clip] = left; return; }
+        voicesPerClip.Remove(clip);
+        if (sounds.Remove(clip, out var baseSound)) Raylib.UnloadSound(baseSound);
     }
 
     public void Play(int voice, float volume, float pitch, bool loop)

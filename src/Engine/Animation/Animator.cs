@@ -59,14 +59,33 @@ public sealed class Animator : Behaviour
     public AnimatorController? Controller
     {
         get => controller;
-        set { controller = value; Rebind(); }
+        set { controller = value; Rebind(); if (eventsPrepared) PrepareEvents(); }
     }
+
+    private bool eventsPrepared;
 
     /// <summary>Multiplies every state's speed.</summary>
     public float Speed { get; set; } = 1f;
     public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
     public bool KeepStateOnDisable { get; set; }
     public int LayerCount => layerStates.Length;
+
+    protected internal override void Start()
+    {
+        eventsPrepared = true;
+        PrepareEvents();
+    }
+
+    // every event's method looked up now that the object has all its behaviours: not at its first
+    // firing, which may come long into play (the first multi-suitcase of a session, say)
+    private void PrepareEvents()
+    {
+        if (controller == null) return;
+        foreach (var layer in controller.Layers)
+            foreach (var state in layer.States)
+                if (state.Clip != null)
+                    foreach (var ev in state.Clip.Events) GameObject.PrepareMessage(ev.FunctionName, ev.Argument);
+    }
 
     protected internal override void OnEnable()
     {

@@ -16,13 +16,25 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private sealed class Voice
     {
-        public required AudioClip Clip;
+        public AudioClip Clip = null!;
         public bool Playing, Paused, Loop;
-        public float Volume = 1f, Pitch = 1f;
+        public float Volume, Pitch;
         public double Position, PlayedSeconds;
+
+        /// <summary>A voice of <paramref name="clip"/> as a new one is: stopped, at full volume and pitch.</summary>
+        public Voice Of(AudioClip clip)
+        {
+            Clip = clip;
+            Playing = Paused = Loop = false;
+            Volume = Pitch = 1f;
+            Position = PlayedSeconds = 0;
+            return this;
+        }
     }
 
     private readonly Dictionary<int, Voice> voices = new();
+    // voices destroyed, for the next ones: a source makes a voice whenever it changes clip
+    private readonly Stack<Voice> spareVoices = new();
     private int nextId = 1;
     private bool warned;
 
@@ -37,11 +49,15 @@ public sealed class NullAudioBackend : IAudioBackend
         ArgumentNullException.ThrowIfNull(clip);
         WarnOnce();
         int id = nextId++;
-        voices[id] = new Voice { Clip = clip };
+        voices[id] = (spareVoices.TryPop(out var spare) ? spare : new Voice()).Of(clip);
         return id;
     }
 
-    public void DestroyVoice(int voice) => voices.Remove(voice);
+    public void DestroyVoice(int voice)
+    {
+        // a spare holds no clip: the clip it played may be let go
+        if (voices.Remove(voice, out var v)) spareVoices.Push(v.Of(null!));
+    }
 
     public void Play(int voice, float volume, float pitch, bool loop)
     {

@@ -68,14 +68,17 @@ public abstract class Behaviour : Component
     /// when the behaviour is disabled or destroyed. Starting on an inactive behaviour logs an error
     /// and returns a finished routine.
     /// </summary>
-    public Routine StartCoroutine(IEnumerator routine)
+    public Routine StartCoroutine(IEnumerator routine) => StartCoroutine(routine, reuse: null);
+
+    /// <summary>Like <see cref="StartCoroutine(IEnumerator)"/>, in <paramref name="reuse"/> when that routine has ended.</summary>
+    internal Routine StartCoroutine(IEnumerator routine, Routine? reuse)
     {
         if (!IsActiveAndEnabled)
         {
             Log.Error($"Routine couldn't be started because the game object '{Name}' is inactive!");
             return Routine.Finished(this);
         }
-        return EngineRuntime.Current.Routines.Start(this, routine);
+        return EngineRuntime.Current.Routines.Start(this, routine, reuse);
     }
 
     public void StopCoroutine(Routine? routine)

@@ -148,45 +148,23 @@ public sealed class GameObject : EngineObject
         foreach (var c in walk)
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
-            var (m, takesArgument) = MessageTarget(c.GetType(), methodName, argument);
-            if (m == null) continue;
-            object?[]? arguments = null;
-            if (takesArgument)
-            {
-                // Invoke copies the arguments in before the call, so one array serves every message
-                arguments = messageArgument ??= new object?[1];
-                arguments[0] = argument;
-            }
-            try { m.Invoke(b, arguments); }
-            catch (System.Reflection.TargetInvocationException e) { Log.Error($"Exception in {c.GetType().Name}.{methodName} on '{Name}': {e.InnerException}"); }
-            finally { if (arguments != null) arguments[0] = null; }
+            var call = MessageTargets.Of(c.GetType(), methodName, argument);
+            if (call == null) continue;
+            try { call(b, argument); }
+            catch (Exception e) { Log.Error($"Exception in {c.GetType().Name}.{methodName} on '{Name}': {e}"); }
         }
     }
 
-    [ThreadStatic] private static object?[]? messageArgument;
+    /// <summary>
+    /// Looks up now what <see cref="SendMessage"/> with these would call, so its first sending (an
+    /// animation event seen for the first time in the middle of play) finds it ready.
+    /// </summary>
+    internal void PrepareMessage(string methodName, object? argument)
+    {
+        foreach (var c in components)
+            if (c is Behaviour) MessageTargets.Of(c.GetType(), methodName, argument);
+    }
 
-    // animation events send the same few messages over and over: each target is looked up once
+    // animation events send the same few messages over and over: the walk's copy is kept
     [ThreadStatic] private static ListSnapshot<Component>? messageSnapshot;
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string, Type?), (System.Reflection.MethodInfo?, bool)> messageTargets = new();
-
-    private static (System.Reflection.MethodInfo? Method, bool TakesArgument) MessageTarget(Type type, string name, object? argument)
-    {
-        var key = (type, name, argument?.GetType());
-        if (messageTargets.TryGetValue(key, out var known)) return known;
-        var m = FindMessageTarget(type, name, argument);
-        return messageTargets[key] = (m, m != null && m.GetParameters().Length == 1);
-    }
-
-    private static System.Reflection.MethodInfo? FindMessageTarget(Type type, string name, object? argument)
-    {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        foreach (var m in type.GetMethods(flags))
-        {
-            if (m.Name != name) continue;
-            var ps = m.GetParameters();
-            if (ps.Length == 0 && argument == null) return m;
-            if (ps.Length == 1 && (argument == null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsInstanceOfType(argument))) return m;
-        }
-        return null;
-    }
 }

@@ -10,7 +10,8 @@ namespace Engine;
 public sealed class TemplatePool : EngineSystem
 {
     private readonly Dictionary<Template, List<GameObject>> idle = new();
-    private readonly List<(GameObject Instance, double Due)> releases = new();
+    // room for the effects a busy moment releases at once, so the list does not grow in the middle of play
+    private readonly List<(GameObject Instance, double Due)> releases = new(64);
 
     /// <summary>The pool of the running world.</summary>
     public static TemplatePool Current => EngineRuntime.Current.GetSystem<TemplatePool>();

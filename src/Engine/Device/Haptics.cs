@@ -8,7 +8,10 @@ public enum HapticKind { MediumImpact, Selection, Warning }
 /// </summary>
 public static class Haptics
 {
-    private static readonly List<HapticKind> recorded = new();
+    /// <summary>How many of the last calls are kept: a long session must not grow the record without end.</summary>
+    public const int RecordedLimit = 64;
+
+    private static readonly Queue<HapticKind> recorded = new(RecordedLimit);
     private static readonly object gate = new();
 
     /// <summary>False on a desktop: nothing vibrates.</summary>
@@ -18,10 +21,17 @@ public static class Haptics
     public static void Selection() => Record(HapticKind.Selection);
     public static void Warning() => Record(HapticKind.Warning);
 
-    /// <summary>Every call so far, oldest first.</summary>
+    /// <summary>The last <see cref="RecordedLimit"/> calls, oldest first.</summary>
     public static IReadOnlyList<HapticKind> Recorded { get { lock (gate) return recorded.ToArray(); } }
 
     public static void ClearRecorded() { lock (gate) recorded.Clear(); }
 
-    private static void Record(HapticKind kind) { lock (gate) recorded.Add(kind); }
+    private static void Record(HapticKind kind)
+    {
+        lock (gate)
+        {
+            if (recorded.Count == RecordedLimit) recorded.Dequeue();
+            recorded.Enqueue(kind);
+        }
+    }
 }

@@ -56,24 +56,38 @@ public static class Network
     }
 
     private const string LinuxInterfacesFolder = "/sys/class/net";
+    private static ReadOnlySpan<byte> LinuxInterfacesPrefix => "/sys/class/net/"u8;
     // the link kinds the interface listing calls loopback and tunnel
     private const int LinkLoopback = 772, LinkTunnel = 768, LinkTunnel6 = 769;
 
     // Linux keeps each interface's state and link kind in two small files; the interface listing
     // reads the same facts and much more, making about 70 KB of garbage a check. Same rule, read
-    // here: up, and neither loopback nor tunnel. False when the files cannot be read.
+    // here: up, and neither loopback nor tunnel. The folder is listed and the files read through
+    // bare calls, so a check makes no garbage either. False when the files cannot be read.
     private static bool TryCheckLinuxInterfaces(out NetworkReachability reachability)
     {
         reachability = NetworkReachability.NotReachable;
-        if (!OperatingSystem.IsLinux()) return false;
+        var folder = PosixFiles.OpenFolder(LinuxInterfacesFolder);
+        if (folder == IntPtr.Zero) return false;
         try
         {
+            // "/sys/class/net/<name>/operstate", ending in a 0 byte
+            Span<byte> path = stackalloc byte[LinuxInterfacesPrefix.Length + PosixFiles.LongestEntryName + 16];
+            LinuxInterfacesPrefix.CopyTo(path);
+            var names = path[LinuxInterfacesPrefix.Length..];
             Span<byte> text = stackalloc byte[32];
-            foreach (var folder in Directory.EnumerateDirectories(LinuxInterfacesFolder))
+            while (PosixFiles.NextEntry(folder, names, out int nameLength, out bool mayBeFolder))
             {
-                var state = text[..ReadStart(Path.Join(folder, "operstate"), text)].TrimEnd((byte)'\n');
-                if (!state.SequenceEqual("up"u8)) continue;
-                var kind = text[..ReadStart(Path.Join(folder, "type"), text)].TrimEnd((byte)'\n');
+                var name = names[..nameLength];
+                if (!mayBeFolder || name.SequenceEqual("."u8) || name.SequenceEqual(".."u8)) continue;
+                int folderEnd = LinuxInterfacesPrefix.Length + nameLength;
+                int read = ReadInterfaceFile(path, folderEnd, "/operstate"u8, text);
+                if (read == NotAnInterface) continue;
+                if (read < 0) return false;
+                if (!text[..read].TrimEnd((byte)'\n').SequenceEqual("up"u8)) continue;
+                read = ReadInterfaceFile(path, folderEnd, "/type"u8, text);
+                if (read < 0) return false;
+                var kind = text[..read].TrimEnd((byte)'\n');
                 // a kind that cannot be read is none of the two
                 if (Utf8Parser.TryParse(kind, out int link, out int used) && used == kind.Length
                     && link is LinkLoopback or LinkTunnel or LinkTunnel6) continue;
@@ -82,15 +96,22 @@ public static class Network
             }
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            return false;
+            PosixFiles.CloseFolder(folder);
         }
     }
 
-    private static int ReadStart(string path, Span<byte> into)
+    // an entry that is no folder (a link to a file): the listing of folders leaves it out
+    private const int NotAnInterface = -2;
+
+    // reads "<folder><file>" into text: the bytes read, NotAnInterface, or -1 when it cannot be read
+    private static int ReadInterfaceFile(Span<byte> path, int folderEnd, ReadOnlySpan<byte> file, Span<byte> text)
     {
-        using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        return RandomAccess.Read(file, into, fileOffset: 0);
+        file.CopyTo(path[folderEnd..]);
+        path[folderEnd + file.Length] = 0;
+        int read = PosixFiles.TryReadStart(path, text, out int error);
+        if (read >= 0) return read;
+        return error == PosixFiles.NotAFolderError ? NotAnInterface : -1;
     }
 }

@@ -33,11 +33,15 @@ public class ParticleEmitter : Behaviour, ICanvasContent
         public bool LastFired;
     }
 
+    // room for plays that overlap, as one started while the last one's particles still fly
+    private const int RoomForPlays = 2;
+
     private readonly List<Particle> particles = new();
-    private readonly List<Emission> emissions = new();
+    private readonly List<Emission> emissions = new(RoomForPlays);
     // plays that ended, kept for the next ones, and the arrivals of a step: an emitter played
-    // again and again allocates nothing once its lists have grown
-    private readonly Stack<Emission> spareEmissions = new();
+    // again and again allocates nothing once its lists have grown; the room is made with the
+    // emitter, so its first plays (an effect's first showing in the middle of play) make nothing
+    private readonly Stack<Emission> spareEmissions = MadeAhead(RoomForPlays);
     private readonly List<Particle> arrivals = new();
     private static readonly Comparison<Particle> ByArrivalOrder =
         (a, b) => a.Emission != b.Emission ? a.Emission.CompareTo(b.Emission) : a.Index.CompareTo(b.Index);
@@ -202,6 +206,13 @@ public class ParticleEmitter : Behaviour, ICanvasContent
         var target = emitting && current != null ? current : NewEmission(emittingDone: true);
         for (int i = 0; i < count; i++) Spawn(target);
         if (target.EmittingDone) CheckLast(target);
+    }
+
+    private static Stack<Emission> MadeAhead(int count)
+    {
+        var spares = new Stack<Emission>(count);
+        for (int i = 0; i < count; i++) spares.Push(new Emission());
+        return spares;
     }
 
     private Emission NewEmission(bool emittingDone)

@@ -380,9 +380,10 @@ public sealed class PreferencesStore
             var folder = writeFolder!;
             if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
 
-            // a bare handle: a stream would be made (and thrown away) for every write
-            using (var file = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!PosixFiles.TryWriteWholeFile(tempPath, bytes, sync))
             {
+                // a bare handle: a stream would be made (and thrown away) for every write
+                using var file = File.OpenHandle(tempPath, FileMode.Create, FileAccess.Write, FileShare.None);
                 RandomAccess.Write(file, bytes, fileOffset: 0);
                 if (sync) RandomAccess.FlushToDisk(file);
             }

@@ -23,13 +23,33 @@ public sealed class Routine
     /// <summary>True when the routine ran to its end (not stopped).</summary>
     public bool Completed { get; private set; }
 
+    // on the scheduler's list of routines to run: an ended routine stays there until the pass that
+    // ended it is over, and is begun again only once it is off
+    internal bool scheduled;
+
     internal Routine(Behaviour owner, IEnumerator body)
     {
         Owner = owner;
+        stack = EmptyStack;
+        Begin(body);
+    }
+
+    /// <summary>Runs <paramref name="body"/> from its start: a new routine, or an ended one begun again.</summary>
+    internal Routine Begin(IEnumerator body)
+    {
         stack = spareStacks is { Count: > 0 } spare ? spare.Pop() : new Stack<IEnumerator>();
         stack.Push(body);
+        wait = null;
+        awaited = null;
+        atEndOfFrame = false;
+        resumeFrame = 0;
+        Completed = false;
         IsRunning = true;
+        return this;
     }
+
+    /// <summary>True when this ended routine may be begun again (see <see cref="RoutineScheduler.Start"/>).</summary>
+    internal bool Reusable(Behaviour owner) => !IsRunning && !scheduled && Owner == owner;
 
     internal static Routine Finished(Behaviour owner)
     {
@@ -135,11 +155,13 @@ public sealed class RoutineScheduler
 
     private readonly ListSnapshot<Routine> snapshot = new();
 
-    internal Routine Start(Behaviour owner, IEnumerator body)
+    /// <summary>Starts <paramref name="body"/> on <paramref name="owner"/>, in <paramref name="reuse"/> when that one has ended.</summary>
+    internal Routine Start(Behaviour owner, IEnumerator body, Routine? reuse = null)
     {
-        var r = new Routine(owner, body);
+        var r = reuse != null && reuse.Reusable(owner) ? reuse.Begin(body) : new Routine(owner, body);
         owner.routines.Add(r);
         running.Add(r);
+        r.scheduled = true;
         r.Step(runtime.Time.FrameCount);
         return r;
     }
@@ -161,8 +183,18 @@ public sealed class RoutineScheduler
                 r.Step(frame);
                 any = true;
             }
-            running.RemoveAll(r => !r.IsRunning);
+            DropEnded();
             if (!any) break;
+        }
+    }
+
+    private void DropEnded()
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+        {
+            if (running[i].IsRunning) continue;
+            running[i].scheduled = false;
+            running.RemoveAt(i);
         }
     }
 

@@ -433,11 +433,19 @@ public class ZELT_GameManager : Singleton<ZELT_GameManager>
     /// </summary>
     public static void ShowNumberWithDots(Label label, int number, ReadOnlySpan<char> prefix = default)
     {
-        // -2.147.483.648 is the longest number
-        Span<char> chars = stackalloc char[prefix.Length + 14];
+        Span<char> chars = stackalloc char[prefix.Length + LongestNumberWithDots];
         prefix.CopyTo(chars);
-        number.TryFormat(chars[prefix.Length..], out int written, "N0", DottedThousands);
-        label.SetText(chars[..(prefix.Length + written)]);
+        label.SetText(chars[..(prefix.Length + WriteNumberWithDots(number, chars[prefix.Length..]))]);
+    }
+
+    /// <summary>"-2.147.483.648", the longest number <see cref="WriteNumberWithDots"/> writes.</summary>
+    public const int LongestNumberWithDots = 14;
+
+    /// <summary>Writes what <see cref="FormatNumberWithDots"/> answers into <paramref name="into"/>, answering its length.</summary>
+    public static int WriteNumberWithDots(int number, Span<char> into)
+    {
+        number.TryFormat(into, out int written, "N0", DottedThousands);
+        return written;
     }
 
     private static readonly NumberFormatInfo DottedThousands = new() { NumberGroupSeparator = "." };

@@ -82,4 +82,21 @@ public class NullAudioBackendTests : IDisposable
         Assert.False(backend.IsPlaying(v));
         Assert.Equal(0, backend.VoiceCount);
     }
+
+    [Fact]
+    public void A_voice_made_after_one_was_destroyed_starts_as_new_whatever_the_old_one_did()
+    {
+        var other = AudioClip.Create("other", new float[AudioClip.DefaultSampleRate / 2]);
+        int old = backend.CreateVoice(second);
+        backend.Play(old, 0.3f, 2f, true);
+        backend.Advance(0.25f);
+        backend.Pause(old);
+        backend.DestroyVoice(old);
+
+        int v = backend.CreateVoice(other);
+        Assert.NotEqual(old, v);
+        Assert.False(backend.TryGetVoice(old, out _));
+        Assert.True(backend.TryGetVoice(v, out var state));
+        Assert.Equal(new SilentVoiceState(v, other, false, false, 1f, 1f, false, 0, 0), state);
+    }
 }

@@ -166,4 +166,78 @@ public class RoutineTests : IDisposable
         host.Frames(1);
         Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
     }
+
+    [Fact]
+    public void A_reused_routine_runs_each_time_on_its_own_arguments_and_once_warm_makes_nothing()
+    {
+        var h = Make();
+        var seen = new List<int>(64);
+        int bodies = 0;
+        IEnumerator Inner(RoutinePass<int> pass)
+        {
+            bodies++;
+            while (true)
+            {
+                seen.Add(pass.Args);
+                yield return null;
+                yield return RoutinePass.End;
+            }
+        }
+        var inner = new ReusedRoutine<int>(h, Inner);
+        IEnumerator Outer(RoutinePass<int> pass)
+        {
+            while (true)
+            {
+                int n = pass.Args;
+                yield return inner.Nested(n * 10);
+                seen.Add(-n);
+                yield return RoutinePass.End;
+            }
+        }
+        var outer = new ReusedRoutine<int>(h, Outer);
+        for (int n = 1; n <= 3; n++)
+        {
+            outer.Start(n);
+            host.Frames(2);
+        }
+        Assert.Equal(new[] { 10, -1, 20, -2, 30, -3 }, seen);
+        Assert.Equal(1, bodies);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        outer.Start(4);
+        host.Frames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { 40, -4 }, seen.Skip(6));
+    }
+
+    [Fact]
+    public void A_reused_run_cut_short_is_never_resumed_and_runs_that_overlap_get_a_body_each()
+    {
+        var h = Make();
+        var seen = new List<string>();
+        ReusedRoutine<int>? runs = null;
+        IEnumerator Body(RoutinePass<int> pass)
+        {
+            while (true)
+            {
+                int n = pass.Args;
+                seen.Add("start" + n);
+                if (n == 1) runs!.Start(2); // started from inside a run, as an opening starts the next
+                yield return null;
+                seen.Add("end" + n);
+                yield return RoutinePass.End;
+            }
+        }
+        runs = new ReusedRoutine<int>(h, Body);
+        runs.Start(1);
+        host.Frames(1);
+        Assert.Equal(new[] { "start1", "start2", "end1", "end2" }, seen);
+
+        runs.Start(3);
+        h.StopAllCoroutines();
+        seen.Clear();
+        for (int n = 4; n <= 6; n++) runs.Start(n);
+        host.Frames(1);
+        Assert.Equal(new[] { "start4", "start5", "start6", "end4", "end5", "end6" }, seen);
+    }
 }

@@ -35,6 +35,18 @@ public class DeviceTests : IDisposable
         Assert.Equal(new[] { HapticKind.MediumImpact, HapticKind.Selection, HapticKind.Warning, HapticKind.MediumImpact }, Haptics.Recorded);
     }
 
+    [Fact]
+    public void The_haptic_record_keeps_only_the_latest_calls()
+    {
+        Haptics.Warning();
+        for (int i = 0; i < Haptics.RecordedLimit - 1; i++) Haptics.Selection();
+        Haptics.MediumImpact();
+        var recorded = Haptics.Recorded;
+        Assert.Equal(Haptics.RecordedLimit, recorded.Count);
+        Assert.DoesNotContain(HapticKind.Warning, recorded);
+        Assert.Equal(HapticKind.MediumImpact, recorded[^1]);
+    }
+
     [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]

@@ -13,7 +13,11 @@ public sealed class BoardIndicatorsTests : IDisposable
     {
         public List<(int current, int max, int upgradePrice)> Stages = new();
         public bool IsLevelUnlocked(int levelId) => levelId == 0;
-        public IEnumerable<(int current, int max, int upgradePrice)> FurnitureStages(int levelIndex) => Stages;
+        public void FurnitureStages(int levelIndex, List<(int current, int max, int upgradePrice)> stages)
+        {
+            stages.Clear();
+            stages.AddRange(Stages);
+        }
     }
 
     private sealed class FakeQuests : IQuestsLink

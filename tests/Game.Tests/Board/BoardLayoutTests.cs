@@ -181,6 +181,20 @@ public class BoardLayoutTests
     }
 
     [Fact]
+    public void A_floating_text_shown_again_shows_only_its_new_amount()
+    {
+        using var host = new HeadlessHost();
+        var text = EngineObject.Instantiate(FloatingText.MoneyTemplate).GetComponent<FloatingText>()!;
+        text.ShowAmount(Vector2.Zero, int.MinValue);
+        Assert.Equal(FloatingText.FormatAmount(int.MinValue), text.Text);
+        text.Show(Vector2.Zero, "a label longer than any amount");
+        text.ShowAmount(Vector2.Zero, 7);
+        Assert.Equal("7", text.Text);
+        text.ShowAmount(Vector2.Zero, -12345);
+        Assert.Equal("-12.345", text.Text);
+    }
+
+    [Fact]
     public void A_floating_amount_is_drawn_over_the_coins_that_fly_out_with_it()
     {
         using var f = UnlockedBoard();

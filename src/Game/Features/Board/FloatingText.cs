@@ -28,23 +28,47 @@ public class FloatingText : Behaviour, ICanvasContent
     private static readonly Vector2[] OutlineOffsets = { new(-4, 0), new(4, 0), new(0, -4), new(0, 6) };
     private const float IconGap = 12f;
 
+    // "-2.147.483.647", the longest amount
+    private const int MaxAmountLength = 14;
+
     private Vector2 at;
-    private string text = "";
+    // the characters shown, written over at each showing: a pooled amount shown at every opening makes no string
+    private char[] text = new char[MaxAmountLength];
+    private int textLength;
     private float age;
 
     /// <summary>Absolute amount with thousands separators, "-" in front of a loss.</summary>
     public static string FormatAmount(int amount)
     {
-        var digits = ZELT_GameManager.FormatNumberWithDots((int)Math.Min(Math.Abs((long)amount), int.MaxValue));
-        return amount < 0 ? "-" + digits : digits;
+        Span<char> chars = stackalloc char[MaxAmountLength];
+        return new string(chars[..WriteAmount(amount, chars)]);
     }
 
-    public string Text => text;
+    private static int WriteAmount(int amount, Span<char> into)
+    {
+        int sign = 0;
+        if (amount < 0) into[sign++] = '-';
+        return sign + ZELT_GameManager.WriteNumberWithDots((int)Math.Min(Math.Abs((long)amount), int.MaxValue), into[sign..]);
+    }
+
+    public string Text => new(text, 0, textLength);
+
+    private ReadOnlySpan<char> Shown => text.AsSpan(0, textLength);
 
     public void Show(Vector2 screenPoint, string value)
     {
+        if (value.Length > text.Length) text = new char[value.Length];
+        value.CopyTo(text);
+        Show(screenPoint, value.Length);
+    }
+
+    /// <summary>Shows <paramref name="amount"/> as <see cref="FormatAmount"/> writes it.</summary>
+    public void ShowAmount(Vector2 screenPoint, int amount) => Show(screenPoint, WriteAmount(amount, text));
+
+    private void Show(Vector2 screenPoint, int length)
+    {
         at = screenPoint;
-        text = value;
+        textLength = length;
         age = 0f;
     }
 
@@ -58,7 +82,7 @@ public class FloatingText : Behaviour, ICanvasContent
         float t = age / Life;
         float pop = t < 0.12f ? 0.6f + 0.4f * MathF.Sin(t / 0.12f * MathF.PI * 0.5f) * 1.15f : 1f;
         float size = Size * pop;
-        var m = g.MeasureText(text, size, bold: true);
+        var m = g.MeasureText(Shown, size, bold: true);
         float icon = Icon != null ? size * 1.1f : 0f;
         float gap = Icon != null ? IconGap : 0f;
         float width = m.X + icon + gap;
@@ -81,11 +105,11 @@ public class FloatingText : Behaviour, ICanvasContent
 
     public void DrawInCanvas(IGraphics g, float alpha)
     {
-        if (age >= Life || text.Length == 0) return;
+        if (age >= Life || textLength == 0) return;
         float t = age / Life;
         alpha *= t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
         var (box, size, icon, gap) = Layout(g);
-        var m = g.MeasureText(text, size, bold: true);
+        var m = g.MeasureText(Shown, size, bold: true);
         var p = new Vector2(box.X, box.Y + (box.Height - m.Y) / 2f);
         if (Icon != null)
         {
@@ -93,8 +117,8 @@ public class FloatingText : Behaviour, ICanvasContent
             p.X += icon + gap;
         }
         foreach (var d in OutlineOffsets)
-            g.DrawText(text, p + d, size, Outline.WithAlpha(alpha), bold: true);
-        g.DrawText(text, p, size, Fill.WithAlpha(alpha), bold: true);
+            g.DrawText(Shown, p + d, size, Outline.WithAlpha(alpha), bold: true);
+        g.DrawText(Shown, p, size, Fill.WithAlpha(alpha), bold: true);
     }
 
     public static Template TextTemplate(string name, Color fill, Func<Sprite> icon) => new(name, root =>

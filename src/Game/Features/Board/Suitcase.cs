@@ -94,10 +94,13 @@ public class Suitcase : Behaviour
         Trigger("Multi_" + shown);
     }
 
+    // reset at the end of every opening
+    private static readonly string[] PrizeTriggers = { "bonus", "low", "mid", "high" };
+
     public void ResetTriggers()
     {
         if (SuitcaseAnimator == null) return;
-        foreach (var t in new[] { "bonus", "low", "mid", "high" }) SuitcaseAnimator.ResetTrigger(t);
+        foreach (var t in PrizeTriggers) SuitcaseAnimator.ResetTrigger(t);
     }
 
     public void SuitcaseReset()

@@ -36,6 +36,12 @@ public class SuitcaseView : WorldRenderer
     private float magic;
     private float time;
 
+    // the sprites of every suitcase by what they show (drawn on the main thread): a sprite's key is
+    // a string built per lookup, and a suitcase changes skin and content at every opening
+    private static readonly Dictionary<(SuitcaseColor, SuitcaseState), Sprite> caseSprites =
+        new(Enum.GetValues<SuitcaseColor>().Length * Enum.GetValues<SuitcaseState>().Length);
+    private static readonly Dictionary<(SuitcaseTypes, bool pile), Sprite?> contentIcons = new(Enum.GetValues<SuitcaseTypes>().Length + 1);
+
     // what every frame draws, looked up or formatted again only when it changes
     private SuitcaseColor closedSkin, openSkin;
     private Sprite? closedSprite, openSprite;
@@ -202,11 +208,17 @@ public class SuitcaseView : WorldRenderer
     {
         if (open)
         {
-            if (openSprite == null || openSkin != Skin) (openSkin, openSprite) = (Skin, GameSprites.BoardSuitcase(Skin, SuitcaseState.Open));
+            if (openSprite == null || openSkin != Skin) (openSkin, openSprite) = (Skin, CaseSprite(Skin, SuitcaseState.Open));
             return openSprite;
         }
-        if (closedSprite == null || closedSkin != Skin) (closedSkin, closedSprite) = (Skin, GameSprites.BoardSuitcase(Skin, SuitcaseState.Closed));
+        if (closedSprite == null || closedSkin != Skin) (closedSkin, closedSprite) = (Skin, CaseSprite(Skin, SuitcaseState.Closed));
         return closedSprite;
+    }
+
+    private static Sprite CaseSprite(SuitcaseColor skin, SuitcaseState state)
+    {
+        if (!caseSprites.TryGetValue((skin, state), out var sprite)) caseSprites[(skin, state)] = sprite = GameSprites.BoardSuitcase(skin, state);
+        return sprite;
     }
 
     private Sprite? ContentIcon()
@@ -215,7 +227,14 @@ public class SuitcaseView : WorldRenderer
         if (contentIcon != null && contentShown == Content && (Content != SuitcaseTypes.Money || contentPileShown == pile)) return contentIcon;
         contentShown = Content;
         contentPileShown = pile;
-        return contentIcon = Content switch
+        var key = (Content, Content == SuitcaseTypes.Money && pile);
+        if (!contentIcons.TryGetValue(key, out var icon)) contentIcons[key] = icon = ContentIcon(key.Content, key.Item2);
+        return contentIcon = icon;
+    }
+
+    private static Sprite? ContentIcon(SuitcaseTypes content, bool pile)
+    {
+        return content switch
         {
             SuitcaseTypes.Money => pile ? GameSprites.CoinPile() : GameSprites.Banknote(256, 3),
             SuitcaseTypes.Energy => GameSprites.Energy(),

@@ -112,13 +112,19 @@ public class ZELT_NotificationDot : Singleton<ZELT_NotificationDot>, INotificati
     }
 
     /// <summary>How many pieces of the current level the money at hand could take to their next stage.</summary>
+    // filled anew at each count (on the main thread, at every change of a currency)
+    private static readonly List<(int current, int max, int upgradePrice)> stages = new();
+
     public static int AffordablePieces()
     {
         long money = EconomyManager.LiveInstance?.MoneyAmount() ?? 0;
         var levels = Links.Get<ILevelUnlocksLink>();
         if (levels == null) return 0;
-        return levels.FurnitureStages(ZELT_GameManager.RoomLevel)
-            .Count(f => f.current < f.max && money >= FurnitureButton.StagePrice(f.upgradePrice, f.current));
+        levels.FurnitureStages(ZELT_GameManager.RoomLevel, stages);
+        int affordable = 0;
+        foreach (var (current, max, upgradePrice) in stages)
+            if (current < max && money >= FurnitureButton.StagePrice(upgradePrice, current)) affordable++;
+        return affordable;
     }
 
     public void CheckBuildDot()

@@ -62,7 +62,7 @@ public partial class ZELT_Suitcases
     {
         if (template == null) return;
         var go = SpawnEffect(template);
-        go.GetComponent<FloatingText>()?.Show(ScreenPointAbove(position), FloatingText.FormatAmount(amount));
+        go.GetComponent<FloatingText>()?.ShowAmount(ScreenPointAbove(position), amount);
         ReleaseEffect(go, EffectHoldSeconds);
     }
 
@@ -70,7 +70,7 @@ public partial class ZELT_Suitcases
     {
         if (EnergyAmountSuitcase == null) return;
         var go = SpawnEffect(EnergyAmountSuitcase);
-        go.GetComponent<FloatingText>()?.Show(ScreenPointAbove(position), FloatingText.FormatAmount(amount));
+        go.GetComponent<FloatingText>()?.ShowAmount(ScreenPointAbove(position), amount);
         ReleaseEffect(go, 4f);
     }
 

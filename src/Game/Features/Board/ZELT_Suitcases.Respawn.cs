@@ -58,23 +58,29 @@ public partial class ZELT_Suitcases
     }
 
 
-    public IEnumerator RespawnSuitcaseCoroutine(Suitcase suitcase, float respawnDelay)
+    // an opened suitcase's countdown, at every opening: reused, like the opening's routines
+    private ReusedRoutine<(Suitcase Suitcase, float RespawnDelay)>? respawns;
+    private ReusedRoutine<(Suitcase Suitcase, float RespawnDelay)> Respawns => respawns ??= new(this, RespawnSuitcaseCoroutine);
+
+    private IEnumerator RespawnSuitcaseCoroutine(RoutinePass<(Suitcase Suitcase, float RespawnDelay)> respawn)
     {
-        float t = respawnDelay;
+        // one a body: countdowns run side by side, each in a body of its own
         var second = new WaitSeconds(1f);
         while (true)
         {
-            UpdateSuitcaseRespawnTime(suitcase.SuitcaseId, t);
-            PP_SaveData();
-            if (t <= 0f)
+            var (suitcase, t) = respawn.Args;
+            while (true)
             {
-                suitcase.SuitcaseReset();
-                RemoveSuitcaseRespawnTime(suitcase.SuitcaseId);
+                UpdateSuitcaseRespawnTime(suitcase.SuitcaseId, t);
                 PP_SaveData();
-                yield break;
+                if (t <= 0f) break;
+                yield return second;
+                t -= 1f;
             }
-            yield return second;
-            t -= 1f;
+            suitcase.SuitcaseReset();
+            RemoveSuitcaseRespawnTime(suitcase.SuitcaseId);
+            PP_SaveData();
+            yield return RoutinePass.End;
         }
     }
 

@@ -34,9 +34,9 @@ public partial class ZELT_Suitcases
             var suitcase = AllSuitcases[i];
             suitcase.IsOpened = entry.Opened;
             float remaining = SavedRespawnTime(entry);
-            if (remaining > 0) StartCoroutine(RespawnSuitcaseCoroutine(suitcase, remaining));
+            if (remaining > 0) Respawns.Start((suitcase, remaining));
             // an open suitcase with no time left would stay open for ever: it gets a full countdown
-            else if (entry.Opened) StartCoroutine(RespawnSuitcaseCoroutine(suitcase, suitcaseRespawnDelay));
+            else if (entry.Opened) Respawns.Start((suitcase, suitcaseRespawnDelay));
         }
     }
 

@@ -253,7 +253,7 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         ZELT_GameManager.Input_Enabled = false;
         if (suitcaseId == -1) suitcaseId = GetRandomSuitcaseIndex();
         OpeningRunning = true;
-        StartCoroutine(OpenSuitcaseCoroutine(suitcaseId));
+        Openings.Start(suitcaseId);
         game?.DoRumble();
         if (openingCountsAsNextPhase)
         {
@@ -348,27 +348,44 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
 
     // ---------------- one opening ----------------
 
-    private IEnumerator OpenSuitcaseCoroutine(int index)
+    // Every opening runs these routines again: each is made once and reused (see ReusedRoutine),
+    // its body a loop of one pass per opening.
+    private ReusedRoutine<int>? openings;
+    private ReusedRoutine<Suitcase>? contentHandlings, contentReveals;
+    private ReusedRoutine<(Suitcase Suitcase, SuitcaseTypes Prize, int Multiplier)>? prizeGrants;
+
+    private ReusedRoutine<int> Openings => openings ??= new(this, OpenSuitcaseCoroutine);
+    private ReusedRoutine<Suitcase> ContentHandlings => contentHandlings ??= new(this, HandleSuitcaseContent);
+    private ReusedRoutine<Suitcase> ContentReveals => contentReveals ??= new(this, SuitcaseContent);
+    private ReusedRoutine<(Suitcase Suitcase, SuitcaseTypes Prize, int Multiplier)> PrizeGrants => prizeGrants ??= new(this, GrantPrize);
+
+    private IEnumerator OpenSuitcaseCoroutine(RoutinePass<int> opening)
     {
-        ZELT_GameManager.ToggleScrollInput(false);
-        if (ClosedSuitcaseCount() == 0 || index < 0 || index >= AllSuitcases.Length || AllSuitcases[index].IsOpened)
+        while (true)
         {
-            Log.Info("All suitcases have been opened.");
-            RefundOpening();
-            yield break;
+            int index = opening.Args;
+            ZELT_GameManager.ToggleScrollInput(false);
+            if (ClosedSuitcaseCount() == 0 || index < 0 || index >= AllSuitcases.Length || AllSuitcases[index].IsOpened)
+            {
+                Log.Info("All suitcases have been opened.");
+                RefundOpening();
+                yield return RoutinePass.End;
+                continue;
+            }
+            var suitcase = AllSuitcases[index];
+            var camera = Links.Get<IBoardCameraLink>();
+            if (camera != null)
+            {
+                camera.CurrentTarget = suitcase.GameObject;
+                camera.CenterOnObject(suitcase.GameObject);
+                yield return cameraCenteredWait;
+            }
+            ZELT_GameManager.ToggleScrollInput(true);
+            yield return ContentHandlings.Nested(suitcase);
+            PP_SaveData();
+            Respawns.Start((suitcase, suitcaseRespawnDelay));
+            yield return RoutinePass.End;
         }
-        var suitcase = AllSuitcases[index];
-        var camera = Links.Get<IBoardCameraLink>();
-        if (camera != null)
-        {
-            camera.CurrentTarget = suitcase.GameObject;
-            camera.CenterOnObject(suitcase.GameObject);
-            yield return cameraCenteredWait;
-        }
-        ZELT_GameManager.ToggleScrollInput(true);
-        yield return HandleSuitcaseContent(suitcase);
-        PP_SaveData();
-        StartCoroutine(RespawnSuitcaseCoroutine(suitcase, suitcaseRespawnDelay));
     }
 
     /// <summary>A paid opening that found nothing to open: the payment, the number and the snapshot go back.</summary>
@@ -388,24 +405,28 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         Log.Warning("[ZELT_Suitcases] the opening found no closed suitcase and was paid back");
     }
 
-    private IEnumerator HandleSuitcaseContent(Suitcase suitcase)
+    private IEnumerator HandleSuitcaseContent(RoutinePass<Suitcase> handling)
     {
-        settleHere = false;
-        isSpecialSuitcase = false;
-        yield return SuitcaseContent(suitcase);
-        foreach (var girl in Girls)
-            if (girl != null && !girl.IsDestroyed && girl.HasState(0, CelebrateAnimation)) girl.Play(CelebrateAnimation);
-        yield return celebrationPause;
-        if (!isSpecialSuitcase) Game?.DISABLE_OpeningProtection();
-        OpeningRunning = false;
-        if (EnergyCounter.LiveInstance is { } counter) counter.CheckIfFreeSpinsEnded();
-        if (settleHere || CurrentSuitcaseType is SuitcaseTypes.Money or SuitcaseTypes.Energy or SuitcaseTypes.Bomb
-                or SuitcaseTypes.MultiSuitcase or SuitcaseTypes.FeaturedEvent)
+        while (true)
         {
-            ZELT_GameManager.Input_Enabled = true;
-            ZELT_GameManager.ToggleScrollInput(true);
-            PopupsPesadosCheck();
-            AllowAutoOpening();
+            settleHere = false;
+            isSpecialSuitcase = false;
+            yield return ContentReveals.Nested(handling.Args);
+            foreach (var girl in Girls)
+                if (girl != null && !girl.IsDestroyed && girl.HasState(0, CelebrateAnimation)) girl.Play(CelebrateAnimation);
+            yield return celebrationPause;
+            if (!isSpecialSuitcase) Game?.DISABLE_OpeningProtection();
+            OpeningRunning = false;
+            if (EnergyCounter.LiveInstance is { } counter) counter.CheckIfFreeSpinsEnded();
+            if (settleHere || CurrentSuitcaseType is SuitcaseTypes.Money or SuitcaseTypes.Energy or SuitcaseTypes.Bomb
+                    or SuitcaseTypes.MultiSuitcase or SuitcaseTypes.FeaturedEvent)
+            {
+                ZELT_GameManager.Input_Enabled = true;
+                ZELT_GameManager.ToggleScrollInput(true);
+                PopupsPesadosCheck();
+                AllowAutoOpening();
+            }
+            yield return RoutinePass.End;
         }
     }
 
@@ -466,197 +487,207 @@ public partial class ZELT_Suitcases : Singleton<ZELT_Suitcases>, IBoardLink, IOp
         }
     }
 
-    private IEnumerator SuitcaseContent(Suitcase suitcase)
+    private IEnumerator SuitcaseContent(RoutinePass<Suitcase> reveal)
     {
-        int multiplier = ZELT_GameManager.Actual_Multiplier;
-        // a reveal left over from an earlier opening must not let this one skip its animation
-        CaseOpened = false;
-        var level = GetCurrentLevelProbabilityData();
-        CurrentRiggedOpening = level?.RiggedOpeningFor(currentOpeningNumber);
-        var outcome = CurrentRiggedOpening is { Outcome: not SuitcaseTypes.None } rigged ? rigged.Outcome : RandomizeSuitcaseType();
-
-        IsMultiSuitcase = false;
-        if (outcome == SuitcaseTypes.MultiSuitcase)
+        while (true)
         {
-            MultiSuitcase_Quantity = GetMultiSuitcaseQuantity();
-            IsMultiSuitcase = true;
-            suitcase.ShowContent(SuitcaseTypes.MultiSuitcase);
-            suitcase.AnimateMultiSuitcase(MultiSuitcase_Quantity);
-            yield return multiSuitcasePause;
-        }
-        Log.Info(ContainsLine(outcome));
-        CurrentSuitcaseType = outcome;
-        ZELT_GameManager.Input_Enabled = false;
-        ZELT_GameManager.ToggleScrollInput(false);
+            var suitcase = reveal.Args;
+            int multiplier = ZELT_GameManager.Actual_Multiplier;
+            // a reveal left over from an earlier opening must not let this one skip its animation
+            CaseOpened = false;
+            var level = GetCurrentLevelProbabilityData();
+            CurrentRiggedOpening = level?.RiggedOpeningFor(currentOpeningNumber);
+            var outcome = CurrentRiggedOpening is { Outcome: not SuitcaseTypes.None } rigged ? rigged.Outcome : RandomizeSuitcaseType();
 
-        int prizes = IsMultiSuitcase ? MultiSuitcase_Quantity : 1;
-        for (int k = 0; k < prizes; k++)
-        {
-            OpenedSuitcases_In_MultiSuitcase = k;
-            var prize = outcome;
-            if (IsMultiSuitcase)
+            IsMultiSuitcase = false;
+            if (outcome == SuitcaseTypes.MultiSuitcase)
             {
-                prize = CurrentRiggedOpening is { RiggedMultiSuitcasePrizes.Length: > 0 } r && k < r.RiggedMultiSuitcasePrizes.Length
-                    ? r.RiggedMultiSuitcasePrizes[k]?.Outcome ?? SuitcaseTypes.Money
-                    : RandomizeSuitcaseType_DefaultMultisuitcase();
+                MultiSuitcase_Quantity = GetMultiSuitcaseQuantity();
+                IsMultiSuitcase = true;
+                suitcase.ShowContent(SuitcaseTypes.MultiSuitcase);
+                suitcase.AnimateMultiSuitcase(MultiSuitcase_Quantity);
+                yield return multiSuitcasePause;
             }
-            yield return GrantPrize(suitcase, prize, multiplier);
-            yield return betweenPrizesPause;
+            Log.Info(ContainsLine(outcome));
+            CurrentSuitcaseType = outcome;
+            ZELT_GameManager.Input_Enabled = false;
+            ZELT_GameManager.ToggleScrollInput(false);
+
+            int prizes = IsMultiSuitcase ? MultiSuitcase_Quantity : 1;
+            for (int k = 0; k < prizes; k++)
+            {
+                OpenedSuitcases_In_MultiSuitcase = k;
+                var prize = outcome;
+                if (IsMultiSuitcase)
+                {
+                    prize = CurrentRiggedOpening is { RiggedMultiSuitcasePrizes.Length: > 0 } r && k < r.RiggedMultiSuitcasePrizes.Length
+                        ? r.RiggedMultiSuitcasePrizes[k]?.Outcome ?? SuitcaseTypes.Money
+                        : RandomizeSuitcaseType_DefaultMultisuitcase();
+                }
+                yield return PrizeGrants.Nested((suitcase, prize, multiplier));
+                yield return betweenPrizesPause;
+            }
+            CaseOpened = false;
+            suitcase.ResetTriggers();
+            yield return RoutinePass.End;
         }
-        CaseOpened = false;
-        suitcase.ResetTriggers();
     }
 
-    // the same few lines at every opening: each made once
-    private static readonly Dictionary<SuitcaseTypes, string> containsLines = new();
+    // the same few lines at every opening: each made once, ahead
+    private static readonly Dictionary<SuitcaseTypes, string> containsLines =
+        Enum.GetValues<SuitcaseTypes>().ToDictionary(outcome => outcome, MakeContainsLine);
 
-    private static string ContainsLine(SuitcaseTypes outcome)
-    {
-        if (!containsLines.TryGetValue(outcome, out var line)) containsLines[outcome] = line = "Suitcase contains: " + outcome;
-        return line;
-    }
+    private static string ContainsLine(SuitcaseTypes outcome) =>
+        containsLines.TryGetValue(outcome, out var line) ? line : MakeContainsLine(outcome);
 
-    private IEnumerator GrantPrize(Suitcase suitcase, SuitcaseTypes prize, int multiplier)
+    private static string MakeContainsLine(SuitcaseTypes outcome) => "Suitcase contains: " + outcome;
+
+    private IEnumerator GrantPrize(RoutinePass<(Suitcase Suitcase, SuitcaseTypes Prize, int Multiplier)> grant)
     {
-        var game = Game;
-        var pos = suitcase.Transform.Position;
-        switch (prize)
+        while (true)
         {
-            case SuitcaseTypes.Money:
+            var (suitcase, prize, multiplier) = grant.Args;
+            var game = Game;
+            var pos = suitcase.Transform.Position;
+            switch (prize)
             {
-                int amount = GetSuitcaseMoney();
-                int total = Saturating.Multiply(multiplier, amount);
-                suitcase.ShowContent(SuitcaseTypes.Money, total);
-                suitcase.OpenSuitcase(IsMultiSuitcase, amount);
-                yield return RevealWait;
-                game?.UpdateBalance(total, false);
-                MoneyTextFeedback(MoneyAmountSuitcase, pos, total);
-                SuitcaseDollarAtractor(pos);
-                break;
-            }
-            case SuitcaseTypes.Energy:
-            {
-                suitcase.ShowContent(SuitcaseTypes.Energy);
-                suitcase.OpenSuitcase(IsMultiSuitcase, 0);
-                yield return RevealWait;
-                yield return energyRevealPause;
-                int energy = GetSuitcaseEnergy();
-                game?.EarnEnergy(energy, false, false);
-                EnergyTextFeedback(pos, energy);
-                SuitcaseEnergyAtractor(pos);
-                break;
-            }
-            case SuitcaseTypes.Bomb:
-            {
-                suitcase.ShowContent(SuitcaseTypes.Bomb);
-                suitcase.AnimateFire();
-                int penalty = GetSuitcaseBombPenalty();
-                yield return RevealWait;
-                yield return bombRevealPause;
-                firstBillToFire = false;
-                PlayFireMoney(pos);
-                yield return FirstBillWait;
-                firstBillToFire = false;
-                game?.UpdateBalance(-penalty, false);
-                BoardSounds.Play(BoardSounds.DineroQuemado);
-                MoneyTextFeedback(MoneyAmountSuitcaseBomb, pos, -penalty);
-                break;
-            }
-            case SuitcaseTypes.MultiSuitcase:
-                break;
-            case SuitcaseTypes.TicketRush:
-            {
-                suitcase.ShowContent(SuitcaseTypes.TicketRush);
-                suitcase.OpenSuitcase(IsMultiSuitcase, 0);
-                yield return RevealWait;
-                BoardSounds.Play(BoardSounds.GetTicket);
-                int points = Saturating.Multiply(GetTicketProbability(GetRiggedTicketRushPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
-                var rush = Links.Get<ITicketRushLink>();
-                if (rush != null) rush.SetPoints(points);
-                else settleHere = true; // no ticket rush to give input back after its display
-                Links.Get<IQuestsLink>()?.ProgressInQuest(QuestType.EarnTickets, points);
-                PlayAt(CollectEventTicket, pos, points);
-                break;
-            }
-            case SuitcaseTypes.Telephone:
-            {
-                suitcase.ShowContent(SuitcaseTypes.Telephone);
-                suitcase.AnimateBanker();
-                yield return RevealWait;
-                var banker = Links.Get<IBankerLink>();
-                if (banker == null && !ZELT_GameManager.FirstTutorial)
+                case SuitcaseTypes.Money:
                 {
-                    Log.Warning("[ZELT_Suitcases] no banker in this game yet: the call is settled as a plain opening");
-                    settleHere = true;
+                    int amount = GetSuitcaseMoney();
+                    int total = Saturating.Multiply(multiplier, amount);
+                    suitcase.ShowContent(SuitcaseTypes.Money, total);
+                    suitcase.OpenSuitcase(IsMultiSuitcase, amount);
+                    yield return RevealWait;
+                    game?.UpdateBalance(total, false);
+                    MoneyTextFeedback(MoneyAmountSuitcase, pos, total);
+                    SuitcaseDollarAtractor(pos);
                     break;
                 }
-                isSpecialSuitcase = true;
-                if (banker != null) banker.IsTelephoneActive = true;
-                game?.DoRumbleBanker();
-                yield return new WaitSeconds(ZELT_GameManager.FirstTutorial ? 2.0f : 0.5f);
-                if (ZELT_GameManager.FirstTutorial) Links.Get<ITutorialLink>()?.NextTutorialPhase();
-                else banker?.CallBanker();
-                break;
-            }
-            case SuitcaseTypes.Raid:
-            {
-                suitcase.ShowContent(SuitcaseTypes.Raid);
-                suitcase.AnimateRaid();
-                yield return RevealWait;
-                yield return new WaitSeconds(0.2f);
-                BoardSounds.Play(BoardSounds.RaidClip);
-                isSpecialSuitcase = true;
-                yield return new WaitSeconds(ZELT_GameManager.FirstTutorial ? 1.0f : 0.5f);
-                if (ZELT_GameManager.FirstTutorial) Links.Get<ITutorialLink>()?.NextTutorialPhase();
-                else GoRaidScene();
-                break;
-            }
-            case SuitcaseTypes.FeaturedEvent:
-            {
-                suitcase.ShowContent(SuitcaseTypes.FeaturedEvent);
-                suitcase.OpenSuitcase(IsMultiSuitcase, 0);
-                yield return RevealWait;
-                BoardSounds.Play(BoardSounds.GetMoney);
-                int c = Saturating.Multiply(GetFeaturedEventProbability(GetRiggedFeaturedEventPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
-                if (CollectFeaturedEvent != null)
+                case SuitcaseTypes.Energy:
                 {
-                    CollectFeaturedEvent.EmissionRate = Math.Clamp(10f * c, 0f, 100f);
-                    PlayAt(CollectFeaturedEvent, pos, 0);
-                }
-                int featuredPoints = Saturating.Multiply(500, c);
-                if (Links.Get<IFeaturedEventLink>() is { } featured)
-                {
-                    featured.SetPoints(featuredPoints);
-                    featured.EarnPointsFeedback = featuredPoints;
-                }
-                break;
-            }
-            case SuitcaseTypes.SpecialTelephone:
-            {
-                suitcase.ShowContent(SuitcaseTypes.SpecialTelephone);
-                suitcase.AnimateBanker();
-                yield return RevealWait;
-                var banker = Links.Get<IBankerLink>();
-                if (banker == null)
-                {
-                    Log.Warning("[ZELT_Suitcases] no banker in this game yet: the special call is settled as a plain opening");
-                    settleHere = true;
+                    suitcase.ShowContent(SuitcaseTypes.Energy);
+                    suitcase.OpenSuitcase(IsMultiSuitcase, 0);
+                    yield return RevealWait;
+                    yield return energyRevealPause;
+                    int energy = GetSuitcaseEnergy();
+                    game?.EarnEnergy(energy, false, false);
+                    EnergyTextFeedback(pos, energy);
+                    SuitcaseEnergyAtractor(pos);
                     break;
                 }
-                isSpecialSuitcase = true;
-                banker.IsTelephoneActive = true;
-                BoardSounds.Play(BoardSounds.BankerPhoneRing);
-                game?.DoRumbleBanker();
-                yield return new WaitSeconds(0.75f);
-                banker.CallSpecialBanker();
-                break;
+                case SuitcaseTypes.Bomb:
+                {
+                    suitcase.ShowContent(SuitcaseTypes.Bomb);
+                    suitcase.AnimateFire();
+                    int penalty = GetSuitcaseBombPenalty();
+                    yield return RevealWait;
+                    yield return bombRevealPause;
+                    firstBillToFire = false;
+                    PlayFireMoney(pos);
+                    yield return FirstBillWait;
+                    firstBillToFire = false;
+                    game?.UpdateBalance(-penalty, false);
+                    BoardSounds.Play(BoardSounds.DineroQuemado);
+                    MoneyTextFeedback(MoneyAmountSuitcaseBomb, pos, -penalty);
+                    break;
+                }
+                case SuitcaseTypes.MultiSuitcase:
+                    break;
+                case SuitcaseTypes.TicketRush:
+                {
+                    suitcase.ShowContent(SuitcaseTypes.TicketRush);
+                    suitcase.OpenSuitcase(IsMultiSuitcase, 0);
+                    yield return RevealWait;
+                    BoardSounds.Play(BoardSounds.GetTicket);
+                    int points = Saturating.Multiply(GetTicketProbability(GetRiggedTicketRushPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
+                    var rush = Links.Get<ITicketRushLink>();
+                    if (rush != null) rush.SetPoints(points);
+                    else settleHere = true; // no ticket rush to give input back after its display
+                    Links.Get<IQuestsLink>()?.ProgressInQuest(QuestType.EarnTickets, points);
+                    PlayAt(CollectEventTicket, pos, points);
+                    break;
+                }
+                case SuitcaseTypes.Telephone:
+                {
+                    suitcase.ShowContent(SuitcaseTypes.Telephone);
+                    suitcase.AnimateBanker();
+                    yield return RevealWait;
+                    var banker = Links.Get<IBankerLink>();
+                    if (banker == null && !ZELT_GameManager.FirstTutorial)
+                    {
+                        Log.Warning("[ZELT_Suitcases] no banker in this game yet: the call is settled as a plain opening");
+                        settleHere = true;
+                        break;
+                    }
+                    isSpecialSuitcase = true;
+                    if (banker != null) banker.IsTelephoneActive = true;
+                    game?.DoRumbleBanker();
+                    yield return new WaitSeconds(ZELT_GameManager.FirstTutorial ? 2.0f : 0.5f);
+                    if (ZELT_GameManager.FirstTutorial) Links.Get<ITutorialLink>()?.NextTutorialPhase();
+                    else banker?.CallBanker();
+                    break;
+                }
+                case SuitcaseTypes.Raid:
+                {
+                    suitcase.ShowContent(SuitcaseTypes.Raid);
+                    suitcase.AnimateRaid();
+                    yield return RevealWait;
+                    yield return new WaitSeconds(0.2f);
+                    BoardSounds.Play(BoardSounds.RaidClip);
+                    isSpecialSuitcase = true;
+                    yield return new WaitSeconds(ZELT_GameManager.FirstTutorial ? 1.0f : 0.5f);
+                    if (ZELT_GameManager.FirstTutorial) Links.Get<ITutorialLink>()?.NextTutorialPhase();
+                    else GoRaidScene();
+                    break;
+                }
+                case SuitcaseTypes.FeaturedEvent:
+                {
+                    suitcase.ShowContent(SuitcaseTypes.FeaturedEvent);
+                    suitcase.OpenSuitcase(IsMultiSuitcase, 0);
+                    yield return RevealWait;
+                    BoardSounds.Play(BoardSounds.GetMoney);
+                    int c = Saturating.Multiply(GetFeaturedEventProbability(GetRiggedFeaturedEventPrizeIndex()), ZELT_GameManager.Actual_Multiplier);
+                    if (CollectFeaturedEvent != null)
+                    {
+                        CollectFeaturedEvent.EmissionRate = Math.Clamp(10f * c, 0f, 100f);
+                        PlayAt(CollectFeaturedEvent, pos, 0);
+                    }
+                    int featuredPoints = Saturating.Multiply(500, c);
+                    if (Links.Get<IFeaturedEventLink>() is { } featured)
+                    {
+                        featured.SetPoints(featuredPoints);
+                        featured.EarnPointsFeedback = featuredPoints;
+                    }
+                    break;
+                }
+                case SuitcaseTypes.SpecialTelephone:
+                {
+                    suitcase.ShowContent(SuitcaseTypes.SpecialTelephone);
+                    suitcase.AnimateBanker();
+                    yield return RevealWait;
+                    var banker = Links.Get<IBankerLink>();
+                    if (banker == null)
+                    {
+                        Log.Warning("[ZELT_Suitcases] no banker in this game yet: the special call is settled as a plain opening");
+                        settleHere = true;
+                        break;
+                    }
+                    isSpecialSuitcase = true;
+                    banker.IsTelephoneActive = true;
+                    BoardSounds.Play(BoardSounds.BankerPhoneRing);
+                    game?.DoRumbleBanker();
+                    yield return new WaitSeconds(0.75f);
+                    banker.CallSpecialBanker();
+                    break;
+                }
+                default:
+                    Log.Error("Unhandled suitcase type: " + prize);
+                    // nothing was opened for it: the board gives input back
+                    if (!suitcase.IsOpened) suitcase.OpenSuitcase(IsMultiSuitcase, 0);
+                    settleHere = true;
+                    break;
             }
-            default:
-                Log.Error("Unhandled suitcase type: " + prize);
-                // nothing was opened for it: the board gives input back
-                if (!suitcase.IsOpened) suitcase.OpenSuitcase(IsMultiSuitcase, 0);
-                settleHere = true;
-                break;
+            yield return RoutinePass.End;
         }
     }
 

@@ -149,10 +149,11 @@ public class ZELT_LevelProgress : Singleton<ZELT_LevelProgress>, ILevelProgressL
         return pieces != null && furnitureIndex >= 0 && furnitureIndex < pieces.Length ? pieces[furnitureIndex].MaxUpgradeLevel : 0;
     }
 
-    public IEnumerable<(int current, int max, int upgradePrice)> FurnitureStages(int levelIndex)
+    public void FurnitureStages(int levelIndex, List<(int current, int max, int upgradePrice)> stages)
     {
+        stages.Clear();
         for (int i = 0; i < ObjectCount(levelIndex); i++)
-            if (GetFurnitureData(levelIndex, i) is { } data) yield return (data.CurrentLevel, GetMaxFurnitureLevel(levelIndex, i), data.UpgradePrice);
+            if (GetFurnitureData(levelIndex, i) is { } data) stages.Add((data.CurrentLevel, GetMaxFurnitureLevel(levelIndex, i), data.UpgradePrice));
     }
 
     public static int GetMaxUpgrades(int levelIndex) =>

@@ -119,13 +119,17 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
             return;
         }
         moneyCountTween?.Kill();
-        moneyCountTween = Tween.To(() => shownMoney, v =>
+        moneyCountTween = NewMoneyCount(label);
+    }
+
+    // apart, so the closure over the label is made only with a new tween, not at every count
+    private ValueTween<int> NewMoneyCount(Label label) =>
+        Tween.To(() => shownMoney, v =>
             {
                 shownMoney = v;
                 ZELT_GameManager.ShowNumberWithDots(label, v);
             }, AnimatedMoneyCount, 1f, LerpWhole)
             .SetEase(Ease.Linear).SetId(SceneTweenId).SetTarget(label).SetAutoKill(false);
-    }
 
     // counted in double precision: a float cannot land exactly on counts above 16 million
     private static int LerpWhole(int from, int to, float t) =>
@@ -159,11 +163,15 @@ public class ZELT_MoneyEnergy : Singleton<ZELT_MoneyEnergy>
             punch.Restart();
             return;
         }
-        punches[label] = label.TweenPunchScale(new Vector3(0.1f), 0.3f, 10, 1f)
+        punches[label] = NewPunch(label);
+    }
+
+    // apart, so the closure over the label is made only with a new punch
+    private static Tween NewPunch(Transform label) =>
+        label.TweenPunchScale(new Vector3(0.1f), 0.3f, 10, 1f)
             .SetId(SceneTweenId)
             .SetAutoKill(false)
             .OnComplete(() => label.LocalScale = Vector3.One);
-    }
 
     public void EarnPuzzleEffect(int amount)
     {

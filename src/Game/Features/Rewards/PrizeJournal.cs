@@ -116,17 +116,22 @@ public static class PrizeJournal
     }
 
     /// <summary>The opening settled: its lists no longer depend on it. Unsaved: the settlement saves.</summary>
-    public static void OpeningSettled() =>
+    public static void OpeningSettled()
+    {
+        // an empty journal, as at nearly every opening: nothing to read or settle
+        if (!Prefs.HasKey(GlobalConstants.PP_PrizeJournal)) return;
         Update(data =>
         {
             bool changed = false;
-            foreach (var list in data.Lists.Where(l => l.InOpening))
+            foreach (var list in data.Lists)
             {
+                if (!list.InOpening) continue;
                 list.InOpening = false;
                 changed = true;
             }
             return changed;
         });
+    }
 
     /// <summary>The opening was rolled back: its lists go with it. Unsaved: the rollback saves.</summary>
     public static void OpeningRolledBack()
