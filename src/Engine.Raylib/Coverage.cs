@@ -3,16 +3,19 @@ using System.Runtime.InteropServices;
 namespace Engine.RaylibWindow;
 
 /// <summary>
-/// Which blocks of an image's pixels show anything (some alpha) and which are solid (all fully
-/// opaque), kept beside its texture once the pixels themselves may be gone, so a sprite of it can
-/// leave out the empty margins of its region and send its solid rows unblended.
+/// Which blocks of an image's pixels show anything (some alpha) and which of its rows are solid
+/// (all fully opaque), kept beside its texture once the pixels themselves may be gone, so a sprite
+/// of it can leave out the empty margins of its region and send its solid rows unblended.
 /// </summary>
 public sealed class Coverage
 {
     /// <summary>Pixels along a block's side.</summary>
     public const int Block = 4;
 
-    private readonly ulong[] bits, solid;
+    /// <summary>Runs of solid rows shorter than this go out blended with their neighbours: a piece of its own costs more than it saves.</summary>
+    public const int MinSolidRun = 4;
+
+    private readonly ulong[] bits, solidRows;
     private readonly int width, height, blocksWide, blocksHigh;
 
     /// <summary>Every pixel is fully opaque, so a draw of the whole image needs no blending with what is beneath.</summary>
@@ -25,8 +28,8 @@ public sealed class Coverage
         blocksWide = (width + Block - 1) / Block;
         blocksHigh = (height + Block - 1) / Block;
         bits = new ulong[(blocksWide * blocksHigh + 63) / 64];
-        solid = new ulong[bits.Length];
-        Array.Fill(solid, ulong.MaxValue);
+        solidRows = new ulong[(height + 63) / 64];
+        Array.Fill(solidRows, ulong.MaxValue);
     }
 
     /// <summary>The coverage of RGBA bytes, rows top first.</summary>
@@ -44,7 +47,7 @@ public sealed class Coverage
                 if (row[x] > 0x00FFFFFFu) Set(c.bits, c.Index(x / Block, by));
                 if (row[x] < 0xFF000000u)
                 {
-                    Clear(c.solid, c.Index(x / Block, by));
+                    Clear(c.solidRows, y);
                     c.Opaque = false;
                 }
             }
@@ -59,35 +62,31 @@ public sealed class Coverage
     private bool Has(int bx, int by) => Get(bits, Index(bx, by));
 
     /// <summary>
-    /// The longest run of rows of <paramref name="region"/> whose every pixel is fully opaque, and
-    /// whose smoothing reads only such pixels, when the region spans the image's width; false when
-    /// there is none worth sending apart (under two blocks).
+    /// The runs of rows of <paramref name="region"/>, top first, whose every pixel is fully opaque
+    /// and whose smoothing reads only such pixels, when the region spans the image's width; at most
+    /// as many as <paramref name="runs"/> holds, the rest left blended. Answers how many it wrote.
     /// </summary>
-    public bool SolidRows(RectF region, out float top, out float bottom)
+    public int SolidRuns(RectF region, Span<(float Top, float Bottom)> runs)
     {
-        top = bottom = 0;
         // pixels beside a narrower region are another sprite's, or empty: its edges would not be solid
-        if (region.X > 0 || region.Right < width) return false;
-        int y0 = Math.Clamp((int)MathF.Ceiling(region.Y / Block), 0, blocksHigh);
-        int y1 = Math.Clamp((int)MathF.Floor(region.Bottom / Block), 0, blocksHigh);
-        int bestStart = 0, bestLength = 0, start = y0;
-        for (int by = y0; by <= y1; by++)
+        if (region.X > 0 || region.Right < width) return 0;
+        int y0 = Math.Clamp((int)MathF.Ceiling(region.Y), 0, height);
+        int y1 = Math.Clamp((int)MathF.Floor(region.Bottom), 0, height);
+        int found = 0;
+        for (int y = y0; y < y1 && found < runs.Length;)
         {
-            bool solidRow = by < y1;
-            for (int bx = 0; solidRow && bx < blocksWide; bx++) solidRow = Get(solid, Index(bx, by));
-            if (solidRow) continue;
-            if (by - start > bestLength) (bestStart, bestLength) = (start, by - start);
-            start = by + 1;
+            if (!Get(solidRows, y)) { y++; continue; }
+            int end = y;
+            while (end < y1 && Get(solidRows, end)) end++;
+            // a pixel to spare where the rows beside are not solid (the image's own edges are clamped)
+            float top = y > 0 && !Get(solidRows, y - 1) ? y + 1 : y;
+            float bottom = end < height && !Get(solidRows, end) ? end - 1 : end;
+            top = MathF.Max(top, region.Y);
+            bottom = MathF.Min(bottom, region.Bottom);
+            if (bottom - top >= MinSolidRun) runs[found++] = (top, bottom);
+            y = end;
         }
-        if (bestLength < 2) return false;
-        // a pixel to spare where the rows beside are not solid (the image's own edges are clamped)
-        top = bestStart * Block;
-        bottom = Math.Min((bestStart + bestLength) * Block, height);
-        if (top > 0) top += 1;
-        if (bottom < height) bottom -= 1;
-        top = MathF.Max(top, region.Y);
-        bottom = MathF.Min(bottom, region.Bottom);
-        return bottom > top;
+        return found;
     }
 
     /// <summary>

@@ -31,6 +31,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         public int Height;
         /// <summary>Where the image shows anything at all, and where it is solid: what its sprites may leave out or send unblended.</summary>
         public required Coverage Coverage;
+        /// <summary>The texture reads its nearest texel rather than smoothing four (see <see cref="Command.PixelForPixel"/>).</summary>
+        public bool PointSampled;
     }
 
     /// <summary>A sprite's region less its empty margins, as last worked out for a version of its image.</summary>
@@ -110,7 +112,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         return (loaded.Raster.Upload(), true);
     }
 
-    /// <summary>Fits the reference space to the window and clears it to the bar colour.</summary>
+    /// <summary>Fits the reference space to the window; the window is cleared to the bar colour unless the frame's first draws hide every pixel.</summary>
     public void BeginFrame(int windowWidth, int windowHeight)
     {
         Letterbox = Letterbox.For(windowWidth, windowHeight);
@@ -120,7 +122,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         batcher.Clear();
         frameTextLength = 0;
         TextureRuns = 0;
-        Raylib.ClearBackground(ToRaylib(BarColor));
+        cover.Clear();
+        clearPending = true;
         Raylib.BeginMode2D(new Camera2D
         {
             Offset = new Vector2(Letterbox.OffsetX, Letterbox.OffsetY),
@@ -143,15 +146,20 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         Flush();
         if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
         Raylib.EndMode2D();
-        var v = Letterbox.Viewport;
         var bar = ToRaylib(BarColor);
         int w = Letterbox.WindowWidth, h = Letterbox.WindowHeight;
-        int left = (int)v.X, top = (int)v.Y;
-        int right = (int)MathF.Ceiling(v.Right), bottom = (int)MathF.Ceiling(v.Bottom);
+        var (left, top, right, bottom) = PictureBetweenBars();
         if (left > 0) Raylib.DrawRectangle(0, 0, left, h, bar);
         if (right < w) Raylib.DrawRectangle(right, 0, w - right, h, bar);
         if (top > 0) Raylib.DrawRectangle(0, 0, w, top, bar);
         if (bottom < h) Raylib.DrawRectangle(0, bottom, w, h - bottom, bar);
+    }
+
+    /// <summary>The window pixels the bars leave to the picture: columns left..right and rows top..bottom, ends excluded.</summary>
+    private (int Left, int Top, int Right, int Bottom) PictureBetweenBars()
+    {
+        var v = Letterbox.Viewport;
+        return ((int)v.X, (int)v.Y, (int)MathF.Ceiling(v.Right), (int)MathF.Ceiling(v.Bottom));
     }
 
     // ---------------- the frame's draws, sent by texture ----------------
@@ -171,6 +179,13 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         public bool Bold;
         /// <summary>Covers what is beneath outright: sent with blending off, which the software renderer fills faster.</summary>
         public bool Opaque;
+        /// <summary>
+        /// A sprite drawn at its texture's size on whole window pixels: each pixel reads one texel
+        /// exactly, so it is sampled nearest, which paints the same and the software renderer fills faster.
+        /// </summary>
+        public bool PixelForPixel;
+        /// <summary>The sprite's texture, whose sampling is switched to suit the draw.</summary>
+        public CachedTexture? Owner;
         // the characters of a text draw: a range of the frame's text
         public int TextStart, TextLength;
     }
@@ -179,10 +194,15 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     private const int ShapesKey = -1;
     // added to a texture's id for its opaque draws, which go out in runs of their own (blending off)
     private const int OpaqueKeyBit = 1 << 30;
+    // and for its draws sampled nearest, which go out apart from its smoothed ones
+    private const int PixelForPixelKeyBit = 1 << 29;
     // reference pixels around a draw's area that smoothing may still touch
     private const float AreaMargin = 2f;
 
     private readonly DrawBatcher batcher = new();
+    // what the draws recorded before the frame's first flush paint over outright; the clear waits for that flush
+    private readonly OpaqueCover cover = new();
+    private bool clearPending;
     private Command[] commands = new Command[256];
 
     private static readonly RectF WholePicture = new(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
@@ -198,11 +218,47 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         int i = batcher.Add(key, touched);
         if (i == commands.Length) Array.Resize(ref commands, commands.Length * 2);
         commands[i] = command;
+        if (clearPending) CountOpaque(in command);
+    }
+
+    // a solid rectangle, or an unturned sprite sent unblended, replaces every pixel it spans
+    private void CountOpaque(in Command c)
+    {
+        if (c.Kind == Kind.Rect && c.Color.A == 255)
+            cover.Add(Letterbox.ToWindow(new RectF(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height)));
+        else if (c.Kind == Kind.Sprite && c.Opaque && c.Value == 0f)
+            cover.Add(Letterbox.ToWindow(new RectF(c.Rect.X - c.A.X, c.Rect.Y - c.A.Y, c.Rect.Width, c.Rect.Height)));
+    }
+
+    /// <summary>
+    /// Clears the window to the bar colour at the frame's first flush: only the pixels the draws it
+    /// sends leave unpainted, where they are few, as filling the whole costs the software renderer
+    /// a pass over every pixel.
+    /// </summary>
+    private void ClearUnlessHidden()
+    {
+        if (!clearPending) return;
+        clearPending = false;
+        var (left, top, right, bottom) = PictureBetweenBars();
+        long picture = (long)(right - left) * (bottom - top);
+        if (!cover.TryGaps(left, top, right, bottom, picture / 4, out var gaps))
+        {
+            Raylib.ClearBackground(ToRaylib(BarColor));
+            return;
+        }
+        var bar = ToRaylib(BarColor);
+        foreach (var (x0, y0, x1, y1) in gaps)
+        {
+            var from = Letterbox.ToReference(new Vector2(x0, y0));
+            var to = Letterbox.ToReference(new Vector2(x1, y1));
+            Raylib.DrawRectangleRec(new Rectangle(from.X, from.Y, to.X - from.X, to.Y - from.Y), bar);
+        }
     }
 
     /// <summary>Sends the draws recorded so far, grouped by texture where no overlap forbids it.</summary>
     private void Flush()
     {
+        ClearUnlessHidden();
         if (batcher.Count == 0) return;
         TextureRuns += batcher.BatchCount;
         bool blending = true;
@@ -215,6 +271,13 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 blending = !blending;
                 if (blending) Rlgl.EnableColorBlend();
                 else Rlgl.DisableColorBlend();
+            }
+            if (commands[i].Owner is { } owner && owner.PointSampled != commands[i].PixelForPixel)
+            {
+                // the draws queued so far go out sampled as they were queued
+                Rlgl.DrawRenderBatchActive();
+                owner.PointSampled = commands[i].PixelForPixel;
+                Raylib.SetTextureFilter(owner.Texture, owner.PointSampled ? TextureFilter.Point : TextureFilter.Bilinear);
             }
             Issue(in commands[i]);
         }
@@ -323,21 +386,40 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         float cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
         float ex = (w * cos + h * sin) / 2, ey = (w * sin + h * cos) / 2;
         var area = new RectF(center.X - ex, center.Y - ey, 2 * ex, 2 * ey);
-        var piece = new SpritePiece(cached.Texture, sprite.Region, dest, rotationDegrees, color);
-        if (color.A == 255 && cached.Coverage.Opaque) { Record(piece.Of(r, opaque: true), (int)cached.Texture.Id | OpaqueKeyBit, area); return; }
-        // the solid rows of a screen-wide bar go out unblended, the rest above and below blended
-        if (color.A == 255 && rotationDegrees == 0f && cached.Coverage.SolidRows(r, out float top, out float bottom))
+        bool pixelForPixel = rotationDegrees == 0f && IsPixelForPixel(sprite.Region, dest);
+        var piece = new SpritePiece(cached, sprite.Region, dest, rotationDegrees, color, pixelForPixel);
+        int key = (int)cached.Texture.Id | (pixelForPixel ? PixelForPixelKeyBit : 0);
+        if (color.A == 255 && cached.Coverage.Opaque) { Record(piece.Of(r, opaque: true), key | OpaqueKeyBit, area); return; }
+        // the solid rows of a screen-wide bar go out unblended, the rows between them blended: the
+        // pieces paint pixels apart, so all the unblended ones go first and the sprite costs two runs
+        Span<(float Top, float Bottom)> runs = stackalloc (float, float)[MaxSolidRuns];
+        var solid = runs[..(color.A == 255 && rotationDegrees == 0f ? cached.Coverage.SolidRuns(r, runs) : 0)];
+        foreach (var (top, bottom) in solid)
+            Record(piece.Of(new RectF(r.X, top, r.Width, bottom - top), opaque: true), key | OpaqueKeyBit, area);
+        float y = r.Y;
+        foreach (var (top, bottom) in solid)
         {
-            if (top > r.Y) Record(piece.Of(r with { Height = top - r.Y }, opaque: false), (int)cached.Texture.Id, area);
-            Record(piece.Of(new RectF(r.X, top, r.Width, bottom - top), opaque: true), (int)cached.Texture.Id | OpaqueKeyBit, area);
-            if (bottom < r.Bottom) Record(piece.Of(new RectF(r.X, bottom, r.Width, r.Bottom - bottom), opaque: false), (int)cached.Texture.Id, area);
-            return;
+            if (top > y) Record(piece.Of(new RectF(r.X, y, r.Width, top - y), opaque: false), key, area);
+            y = bottom;
         }
-        Record(piece.Of(r, opaque: false), (int)cached.Texture.Id, area);
+        if (y < r.Bottom) Record(piece.Of(new RectF(r.X, y, r.Width, r.Bottom - y), opaque: false), key, area);
     }
 
+    /// <summary>Whether <paramref name="region"/>, from whole texels, lands on whole window pixels at one pixel a texel.</summary>
+    private bool IsPixelForPixel(RectF region, RectF dest)
+    {
+        const float near = 1e-3f;
+        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < near;
+        var window = Letterbox.ToWindow(dest);
+        return Whole(region.X) && Whole(region.Y) && Whole(window.X) && Whole(window.Y)
+            && MathF.Abs(window.Width - region.Width) < near && MathF.Abs(window.Height - region.Height) < near;
+    }
+
+    // pieces a sprite's solid rows are sent in at most; rows past them go out blended
+    private const int MaxSolidRuns = 16;
+
     /// <summary>A sprite's draw into its destination, of which a part of its region can be sent alone.</summary>
-    private readonly record struct SpritePiece(Texture2D Texture, RectF Full, RectF Dest, float Rotation, RColor Color)
+    private readonly record struct SpritePiece(CachedTexture Owner, RectF Full, RectF Dest, float Rotation, RColor Color, bool PixelForPixel)
     {
         /// <summary>The draw of <paramref name="part"/> of the region, where the whole sprite would put it and turned about the whole sprite's centre.</summary>
         public Command Of(RectF part, bool opaque)
@@ -352,7 +434,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             var source = new Rectangle(part.X, part.Y, mirrorX ? -part.Width : part.Width, mirrorY ? -part.Height : part.Height);
             return new Command
             {
-                Kind = Kind.Sprite, Texture = Texture, Source = source,
+                Kind = Kind.Sprite, Texture = Owner.Texture, Owner = Owner, PixelForPixel = PixelForPixel, Source = source,
                 Rect = new Rectangle(center.X, center.Y, part.Width * perTexelX, part.Height * perTexelY),
                 A = new Vector2(w / 2f - offX, h / 2f - offY), Value = Rotation, Color = Color, Opaque = opaque,
             };

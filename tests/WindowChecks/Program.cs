@@ -43,6 +43,8 @@ internal static class WindowChecks
         ["trimmed-sprites"] = TrimmedSprites,
         ["blending-and-culling"] = BlendingAndCulling,
         ["textures-freed"] = TexturesFreed,
+        ["cleared-gaps"] = ClearedGaps,
+        ["pixel-for-pixel"] = PixelForPixel,
     };
 
     private static void Expect(bool condition, string why)
@@ -106,8 +108,8 @@ internal static class WindowChecks
     }
 
     /// <summary>
-    /// A bar: solid rows between a translucent edge and a shadow; one pixel a shade short of opaque
-    /// (<paramref name="solid"/> false) keeps it from being sent in parts.
+    /// A bar: solid rows between a translucent edge and a shadow; a pixel a shade short of opaque in
+    /// each row (<paramref name="solid"/> false) keeps it from being sent in parts.
     /// </summary>
     private static Sprite Bar(bool solid)
     {
@@ -116,7 +118,8 @@ internal static class WindowChecks
             for (int x = 0; x < 60; x++)
                 image.SetPixel(x, y, y < 6 ? EColor.FromBytes(250, 220, 60, 150) : y >= 32 ? EColor.FromBytes(20, 10, 40, 70)
                     : EColor.FromBytes((byte)(80 + y * 4), 40, (byte)(200 - x * 2)));
-        if (!solid) image.SetPixel(30, 20, EColor.FromBytes(160, 40, 140, 254));
+        if (!solid)
+            for (int y = 6; y < 32; y++) image.SetPixel(30, y, EColor.FromBytes((byte)(80 + y * 4), 40, 140, 254));
         return new Sprite(image);
     }
 
@@ -163,6 +166,121 @@ internal static class WindowChecks
         }
         Expect(painted > 1000, $"only {painted} red pixels painted");
         Expect(worst <= 2, $"the pictures differ by up to {worst}");
+    }
+
+    /// <summary>
+    /// Where the frame's opaque draws leave pixels (a translucent seam in a screen-wide sprite, a
+    /// part of it an opaque box does not hide), those show the bar colour beneath, never what the
+    /// frame before painted.
+    /// </summary>
+    private static void ClearedGaps(RaylibGraphics graphics)
+    {
+        var green = EColor.FromBytes(40, 160, 60);
+        var image = new PixelImage(60, 40, "seamed");
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < 60; x++) image.SetPixel(x, y, y is 18 or 19 or 20 ? green.WithAlpha(100 / 255f) : green);
+        var seamed = new Sprite(image);
+        var blueBox = EColor.FromBytes(0, 0, 200);
+        Image shot = default;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Raylib.BeginDrawing();
+            graphics.BeginFrame(540, 960);
+            if (frame < 2) graphics.FillRect(new RectF(0, 0, 1080, 1920), EColor.FromBytes(255, 0, 0));
+            else
+            {
+                graphics.DrawSprite(seamed, new RectF(0, 0, 1080, 1920), EColor.White);
+                // hides the seam's left half (texture rows 17 to 22, 48 reference pixels each)
+                graphics.FillRect(new RectF(0, 17 * 48, 540, 5 * 48), blueBox);
+            }
+            graphics.EndFrame();
+            if (frame == 2) shot = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+        }
+        try
+        {
+            var (br, bg, bb, _) = RaylibGraphics.BarColor.ToBytes();
+            float a = 100 / 255f;
+            (int R, int G, int B) seam = ((int)MathF.Round(40 * a + br * (1 - a)), (int)MathF.Round(160 * a + bg * (1 - a)), (int)MathF.Round(60 * a + bb * (1 - a)));
+            int reds = 0;
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(shot, x, y);
+                    if (c.R > 100) reds++;
+                }
+            Expect(reds == 0, $"{reds} pixels still show the frame before");
+            var right = Raylib.GetImageColor(shot, 400, 19 * 24 + 12);
+            Expect(Math.Abs(right.R - seam.R) <= 3 && Math.Abs(right.G - seam.G) <= 3 && Math.Abs(right.B - seam.B) <= 3,
+                $"the seam shows {right.R},{right.G},{right.B}, expected {seam} over the bar colour");
+            var left = Raylib.GetImageColor(shot, 100, 19 * 24 + 12);
+            Expect(left.R < 3 && left.G < 3 && Math.Abs(left.B - 200) <= 3, $"the box shows {left.R},{left.G},{left.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    /// <summary>
+    /// A sprite drawn at its texture's size on whole pixels shows its texels as they are, and the
+    /// same texture drawn larger in the same frame is still smoothed.
+    /// </summary>
+    private static void PixelForPixel(RaylibGraphics graphics)
+    {
+        var image = new PixelImage(16, 16, "checks");
+        for (int y = 0; y < 16; y++)
+            for (int x = 0; x < 16; x++)
+                image.SetPixel(x, y, (x + y) % 2 == 0 ? EColor.FromBytes((byte)(x * 16), 200, (byte)(y * 16)) : EColor.FromBytes(30, (byte)(x * 8), 90));
+        var checks = new Sprite(image);
+        Image Shot(bool small, bool large)
+        {
+            Image shot = default;
+            for (int frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                graphics.BeginFrame(540, 960);
+                // three pixels a texel, then one pixel a texel at scale 0.5 (from window pixels 50,50 and 50,100)
+                if (large) graphics.DrawSprite(checks, new RectF(400, 400, 96, 96), EColor.White);
+                if (small) graphics.DrawSprite(checks, new RectF(100, 100, 32, 32), EColor.White);
+                if (small) graphics.DrawSprite(checks, new RectF(100, 200, 32, 32), EColor.White);
+                graphics.EndFrame();
+                if (frame == 2) shot = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+            return shot;
+        }
+        var both = Shot(small: true, large: true);
+        var largeAlone = Shot(small: false, large: true);
+        try
+        {
+            int worst = 0;
+            for (int y = 0; y < 16; y++)
+                for (int x = 0; x < 16; x++)
+                {
+                    var texel = image.GetPixel(x, y).ToBytes();
+                    foreach (int top in new[] { 50, 100 })
+                    {
+                        var c = Raylib.GetImageColor(both, 50 + x, top + y);
+                        worst = Math.Max(worst, Math.Max(Math.Abs(c.R - texel.R), Math.Max(Math.Abs(c.G - texel.G), Math.Abs(c.B - texel.B))));
+                    }
+                }
+            Expect(worst <= 1, $"a pixel-for-pixel sprite differs from its texels by up to {worst}");
+            worst = 0;
+            for (int y = 200; y < 248; y++)
+                for (int x = 200; x < 248; x++)
+                {
+                    var a = Raylib.GetImageColor(both, x, y);
+                    var b = Raylib.GetImageColor(largeAlone, x, y);
+                    worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+                }
+            Expect(worst <= 1, $"the larger draw beside pixel-for-pixel ones differs from itself alone by up to {worst}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(both);
+            Raylib.UnloadImage(largeAlone);
+        }
     }
 
     /// <summary>Opaque and blended sprites, culled and clipped draws paint as asked.</summary>
