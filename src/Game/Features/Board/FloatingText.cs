@@ -28,8 +28,8 @@ public class FloatingText : Behaviour, ICanvasContent
     private static readonly Vector2[] OutlineOffsets = { new(-4, 0), new(4, 0), new(0, -4), new(0, 6) };
     private const float IconGap = 12f;
 
-    // "-2.147.483.647", the longest amount
-    private const int MaxAmountLength = 14;
+    // "-2.147.483.647", the longest amount: a sign and the absolute value, no longer than any number written with dots
+    private const int MaxAmountLength = ZELT_GameManager.LongestNumberWithDots;
 
     private Vector2 at;
     // the characters shown, written over at each showing: a pooled amount shown at every opening makes no string

@@ -111,10 +111,10 @@ public class ZELT_NotificationDot : Singleton<ZELT_NotificationDot>, INotificati
         CheckQuestsDot();
     }
 
-    /// <summary>How many pieces of the current level the money at hand could take to their next stage.</summary>
     // filled anew at each count (on the main thread, at every change of a currency)
     private static readonly List<(int current, int max, int upgradePrice)> stages = new();
 
+    /// <summary>How many pieces of the current level the money at hand could take to their next stage.</summary>
     public static int AffordablePieces()
     {
         long money = EconomyManager.LiveInstance?.MoneyAmount() ?? 0;
