@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using EColor = Engine.Color;
@@ -460,21 +461,45 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             return cached;
         }
         int uploaded = image.Version;
-        cached = new CachedTexture
-        {
-            Image = new WeakReference<PixelImage>(image),
-            Texture = Upload(image),
-            Version = uploaded,
-            Width = image.Width,
-            Height = image.Height,
-            Coverage = Coverage.Of(image.Pixels, image.Width, image.Height),
-        };
+        cached = UploadPacked(image) ?? UploadHeld(image);
+        cached.Version = uploaded;
         textures.Add(image, cached);
         allTextures.Add(cached);
+        return cached;
+    }
+
+    private static CachedTexture UploadHeld(PixelImage image)
+    {
+        var pixels = image.Pixels;
+        var cached = NewTexture(image, pixels);
         // the GPU holds the picture now; one that can be painted again need not stay in memory too
         image.ReleasePixels();
         return cached;
     }
+
+    // art painted ahead is held packed: unpacked for its upload into memory freed straight after,
+    // so a scene's first frame, which uploads most of its art, leaves no pile of picture-sized garbage
+    private static unsafe CachedTexture? UploadPacked(PixelImage image)
+    {
+        if (image.HasPixels || !image.IsPacked) return null;
+        int length = image.Width * image.Height * 4;
+        byte* scratch = (byte*)NativeMemory.Alloc((nuint)length);
+        try
+        {
+            var pixels = new Span<byte>(scratch, length);
+            return image.TryUnpackOnceInto(pixels) ? NewTexture(image, pixels) : null;
+        }
+        finally { NativeMemory.Free(scratch); }
+    }
+
+    private static CachedTexture NewTexture(PixelImage image, ReadOnlySpan<byte> pixels) => new()
+    {
+        Image = new WeakReference<PixelImage>(image),
+        Texture = Upload(pixels, image.Width, image.Height),
+        Width = image.Width,
+        Height = image.Height,
+        Coverage = Coverage.Of(pixels, image.Width, image.Height),
+    };
 
     /// <summary>
     /// A sprite's region without the margins where its image is empty, so the renderer does not
@@ -492,16 +517,16 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         return trim.Region;
     }
 
-    private static unsafe Texture2D Upload(PixelImage image)
+    private static unsafe Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height)
     {
         Texture2D texture;
-        fixed (byte* pixels = image.Pixels)
+        fixed (byte* pixels = rgba)
         {
             var img = new Image
             {
                 Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

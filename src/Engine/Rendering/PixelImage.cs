@@ -95,6 +95,26 @@ public sealed class PixelImage
         }
     }
 
+    /// <summary>
+    /// For a picture held only packed that can be painted again: unpacks the pixels into
+    /// <paramref name="into"/> (Width * Height * 4 bytes) and drops the packed copy, as
+    /// <see cref="ReleasePixels"/> would once they are read. The caller reads them once (an upload)
+    /// from memory of its own instead of a new array that would then wait for a collection.
+    /// False, with nothing changed, for any other picture.
+    /// </summary>
+    public bool TryUnpackOnceInto(Span<byte> into)
+    {
+        if (into.Length != Width * Height * 4) throw new ArgumentException("the span is not the size of the pixels", nameof(into));
+        lock (gate)
+        {
+            if (pixels != null || packed == null || Repaint == null) return false;
+            using (var inflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress))
+                inflate.ReadExactly(into);
+            packed = null;
+            return true;
+        }
+    }
+
     private byte[] Restore()
     {
         lock (gate)

@@ -133,4 +133,37 @@ public class SpriteCacheTests
         Assert.Equal(Color.Clear.ToBytes(), later.GetPixel(15, 0).ToBytes());
         Assert.Equal(1, paints);
     }
+
+    [Fact]
+    public void A_packed_picture_unpacked_once_for_an_upload_gives_its_pixels_then_paints_again_when_read()
+    {
+        int paints = 0;
+        var image = new PixelImage(8, 8, "packed");
+        image.SetPixel(3, 5, Color.FromBytes(200, 100, 50, 255));
+        var painted = (byte[])image.Pixels.Clone();
+        image.Repaint = () =>
+        {
+            paints++;
+            var again = new PixelImage(8, 8, "packed");
+            painted.CopyTo(again.Pixels, 0);
+            return again;
+        };
+        var expected = (byte[])image.Pixels.Clone();
+        var into = new byte[expected.Length];
+
+        Assert.False(image.TryUnpackOnceInto(into)); // held unpacked: the caller reads Pixels
+        image.Pack();
+        Assert.True(image.TryUnpackOnceInto(into));
+        Assert.Equal(expected, into);
+        Assert.False(image.IsPacked);
+        Assert.False(image.TryUnpackOnceInto(into)); // once
+        Assert.Equal(Color.FromBytes(200, 100, 50, 255), image.GetPixel(3, 5));
+        Assert.Equal(1, paints);
+        // without a painter the packed pixels are its only copy: they stay
+        var only = new PixelImage(8, 8);
+        only.Pack();
+        Assert.False(only.TryUnpackOnceInto(into));
+        Assert.True(only.IsPacked);
+        Assert.Throws<ArgumentException>(() => image.TryUnpackOnceInto(new byte[3]));
+    }
 }
