@@ -48,6 +48,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
 
     private readonly ConditionalWeakTable<PixelImage, CachedTexture> textures = new();
     private readonly List<CachedTexture> allTextures = new();
+    // what this frame uploaded, whose pixels go once it ends (see ReleaseAtFrameEnd)
+    private readonly List<(PixelImage Image, int Version)> uploadedThisFrame = new();
     private readonly Stack<Rectangle> clips = new();
     private Font regular;
     private Font bold;
@@ -145,6 +147,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     public void EndFrame()
     {
         Flush();
+        ReleaseUploaded();
         if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
         Raylib.EndMode2D();
         var bar = ToRaylib(BarColor);
@@ -452,54 +455,74 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 // an image keeps its size for life, so its texture is refreshed in place; the version
                 // is read first, so a change made while this uploads is uploaded again next time
                 int version = image.Version;
-                var pixels = image.Pixels;
-                Raylib.UpdateTexture(cached.Texture, pixels);
-                cached.Coverage = Coverage.Of(pixels, image.Width, image.Height);
+                using (var pixels = new PixelsToUpload(image))
+                {
+                    UpdateTexture(cached.Texture, pixels.Span);
+                    cached.Coverage = Coverage.Of(pixels.Span, image.Width, image.Height);
+                }
                 cached.Version = version;
-                image.ReleasePixels();
+                ReleaseAtFrameEnd(image, version);
             }
             return cached;
         }
         int uploaded = image.Version;
-        cached = UploadPacked(image) ?? UploadHeld(image);
-        cached.Version = uploaded;
+        using (var pixels = new PixelsToUpload(image))
+        {
+            cached = new CachedTexture
+            {
+                Image = new WeakReference<PixelImage>(image),
+                Texture = Upload(pixels.Span, image.Width, image.Height),
+                Version = uploaded,
+                Width = image.Width,
+                Height = image.Height,
+                Coverage = Coverage.Of(pixels.Span, image.Width, image.Height),
+            };
+        }
         textures.Add(image, cached);
         allTextures.Add(cached);
+        ReleaseAtFrameEnd(image, uploaded);
         return cached;
     }
 
-    private static CachedTexture UploadHeld(PixelImage image)
+    /// <summary>
+    /// An image's pixels for an upload: its own array, or, for a picture held packed (art painted
+    /// ahead), unpacked into native memory freed straight after, so a scene's first frame, which
+    /// uploads most of its art, leaves no pile of picture-sized arrays for the collector.
+    /// </summary>
+    private unsafe ref struct PixelsToUpload
     {
-        var pixels = image.Pixels;
-        var cached = NewTexture(image, pixels);
-        // the GPU holds the picture now; one that can be painted again need not stay in memory too
-        image.ReleasePixels();
-        return cached;
-    }
+        private byte* scratch;
+        public ReadOnlySpan<byte> Span { get; }
 
-    // art painted ahead is held packed: unpacked for its upload into memory freed straight after,
-    // so a scene's first frame, which uploads most of its art, leaves no pile of picture-sized garbage
-    private static unsafe CachedTexture? UploadPacked(PixelImage image)
-    {
-        if (image.HasPixels || !image.IsPacked) return null;
-        int length = image.Width * image.Height * 4;
-        byte* scratch = (byte*)NativeMemory.Alloc((nuint)length);
-        try
+        public PixelsToUpload(PixelImage image)
         {
-            var pixels = new Span<byte>(scratch, length);
-            return image.TryUnpackOnceInto(pixels) ? NewTexture(image, pixels) : null;
+            if (!image.IsPacked) { Span = image.Pixels; return; }
+            int length = image.Width * image.Height * 4;
+            scratch = (byte*)NativeMemory.Alloc((nuint)length);
+            var into = new Span<byte>(scratch, length);
+            image.CopyPixelsInto(into, image.Width * 4);
+            Span = into;
         }
-        finally { NativeMemory.Free(scratch); }
+
+        public void Dispose()
+        {
+            if (scratch != null) NativeMemory.Free(scratch);
+            scratch = null;
+        }
     }
 
-    private static CachedTexture NewTexture(PixelImage image, ReadOnlySpan<byte> pixels) => new()
+    // The GPU holds the picture now: one that can be painted again need not stay in memory too, and
+    // one that can only be packed is packed. Not before the frame ends: an atlas page that takes
+    // another piece later in the frame would otherwise be packed and unpacked again in between.
+    private void ReleaseAtFrameEnd(PixelImage image, int uploadedVersion) => uploadedThisFrame.Add((image, uploadedVersion));
+
+    private void ReleaseUploaded()
     {
-        Image = new WeakReference<PixelImage>(image),
-        Texture = Upload(pixels, image.Width, image.Height),
-        Width = image.Width,
-        Height = image.Height,
-        Coverage = Coverage.Of(pixels, image.Width, image.Height),
-    };
+        foreach (var (image, version) in uploadedThisFrame)
+            // changed since: its next upload, next frame, reads the pixels and releases them then
+            if (image.Version == version) image.ReleasePixels();
+        uploadedThisFrame.Clear();
+    }
 
     /// <summary>
     /// A sprite's region without the margins where its image is empty, so the renderer does not
@@ -515,6 +538,11 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         }
         empty = trim.Empty;
         return trim.Region;
+    }
+
+    private static unsafe void UpdateTexture(Texture2D texture, ReadOnlySpan<byte> rgba)
+    {
+        fixed (byte* pixels = rgba) Raylib.UpdateTexture(texture, pixels);
     }
 
     private static unsafe Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height)

@@ -134,36 +134,41 @@ public class SpriteCacheTests
         Assert.Equal(1, paints);
     }
 
-    [Fact]
-    public void A_packed_picture_unpacked_once_for_an_upload_gives_its_pixels_then_paints_again_when_read()
+    public enum Held { Unpacked, Packed, Released }
+
+    [Theory]
+    [InlineData(Held.Unpacked)]
+    [InlineData(Held.Packed)]
+    [InlineData(Held.Released)]
+    public void A_picture_copied_into_wider_rows_gives_its_pixels_and_is_held_as_before(Held held)
     {
         int paints = 0;
-        var image = new PixelImage(8, 8, "packed");
-        image.SetPixel(3, 5, Color.FromBytes(200, 100, 50, 255));
-        var painted = (byte[])image.Pixels.Clone();
-        image.Repaint = () =>
+        PixelImage Paint()
         {
             paints++;
-            var again = new PixelImage(8, 8, "packed");
-            painted.CopyTo(again.Pixels, 0);
-            return again;
-        };
+            var painted = new PixelImage(3, 2, "copied");
+            for (int y = 0; y < 2; y++)
+                for (int x = 0; x < 3; x++) painted.SetPixel(x, y, Color.FromBytes((byte)(10 + x), (byte)(20 + y), 30, 255));
+            return painted;
+        }
+        var image = Paint();
+        image.Repaint = Paint;
         var expected = (byte[])image.Pixels.Clone();
-        var into = new byte[expected.Length];
+        if (held == Held.Packed) image.Pack();
+        if (held == Held.Released) image.ReleasePixels();
 
-        Assert.False(image.TryUnpackOnceInto(into)); // held unpacked: the caller reads Pixels
-        image.Pack();
-        Assert.True(image.TryUnpackOnceInto(into));
-        Assert.Equal(expected, into);
-        Assert.False(image.IsPacked);
-        Assert.False(image.TryUnpackOnceInto(into)); // once
-        Assert.Equal(Color.FromBytes(200, 100, 50, 255), image.GetPixel(3, 5));
-        Assert.Equal(1, paints);
-        // without a painter the packed pixels are its only copy: they stay
-        var only = new PixelImage(8, 8);
-        only.Pack();
-        Assert.False(only.TryUnpackOnceInto(into));
-        Assert.True(only.IsPacked);
-        Assert.Throws<ArgumentException>(() => image.TryUnpackOnceInto(new byte[3]));
+        // rows of 5 pixels, the copy one pixel in: the bytes around it stay as they were
+        const int stride = 5 * 4;
+        var into = Enumerable.Repeat((byte)0xEE, 3 * stride).ToArray();
+        image.CopyPixelsInto(into.AsSpan(4), stride);
+
+        for (int y = 0; y < 2; y++)
+            Assert.Equal(expected.AsSpan(y * 12, 12).ToArray(), into.AsSpan(4 + y * stride, 12).ToArray());
+        Assert.All(into.AsSpan(0, 4).ToArray(), b => Assert.Equal(0xEE, b));
+        Assert.All(into.AsSpan(16, 8).ToArray(), b => Assert.Equal(0xEE, b));
+        Assert.Equal(held == Held.Packed, image.IsPacked);
+        Assert.Equal(held != Held.Packed, image.HasPixels); // a released one is painted again to be read
+        Assert.Equal(held == Held.Released ? 2 : 1, paints);
+        Assert.Throws<ArgumentException>(() => image.CopyPixelsInto(new byte[stride], stride));
     }
 }
