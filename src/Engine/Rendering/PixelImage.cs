@@ -95,8 +95,8 @@ public sealed class PixelImage
     // a growing stream would leave a picture-sized trail of garbage behind every pack
     private static unsafe byte[] Deflated(byte[] raw)
     {
-        // deflate never grows its input by more than a few bytes a block: this much always holds it
-        long capacity = raw.Length + raw.Length / 2 + 4096;
+        // the fastest deflate spends at worst 9 bits a byte, plus its block headers: this always holds it
+        long capacity = raw.Length + raw.Length / 4 + 4096;
         byte* scratch = (byte*)NativeMemory.Alloc((nuint)capacity);
         try
         {

@@ -134,6 +134,17 @@ public class SpriteCacheTests
         Assert.Equal(1, paints);
     }
 
+    [Fact]
+    public void A_picture_of_noise_that_packs_to_more_than_its_size_reads_back_unchanged()
+    {
+        var image = new PixelImage(64, 48, "noise");
+        new Random(7).NextBytes(image.Pixels);
+        var painted = (byte[])image.Pixels.Clone();
+
+        Assert.True(image.Pack());
+        Assert.Equal(painted, image.Pixels);
+    }
+
     public enum Held { Unpacked, Packed, Released }
 
     [Theory]
