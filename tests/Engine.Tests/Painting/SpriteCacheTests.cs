@@ -24,6 +24,24 @@ public class SpriteCacheTests
     }
 
     [Fact]
+    public void A_forgotten_sprite_is_painted_again_and_the_others_stay()
+    {
+        var cache = new SpriteCache();
+        int paints = 0;
+        PixelImage Paint() { paints++; return new PixelImage(4, 4, "dot"); }
+        var kept = cache.GetOrPaint("kept", Paint);
+        var gone = cache.GetOrPaint("gone", Paint);
+
+        Assert.True(cache.Forget(gone));
+        Assert.False(cache.Forget(gone));
+        Assert.False(cache.Forget(new Sprite(new PixelImage(4, 4))));
+
+        Assert.NotSame(gone, cache.GetOrPaint("gone", Paint));
+        Assert.Same(kept, cache.GetOrPaint("kept", Paint));
+        Assert.Equal(3, paints);
+    }
+
+    [Fact]
     public void A_cached_picture_whose_pixels_were_released_is_painted_again_when_read()
     {
         var cache = new SpriteCache();

@@ -91,6 +91,20 @@ public sealed class SpriteCache
 
     /// <summary>Forgets every sprite; the next request paints again.</summary>
     public void Clear() => _sprites.Clear();
+
+    /// <summary>
+    /// Forgets a sprite made here, under whatever key: once nothing else holds its picture the
+    /// window frees the texture, and a later request paints it again. False when it is not here.
+    /// </summary>
+    public bool Forget(Sprite sprite)
+    {
+        foreach (var entry in _sprites)
+        {
+            if (entry.Value.IsValueCreated && ReferenceEquals(entry.Value.Value, sprite))
+                return _sprites.TryRemove(entry);
+        }
+        return false;
+    }
 }
 
 /// <summary>Sprites painted ahead on a warm-up and on demand, with the time those on demand took.</summary>
