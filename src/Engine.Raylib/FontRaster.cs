@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.RaylibWindow;
@@ -122,10 +123,26 @@ internal sealed unsafe class FontRaster
         return result;
     }
 
+    // the glyphs' grey is white throughout: only their alpha goes up, a byte a pixel instead of two
+    private Texture2D UploadAlphaOnly()
+    {
+        long pixels = 0;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            pixels += (long)w * h;
+        var alpha = (byte*)NativeMemory.Alloc((nuint)pixels);
+        try
+        {
+            var greyAndAlpha = (byte*)atlas.Data;
+            for (long i = 0; i < pixels; i++) alpha[i] = greyAndAlpha[2 * i + 1];
+            return AlphaTexture.Upload(alpha, atlas.Width, atlas.Height, atlas.Mipmaps);
+        }
+        finally { NativeMemory.Free(alpha); }
+    }
+
     /// <summary>The font, its atlas uploaded with its smaller sizes; needs the open window. Call once.</summary>
     public Font Upload()
     {
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        var texture = atlas.Format == PixelFormat.UncompressedGrayAlpha && AlphaTexture.Available ? UploadAlphaOnly() : Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         atlas = default;
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
