@@ -134,18 +134,24 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             Rotation = 0f,
             Zoom = Letterbox.Scale,
         });
-        // a full collection is when the images of a scene left behind die: their textures go at once
+        ReleaseTexturesIfCollected(++frames % 600 == 0);
+    }
+
+    // a full collection is when the images of a scene left behind die: their textures go at once
+    private void ReleaseTexturesIfCollected(bool anyway)
+    {
         int fullCollections = GC.CollectionCount(GC.MaxGeneration);
-        if (++frames % 600 == 0 || fullCollections != fullCollectionsSeen)
-        {
-            fullCollectionsSeen = fullCollections;
-            ReleaseCollectedTextures();
-        }
+        if (!anyway && fullCollections == fullCollectionsSeen) return;
+        fullCollectionsSeen = fullCollections;
+        ReleaseCollectedTextures();
     }
 
     /// <summary>Ends the frame's drawing and covers whatever spilled past the picture with the bars.</summary>
     public void EndFrame()
     {
+        // a collection during the frame (a scene change) frees the last scene's textures before this
+        // frame's draws upload the new one's
+        ReleaseTexturesIfCollected(anyway: false);
         Flush();
         ReleaseUploaded();
         if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }

@@ -62,6 +62,9 @@ public sealed class GameSession : IDisposable
             }
 
             Runtime = EngineRuntime.Reset();
+            // the scene left is gone and the next one built, nothing of it drawn yet: its first frame,
+            // which uploads most of its art, then starts from a heap without the last scene's garbage
+            SceneManager.ActiveSceneChanged += (previous, _) => { if (previous != null) ProcessMemory.ReturnFreed(); };
             Audio.Reset();
             // device state is process-wide: each run (and each test host) starts from the desktop defaults
             DeviceInfo.ResetToDefaults();
