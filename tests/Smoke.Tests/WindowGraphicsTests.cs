@@ -16,6 +16,7 @@ public sealed class WindowGraphicsTests(ITestOutputHelper output)
     [InlineData("textures-freed")]       // a dead image's texture goes after a full collection, a held one's stays
     [InlineData("cleared-gaps")]         // pixels the opaque draws leave show the bar colour, not the frame before
     [InlineData("pixel-for-pixel")]      // a sprite at its texture's size shows its texels; the same texture larger is still smoothed
+    [InlineData("hidden-parts")]         // a backdrop sent without what later solid sprites paint over shows the same
     public void The_window_paints_the_picture_asked_for(string check)
     {
         bool hasDisplay = RaylibWindow.HasDisplay(out var why);
