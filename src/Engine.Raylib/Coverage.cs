@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace Engine.RaylibWindow;
 
 /// <summary>
-/// Which blocks of an image's pixels show anything (some alpha) and which of its rows are solid
-/// (all fully opaque), kept beside its texture once the pixels themselves may be gone, so a sprite
-/// of it can leave out the empty margins of its region and send its solid rows unblended.
+/// Which blocks of an image's pixels show anything (some alpha), which are solid and which of its
+/// rows are solid (all fully opaque), kept beside its texture once the pixels themselves may be
+/// gone, so a sprite of it can leave out the empty margins of its region and send its solid rows,
+/// or its solid middle, unblended.
 /// </summary>
 public sealed class Coverage
 {
@@ -15,7 +16,7 @@ public sealed class Coverage
     /// <summary>Runs of solid rows shorter than this go out blended with their neighbours: a piece of its own costs more than it saves.</summary>
     public const int MinSolidRun = 4;
 
-    private readonly ulong[] bits, solidRows;
+    private readonly ulong[] bits, solidBlocks, solidRows;
     private readonly int width, height, blocksWide, blocksHigh;
 
     /// <summary>Every pixel is fully opaque, so a draw of the whole image needs no blending with what is beneath.</summary>
@@ -28,6 +29,8 @@ public sealed class Coverage
         blocksWide = (width + Block - 1) / Block;
         blocksHigh = (height + Block - 1) / Block;
         bits = new ulong[(blocksWide * blocksHigh + 63) / 64];
+        solidBlocks = new ulong[bits.Length];
+        Array.Fill(solidBlocks, ulong.MaxValue);
         solidRows = new ulong[(height + 63) / 64];
         Array.Fill(solidRows, ulong.MaxValue);
     }
@@ -47,6 +50,7 @@ public sealed class Coverage
                 if (row[x] > 0x00FFFFFFu) Set(c.bits, c.Index(x / Block, by));
                 if (row[x] < 0xFF000000u)
                 {
+                    Clear(c.solidBlocks, c.Index(x / Block, by));
                     Clear(c.solidRows, y);
                     c.Opaque = false;
                 }
@@ -88,6 +92,52 @@ public sealed class Coverage
         }
         return found;
     }
+
+    /// <summary>
+    /// The largest rectangle of whole solid blocks inside <paramref name="region"/>, in pixels;
+    /// empty (zero size) when there is none.
+    /// </summary>
+    public RectF SolidCore(RectF region)
+    {
+        // only blocks wholly inside the region: the pixels beside it may be another sprite's
+        int bx0 = Math.Clamp((int)MathF.Ceiling(region.X / Block), 0, blocksWide);
+        int by0 = Math.Clamp((int)MathF.Ceiling(region.Y / Block), 0, blocksHigh);
+        int bx1 = Math.Clamp(BlocksUpTo(region.Right, width), bx0, blocksWide);
+        int by1 = Math.Clamp(BlocksUpTo(region.Bottom, height), by0, blocksHigh);
+        int span = bx1 - bx0;
+        if (span == 0 || by1 == by0) return default;
+        // row by row, the solid blocks each column has straight above it; the best rectangle standing
+        // on this row is found from those heights with a stack of rising columns
+        Span<int> heights = span <= 256 ? stackalloc int[span] : new int[span];
+        Span<int> rising = span <= 256 ? stackalloc int[span + 1] : new int[span + 1];
+        heights.Clear();
+        long best = 0;
+        int bestX = 0, bestY = 0, bestW = 0, bestH = 0;
+        for (int by = by0; by < by1; by++)
+        {
+            for (int i = 0; i < span; i++) heights[i] = Get(solidBlocks, Index(bx0 + i, by)) ? heights[i] + 1 : 0;
+            int top = 0;
+            for (int i = 0; i <= span; i++)
+            {
+                int h = i < span ? heights[i] : 0;
+                while (top > 0 && heights[rising[top - 1]] >= h)
+                {
+                    int tall = heights[rising[--top]];
+                    int left = top > 0 ? rising[top - 1] + 1 : 0;
+                    long area = (long)tall * (i - left);
+                    if (area > best) (best, bestX, bestY, bestW, bestH) = (area, bx0 + left, by - tall + 1, i - left, tall);
+                }
+                rising[top++] = i;
+            }
+        }
+        if (best == 0) return default;
+        float x0 = bestX * Block, y0 = bestY * Block;
+        float x1 = Math.Min((bestX + bestW) * Block, width), y1 = Math.Min((bestY + bestH) * Block, height);
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    // the blocks that end at or before the region's far edge; a block cut short by the image's own edge counts when the region reaches that edge
+    private static int BlocksUpTo(float end, int size) => end >= size ? (size + Block - 1) / Block : (int)MathF.Floor(end / Block);
 
     /// <summary>
     /// The part of <paramref name="region"/> that holds everything shown in it, with a pixel to

@@ -12,12 +12,14 @@ public sealed class OpaqueCover
     public const int MaxAreas = 64;
 
     private readonly (int X0, int Y0, int X1, int Y1)[] areas = new (int, int, int, int)[MaxAreas];
-    /// <summary>Unpainted rectangles reported at most.</summary>
+    /// <summary>Unpainted rectangles reported at most, unless the cover is made with another limit.</summary>
     public const int MaxGaps = 32;
 
     private readonly int[] rows = new int[2 * MaxAreas + 2];
-    private readonly (int X0, int Y0, int X1, int Y1)[] gaps = new (int, int, int, int)[MaxGaps];
+    private readonly (int X0, int Y0, int X1, int Y1)[] gaps;
     private int count;
+
+    public OpaqueCover(int mostGaps = MaxGaps) => gaps = new (int, int, int, int)[mostGaps];
 
     public void Clear() => count = 0;
 
@@ -34,7 +36,7 @@ public sealed class OpaqueCover
     /// <summary>
     /// The pixels of the columns <paramref name="x0"/>..<paramref name="x1"/> and rows
     /// <paramref name="y0"/>..<paramref name="y1"/> (ends excluded) left unpainted, as rectangles in
-    /// <paramref name="gaps"/>; false when they are more than <see cref="MaxGaps"/> rectangles or
+    /// <paramref name="gaps"/>; false when they are more rectangles than the cover reports or
     /// more than <paramref name="mostPixels"/> pixels, where clearing the whole is the cheaper way.
     /// </summary>
     public bool TryGaps(int x0, int y0, int x1, int y1, long mostPixels, out ReadOnlySpan<(int X0, int Y0, int X1, int Y1)> gaps)
@@ -71,7 +73,7 @@ public sealed class OpaqueCover
                     if (a.Y0 <= top && a.Y1 >= bottom && a.X0 > reach && a.X0 < next) next = a.X0;
                 }
                 pixels += (long)(next - reach) * (bottom - top);
-                if (found == MaxGaps || pixels > mostPixels) return false;
+                if (found == this.gaps.Length || pixels > mostPixels) return false;
                 this.gaps[found++] = (reach, top, next, bottom);
                 reach = next;
             }

@@ -36,12 +36,14 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         public bool PointSampled;
     }
 
-    /// <summary>A sprite's region less its empty margins, as last worked out for a version of its image.</summary>
+    /// <summary>A sprite's region less its empty margins, and its solid middle, as last worked out for a version of its image.</summary>
     private sealed class Trimmed
     {
         public int Version = -1;
         public RectF Region;
         public bool Empty;
+        /// <summary>The largest solid rectangle of the region (zero size when none).</summary>
+        public RectF Core;
     }
 
     private readonly ConditionalWeakTable<Sprite, Trimmed> trimmed = new();
@@ -125,6 +127,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         batcher.Clear();
         frameTextLength = 0;
         TextureRuns = 0;
+        PixelsLeftOut = 0;
         cover.Clear();
         clearPending = true;
         Raylib.BeginMode2D(new Camera2D
@@ -196,6 +199,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         public bool PixelForPixel;
         /// <summary>The sprite's texture, whose sampling is switched to suit the draw.</summary>
         public CachedTexture? Owner;
+        /// <summary>Window pixels the draw paints over outright, whatever lies beneath (none when empty): what earlier draws may leave out.</summary>
+        public PixelBox Hides;
         // the characters of a text draw: a range of the frame's text
         public int TextStart, TextLength;
     }
@@ -209,7 +214,21 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     // reference pixels around a draw's area that smoothing may still touch
     private const float AreaMargin = 2f;
 
+    /// <summary>Window pixels, columns X0..X1 and rows Y0..Y1, ends excluded.</summary>
+    private readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
+    {
+        public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+        public long Pixels => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+        public bool Overlaps(RectF window) => !IsEmpty && X0 < window.Right && window.X < X1 && Y0 < window.Bottom && window.Y < Y1;
+
+        /// <summary>The whole pixels inside <paramref name="window"/>.</summary>
+        public static PixelBox Inside(RectF window) =>
+            new((int)MathF.Ceiling(window.X), (int)MathF.Ceiling(window.Y), (int)MathF.Floor(window.Right), (int)MathF.Floor(window.Bottom));
+    }
+
     private readonly DrawBatcher batcher = new();
+    // what later draws of a flush hide of an earlier opaque sprite, which then goes out without those parts
+    private readonly OpaqueCover hidden = new(mostGaps: 64);
     // what the draws recorded before the frame's first flush paint over outright; the clear waits for that flush
     private readonly OpaqueCover cover = new();
     private bool clearPending;
@@ -289,7 +308,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 owner.PointSampled = commands[i].PixelForPixel;
                 Raylib.SetTextureFilter(owner.Texture, owner.PointSampled ? TextureFilter.Point : TextureFilter.Bilinear);
             }
-            Issue(in commands[i]);
+            if (!TryIssueUnhidden(i)) Issue(in commands[i]);
         }
         if (!blending)
         {
@@ -299,6 +318,62 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         batcher.Clear();
         frameTextLength = 0;
     }
+
+    // a hidden part saves filling it, but each piece costs the renderer a setup of its own
+    private const long MinHiddenPixels = 4096;
+    // hidden parts are counted in whole blocks of this many window pixels a side, where the
+    // software renderer shades pixels in blocks: pieces meeting on a block's edge shade no block twice
+    private const int HiddenBlock = 4;
+
+    /// <summary>
+    /// Sends an unturned opaque sprite without the parts that draws sent after it in this flush
+    /// paint over outright; false when it is not such a sprite or too little of it is hidden.
+    /// </summary>
+    private bool TryIssueUnhidden(int index)
+    {
+        ref readonly var c = ref commands[index];
+        if (c.Kind != Kind.Sprite || !c.Opaque || c.Value != 0f || c.Source.Width <= 0 || c.Source.Height <= 0) return false;
+        var window = Letterbox.ToWindow(new RectF(c.Rect.X - c.A.X, c.Rect.Y - c.A.Y, c.Rect.Width, c.Rect.Height));
+        if ((long)(window.Width * window.Height) < 2 * MinHiddenPixels) return false;
+        // a later draw overlapping this one is sent after it: the planned order keeps overlapping draws in turn
+        hidden.Clear();
+        long hiddenPixels = 0;
+        for (int j = index + 1; j < batcher.Count; j++)
+        {
+            if (!commands[j].Hides.Overlaps(window)) continue;
+            var h = commands[j].Hides;
+            var box = new PixelBox(RoundUp(Math.Max(h.X0, (int)MathF.Ceiling(window.X))), RoundUp(Math.Max(h.Y0, (int)MathF.Ceiling(window.Y))),
+                RoundDown(Math.Min(h.X1, (int)MathF.Floor(window.Right))), RoundDown(Math.Min(h.Y1, (int)MathF.Floor(window.Bottom))));
+            // a small one saves less than the pieces it cuts the sprite into cost
+            if (box.Pixels < MinHiddenPixels / 2) continue;
+            hidden.Add(new RectF(box.X0, box.Y0, box.X1 - box.X0, box.Y1 - box.Y0));
+            hiddenPixels += box.Pixels;
+        }
+        if (hiddenPixels < MinHiddenPixels) return false;
+        int x0 = (int)MathF.Floor(window.X), y0 = (int)MathF.Floor(window.Y), x1 = (int)MathF.Ceiling(window.Right), y1 = (int)MathF.Ceiling(window.Bottom);
+        if (!hidden.TryGaps(x0, y0, x1, y1, long.MaxValue, out var shown)) return false;
+        PixelsLeftOut += hiddenPixels;
+        // each piece reads the texels the whole draw reads there
+        float texelsPerX = c.Source.Width / window.Width, texelsPerY = c.Source.Height / window.Height;
+        foreach (var (gx0, gy0, gx1, gy1) in shown)
+        {
+            float left = MathF.Max(gx0, window.X), top = MathF.Max(gy0, window.Y);
+            float right = MathF.Min(gx1, window.Right), bottom = MathF.Min(gy1, window.Bottom);
+            if (right <= left || bottom <= top) continue;
+            var from = Letterbox.ToReference(new Vector2(left, top));
+            var to = Letterbox.ToReference(new Vector2(right, bottom));
+            var piece = c;
+            piece.Source = new Rectangle(c.Source.X + (left - window.X) * texelsPerX, c.Source.Y + (top - window.Y) * texelsPerY,
+                (right - left) * texelsPerX, (bottom - top) * texelsPerY);
+            piece.Rect = new Rectangle(from.X, from.Y, to.X - from.X, to.Y - from.Y);
+            piece.A = Vector2.Zero;
+            Issue(in piece);
+        }
+        return true;
+    }
+
+    private static int RoundUp(int v) => (int)MathF.Ceiling(v / (float)HiddenBlock) * HiddenBlock;
+    private static int RoundDown(int v) => (int)MathF.Floor(v / (float)HiddenBlock) * HiddenBlock;
 
     private void Issue(in Command c)
     {
@@ -317,6 +392,9 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
 
     /// <summary>Runs of one texture the frame so far was sent in: about the draw calls the GPU got (for diagnostics).</summary>
     public int TextureRuns { get; private set; }
+
+    /// <summary>Window pixels of the frame so far left out of opaque sprites as later draws hide them (for diagnostics).</summary>
+    public long PixelsLeftOut { get; private set; }
 
     // ---------------- shapes ----------------
 
@@ -387,8 +465,9 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (dest.Width == 0 || dest.Height == 0) return;
         var cached = TextureOf(sprite.Image);
         var color = ToRaylib(tint);
-        var r = TrimmedRegion(sprite, cached, out bool empty);
-        if (empty) return;
+        var trim = TrimmedRegion(sprite, cached);
+        if (trim.Empty) return;
+        var r = trim.Region;
         var center = dest.Center;
         float w = MathF.Abs(dest.Width), h = MathF.Abs(dest.Height);
         // the area a turned sprite may cover: the box around its turned corners
@@ -399,7 +478,13 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         bool pixelForPixel = rotationDegrees == 0f && IsPixelForPixel(sprite.Region, dest);
         var piece = new SpritePiece(cached, sprite.Region, dest, rotationDegrees, color, pixelForPixel);
         int key = (int)cached.Texture.Id | (pixelForPixel ? PixelForPixelKeyBit : 0);
-        if (color.A == 255 && cached.Coverage.Opaque) { Record(piece.Of(r, opaque: true), key | OpaqueKeyBit, area); return; }
+        if (color.A == 255 && cached.Coverage.Opaque)
+        {
+            var whole = piece.Of(r, opaque: true);
+            if (rotationDegrees == 0f) whole.Hides = PixelBox.Inside(Letterbox.ToWindow(new RectF(whole.Rect.X - whole.A.X, whole.Rect.Y - whole.A.Y, whole.Rect.Width, whole.Rect.Height)));
+            Record(in whole, key | OpaqueKeyBit, area);
+            return;
+        }
         // the solid rows of a screen-wide bar go out unblended, the rows between them blended: the
         // pieces paint pixels apart, so all the unblended ones go first and the sprite costs two runs
         Span<(float Top, float Bottom)> runs = stackalloc (float, float)[MaxSolidRuns];
@@ -412,7 +497,36 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             if (top > y) Record(piece.Of(new RectF(r.X, y, r.Width, top - y), opaque: false), key, area);
             y = bottom;
         }
-        if (y < r.Bottom) Record(piece.Of(new RectF(r.X, y, r.Width, r.Bottom - y), opaque: false), key, area);
+        if (y >= r.Bottom) return;
+        var rest = piece.Of(new RectF(r.X, y, r.Width, r.Bottom - y), opaque: false);
+        // drawn whole, its solid middle hides what is beneath however it is blended
+        if (solid.IsEmpty && color.A == 255) rest.Hides = SolidMiddle(sprite.Region, trim.Core, dest, rotationDegrees);
+        Record(in rest, key, area);
+    }
+
+    /// <summary>
+    /// The window pixels a sprite's solid middle <paramref name="solid"/> (texels of the sprite's
+    /// region <paramref name="full"/>) paints over outright when drawn into <paramref name="dest"/>:
+    /// wholly inside its turned outline, each read from solid texels only (smoothing reads a texel
+    /// around the point sampled).
+    /// </summary>
+    private PixelBox SolidMiddle(RectF full, RectF solid, RectF dest, float rotationDegrees)
+    {
+        if (solid.Width <= 2 || solid.Height <= 2) return default;
+        float perTexelX = dest.Width / full.Width, perTexelY = dest.Height / full.Height;
+        // the middle less a texel all round, from the sprite's centre in reference pixels (a mirrored sprite's from the far side)
+        var center = dest.Center;
+        float cx = (solid.Center.X - full.Center.X) * perTexelX, cy = (solid.Center.Y - full.Center.Y) * perTexelY;
+        float hx = (solid.Width / 2f - 1f) * MathF.Abs(perTexelX), hy = (solid.Height / 2f - 1f) * MathF.Abs(perTexelY);
+        float turn = rotationDegrees * MathF.PI / 180f;
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        var middle = center + new Vector2(cx * cos - cy * sin, cx * sin + cy * cos);
+        // the largest unturned box about the turned middle's centre that stays inside it
+        float c = MathF.Abs(cos), s = MathF.Abs(sin), d = c * c - s * s;
+        if (d <= 0f) return default;
+        float bx = (hx * c - hy * s) / d, by = (hy * c - hx * s) / d;
+        if (bx <= 0f || by <= 0f) return default;
+        return PixelBox.Inside(Letterbox.ToWindow(new RectF(middle.X - bx, middle.Y - by, 2 * bx, 2 * by)));
     }
 
     /// <summary>Whether <paramref name="region"/>, from whole texels, lands on whole window pixels at one pixel a texel.</summary>
@@ -532,18 +646,18 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
 
     /// <summary>
     /// A sprite's region without the margins where its image is empty, so the renderer does not
-    /// fill pixels that change nothing; <paramref name="empty"/> when nothing of it shows.
+    /// fill pixels that change nothing, and its solid middle.
     /// </summary>
-    private RectF TrimmedRegion(Sprite sprite, CachedTexture cached, out bool empty)
+    private Trimmed TrimmedRegion(Sprite sprite, CachedTexture cached)
     {
         var trim = trimmed.GetOrCreateValue(sprite);
         if (trim.Version != cached.Version)
         {
             trim.Region = cached.Coverage.Bounds(sprite.Region, out trim.Empty);
+            trim.Core = cached.Coverage.SolidCore(trim.Region);
             trim.Version = cached.Version;
         }
-        empty = trim.Empty;
-        return trim.Region;
+        return trim;
     }
 
     private static unsafe void UpdateTexture(Texture2D texture, ReadOnlySpan<byte> rgba)

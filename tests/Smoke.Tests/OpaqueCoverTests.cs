@@ -62,4 +62,20 @@ public class OpaqueCoverTests
         Assert.Equal(0, coverage.SolidRuns(new RectF(1, 0, 7, 34), runs));
         Assert.Equal(1, coverage.SolidRuns(new RectF(0, 0, 8, 34), runs.AsSpan(0, 1)));
     }
+
+    [Fact]
+    public void The_solid_middle_of_a_region_is_its_largest_rectangle_of_whole_solid_blocks()
+    {
+        // 40 x 32: solid from column 8 to 36 and row 4 to 28, but for a hole in the block at 20,8 and a
+        // translucent pixel at 30,25
+        var pixels = new byte[40 * 32 * 4];
+        for (int y = 4; y < 28; y++)
+            for (int x = 8; x < 36; x++)
+                pixels[(y * 40 + x) * 4 + 3] = (byte)(x is >= 20 and < 24 && y is >= 8 and < 12 ? 0 : x == 30 && y == 25 ? 200 : 255);
+        var coverage = Coverage.Of(pixels, 40, 32);
+        Assert.Equal(new RectF(8, 12, 28, 12), coverage.SolidCore(new RectF(0, 0, 40, 32)));
+        // a region further in, off the blocks' grid: only the blocks wholly inside it count
+        Assert.Equal(new RectF(24, 4, 12, 20), coverage.SolidCore(new RectF(22, 2, 18, 30)));
+        Assert.Equal(default, coverage.SolidCore(new RectF(0, 0, 8, 32)));
+    }
 }

@@ -46,12 +46,28 @@ internal static class WindowChecks
         ["cleared-gaps"] = ClearedGaps,
         ["pixel-for-pixel"] = PixelForPixel,
         ["packed-uploads"] = PackedUploads,
+        ["hidden-parts"] = HiddenParts,
         ["text-alpha"] = TextAlpha,
     };
 
     private static void Expect(bool condition, string why)
     {
         if (!condition) throw new CheckFailed(why);
+    }
+
+    /// <summary>The window's pixels as drawn so far, RGBA rows top first.</summary>
+    private static byte[] ScreenPixels()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        var pixels = new byte[image.Width * image.Height * 4];
+        for (int y = 0, i = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++, i += 4)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
+            }
+        Raylib.UnloadImage(image);
+        return pixels;
     }
 
     private static Sprite Solid(EColor color)
@@ -142,18 +158,7 @@ internal static class WindowChecks
                 graphics.DrawSprite(bar, new RectF(0, 1000, 1080, 250), EColor.White);
                 graphics.DrawSprite(bar, new RectF(600, 1300, 450, -333), EColor.White);
                 graphics.EndFrame();
-                if (frame == 1)
-                {
-                    var image = Raylib.LoadImageFromScreen();
-                    pixels = new byte[image.Width * image.Height * 4];
-                    for (int y = 0, i = 0; y < image.Height; y++)
-                        for (int x = 0; x < image.Width; x++, i += 4)
-                        {
-                            var c = Raylib.GetImageColor(image, x, y);
-                            (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (c.R, c.G, c.B, c.A);
-                        }
-                    Raylib.UnloadImage(image);
-                }
+                if (frame == 1) pixels = ScreenPixels();
                 Raylib.EndDrawing();
             }
             return pixels;
@@ -225,10 +230,6 @@ internal static class WindowChecks
     }
 
     /// <summary>
-    /// A sprite drawn at its texture's size on whole pixels shows its texels as they are, and the
-    /// same texture drawn larger in the same frame is still smoothed.
-    /// </summary>
-    /// <summary>
     /// Text takes its tint where the glyph is and leaves the rest of each glyph's box as it was: the
     /// font's atlas holds only alpha, read as white.
     /// </summary>
@@ -266,6 +267,10 @@ internal static class WindowChecks
         finally { Raylib.UnloadImage(shot); }
     }
 
+    /// <summary>
+    /// A sprite drawn at its texture's size on whole pixels shows its texels as they are, and the
+    /// same texture drawn larger in the same frame is still smoothed.
+    /// </summary>
     private static void PixelForPixel(RaylibGraphics graphics)
     {
         var image = new PixelImage(16, 16, "checks");
@@ -387,6 +392,62 @@ internal static class WindowChecks
             Expect(paints == 3, $"a packed picture was painted again for its upload ({paints - 3} times)");
         }
         finally { Raylib.UnloadImage(shot); }
+    }
+
+    /// <summary>
+    /// An opaque backdrop sent without the parts that later sprites' solid middles paint over
+    /// (turned a little, mirrored, or not) shows the same picture as the backdrop sent whole, which
+    /// it is when a clip sends those sprites in a flush of their own.
+    /// </summary>
+    private static void HiddenParts(RaylibGraphics graphics)
+    {
+        var backdrop = new PixelImage(90, 160, "backdrop");
+        for (int y = 0; y < 160; y++)
+            for (int x = 0; x < 90; x++) backdrop.SetPixel(x, y, EColor.FromBytes((byte)(x * 2), (byte)(40 + y), (byte)((x * 7 + y * 3) % 256)));
+        // a case: an empty margin, a translucent rim, then a solid middle of varied texels
+        var image = new PixelImage(64, 64, "case");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                int edge = Math.Min(Math.Min(x, y), Math.Min(63 - x, 63 - y));
+                if (edge >= 6) image.SetPixel(x, y, EColor.FromBytes((byte)(x * 4), (byte)(255 - y * 3), 90, edge < 10 ? (byte)120 : (byte)255));
+            }
+        var (whole, box) = (new Sprite(backdrop), new Sprite(image));
+        (byte[] Pixels, long LeftOut) Shot(bool apart)
+        {
+            byte[] pixels = Array.Empty<byte>();
+            long leftOut = 0;
+            for (int frame = 0; frame < 2; frame++)
+            {
+                Raylib.BeginDrawing();
+                graphics.BeginFrame(540, 960);
+                graphics.DrawSprite(whole, new RectF(0, 0, 1080, 1920), EColor.White);
+                if (apart) graphics.PushClip(new RectF(0, 0, 1080, 1920));
+                graphics.DrawSprite(box, new RectF(100, 200, 400, 400), EColor.White);
+                graphics.DrawSprite(box, new RectF(600, 300, 380, 420), EColor.White, 1.7f);
+                graphics.DrawSprite(box, new RectF(900, 900, -400, 400), EColor.White, -2.5f);
+                graphics.DrawSprite(box, new RectF(100, 1300, 500, 300), EColor.White.WithAlpha(0.6f));
+                if (apart) graphics.PopClip();
+                graphics.EndFrame();
+                leftOut = graphics.PixelsLeftOut;
+                if (frame == 1) pixels = ScreenPixels();
+                Raylib.EndDrawing();
+            }
+            return (pixels, leftOut);
+        }
+        var cut = Shot(apart: false);
+        var sentWhole = Shot(apart: true);
+        // the three cases drawn solid hide about 100 x 100 window pixels each; the translucent one hides nothing
+        Expect(cut.LeftOut > 20000, $"only {cut.LeftOut} pixels of the backdrop left out");
+        Expect(sentWhole.LeftOut == 0, $"{sentWhole.LeftOut} pixels left out of a backdrop nothing drawn with it hides");
+        int worst = 0, differing = 0;
+        for (int i = 0; i < cut.Pixels.Length; i++)
+        {
+            int d = Math.Abs(cut.Pixels[i] - sentWhole.Pixels[i]);
+            worst = Math.Max(worst, d);
+            if (d > 0) differing++;
+        }
+        Expect(worst <= 1 && differing < 100, $"the pictures differ in {differing} channels, by up to {worst}");
     }
 
     /// <summary>Opaque and blended sprites, culled and clipped draws paint as asked.</summary>
