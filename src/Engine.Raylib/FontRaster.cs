@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.RaylibWindow;
@@ -43,6 +44,7 @@ internal sealed unsafe class FontRaster
 
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        WithoutEmptyRows(&atlas, recs, codepoints.Length);
         // Only the atlas is drawn from; the separate glyph images would be a second copy of it.
         for (int i = 0; i < codepoints.Length; i++)
         {
@@ -51,6 +53,23 @@ internal sealed unsafe class FontRaster
         }
         return (new FontRaster(size, codepoints.Length, glyphs, recs, WithSmallerSizes(atlas)), null);
     }
+
+    /// <summary>
+    /// Crops the rows below the last glyph: the atlas is square to a power of two and the game's
+    /// characters fill little more than half of it, and the driver would keep the empty part in every
+    /// smaller size too. The height kept is a multiple of <see cref="RowBlock"/>, so the smaller sizes
+    /// average the same pixels as the whole atlas's would wherever a glyph is.
+    /// </summary>
+    private static void WithoutEmptyRows(Image* atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = ((int)MathF.Ceiling(bottom) + GlyphPadding + RowBlock - 1) / RowBlock * RowBlock;
+        if (height < atlas->Height) Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
+    }
+
+    // 2^7: the smaller sizes down to 1/128 keep their pixels; below that a glyph is under a pixel
+    private const int RowBlock = 128;
 
     /// <summary>
     /// The atlas followed by each smaller size down to one pixel, in one block: text is mostly drawn
@@ -104,10 +123,26 @@ internal sealed unsafe class FontRaster
         return result;
     }
 
+    // the glyphs' grey is white throughout: only their alpha goes up, a byte a pixel instead of two
+    private Texture2D UploadAlphaOnly()
+    {
+        long pixels = 0;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            pixels += (long)w * h;
+        var alpha = (byte*)NativeMemory.Alloc((nuint)pixels);
+        try
+        {
+            var greyAndAlpha = (byte*)atlas.Data;
+            for (long i = 0; i < pixels; i++) alpha[i] = greyAndAlpha[2 * i + 1];
+            return AlphaTexture.Upload(alpha, atlas.Width, atlas.Height, atlas.Mipmaps);
+        }
+        finally { NativeMemory.Free(alpha); }
+    }
+
     /// <summary>The font, its atlas uploaded with its smaller sizes; needs the open window. Call once.</summary>
     public Font Upload()
     {
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        var texture = atlas.Format == PixelFormat.UncompressedGrayAlpha && AlphaTexture.Available ? UploadAlphaOnly() : Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         atlas = default;
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

@@ -15,6 +15,7 @@ public sealed class WindowGraphicsTests(ITestOutputHelper output)
     [InlineData("blending-and-culling")] // opaque and blended sprites, culled and clipped draws paint as asked
     [InlineData("textures-freed")]       // a dead image's texture goes after a full collection, a held one's stays
     [InlineData("cleared-gaps")]         // pixels the opaque draws leave show the bar colour, not the frame before
+    [InlineData("text-alpha")]           // text tints only its glyphs: the font's alpha-only atlas reads as white
     [InlineData("pixel-for-pixel")]      // a sprite at its texture's size shows its texels; the same texture larger is still smoothed
     public void The_window_paints_the_picture_asked_for(string check)
     {

@@ -45,6 +45,7 @@ internal static class WindowChecks
         ["textures-freed"] = TexturesFreed,
         ["cleared-gaps"] = ClearedGaps,
         ["pixel-for-pixel"] = PixelForPixel,
+        ["text-alpha"] = TextAlpha,
     };
 
     private static void Expect(bool condition, string why)
@@ -226,6 +227,44 @@ internal static class WindowChecks
     /// A sprite drawn at its texture's size on whole pixels shows its texels as they are, and the
     /// same texture drawn larger in the same frame is still smoothed.
     /// </summary>
+    /// <summary>
+    /// Text takes its tint where the glyph is and leaves the rest of each glyph's box as it was: the
+    /// font's atlas holds only alpha, read as white.
+    /// </summary>
+    private static void TextAlpha(RaylibGraphics graphics)
+    {
+        var blue = Solid(EColor.FromBytes(0, 0, 255));
+        Image shot = default;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Raylib.BeginDrawing();
+            graphics.BeginFrame(540, 960);
+            graphics.DrawSprite(blue, new RectF(0, 0, 1080, 1920), EColor.White);
+            graphics.DrawText("I", new System.Numerics.Vector2(100, 100), 300, EColor.FromBytes(255, 0, 0));
+            graphics.EndFrame();
+            if (frame == 2) shot = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+        }
+        try
+        {
+            // the reference space is drawn at half size in a 540 x 960 window
+            var size = graphics.MeasureText("I", 300) / 2;
+            int red = 0, blueLeft = 0, other = 0;
+            for (int y = 50; y < 50 + (int)size.Y; y++)
+                for (int x = 50; x < 50 + (int)size.X; x++)
+                {
+                    var c = Raylib.GetImageColor(shot, x, y);
+                    if (c.R > 240 && c.G < 10 && c.B < 10) red++;
+                    else if (c.R < 10 && c.G < 10 && c.B > 240) blueLeft++;
+                    else if (c.G > 10 || c.R + c.B < 240) other++;
+                }
+            Expect(red > 300, $"the letter shows {red} pixels of its tint");
+            Expect(blueLeft > 300, $"only {blueLeft} pixels of the glyph's box kept what was under it");
+            Expect(other == 0, $"{other} pixels of the glyph's box are neither tint, background nor a blend of them");
+        }
+        finally { Raylib.UnloadImage(shot); }
+    }
+
     private static void PixelForPixel(RaylibGraphics graphics)
     {
         var image = new PixelImage(16, 16, "checks");

@@ -144,7 +144,11 @@ public sealed class GameSession : IDisposable
 
         // the new scene's first frame has uploaded its art and dropped the painted copies: give that
         // memory back for as long as the scene lasts (after the line, which times the scene's arrival)
-        if (sceneChange) ProcessMemory.ReturnFreed();
+        if (sceneChange)
+        {
+            SpriteCache.PackUndrawnOfAll();
+            ProcessMemory.ReturnFreed();
+        }
     }
 
     /// <summary>True once the game asked to quit or the frame budget of --frames is spent.</summary>

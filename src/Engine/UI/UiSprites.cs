@@ -19,22 +19,30 @@ public static class UiSprites
         {
             var key = (width, height, radius, shade);
             if (cache.TryGetValue(key, out var s)) return s;
-            var img = new PixelImage(width, height, $"ui-rounded-{width}x{height}-r{radius}");
-            float r = Math.Clamp(radius, 0, Math.Min(width, height) / 2);
-            for (int y = 0; y < height; y++)
-            {
-                float v = 1f - shade * (y / (float)Math.Max(1, height - 1));
-                for (int x = 0; x < width; x++)
-                {
-                    float a = Coverage(x + 0.5f, y + 0.5f, width, height, r);
-                    if (a > 0) img.SetPixel(x, y, new Color(v, v, v, a));
-                }
-            }
-            img.MarkChanged();
+            var img = Paint(width, height, radius, shade);
+            // simple enough to paint again, so the window may drop the pixels once they are on the GPU
+            img.Repaint = () => Paint(width, height, radius, shade);
             s = new Sprite(img);
             cache[key] = s;
             return s;
         }
+    }
+
+    private static PixelImage Paint(int width, int height, int radius, float shade)
+    {
+        var img = new PixelImage(width, height, $"ui-rounded-{width}x{height}-r{radius}");
+        float r = Math.Clamp(radius, 0, Math.Min(width, height) / 2);
+        for (int y = 0; y < height; y++)
+        {
+            float v = 1f - shade * (y / (float)Math.Max(1, height - 1));
+            for (int x = 0; x < width; x++)
+            {
+                float a = Coverage(x + 0.5f, y + 0.5f, width, height, r);
+                if (a > 0) img.SetPixel(x, y, new Color(v, v, v, a));
+            }
+        }
+        img.MarkChanged();
+        return img;
     }
 
     /// <summary>A white disc.</summary>

@@ -24,6 +24,9 @@ public static class GameSprites
     /// <summary>How many sprites were painted ahead on a warm-up and how many on demand.</summary>
     public static SpritePaintTally Tally => Cache.Tally;
 
+    /// <summary>Forgets a sprite, so its texture can go with the last screen that draws it (see <see cref="SceneOnlyArt"/>).</summary>
+    public static bool Forget(Sprite sprite) => Cache.Forget(sprite);
+
     /// <summary>Forgets every painted sprite, so the next requests paint afresh (tests).</summary>
     internal static void ForgetPainted() => Cache.Clear();
 

@@ -24,6 +24,59 @@ public class SpriteCacheTests
     }
 
     [Fact]
+    public void A_forgotten_sprite_is_painted_again_and_the_others_stay()
+    {
+        var cache = new SpriteCache();
+        int paints = 0;
+        PixelImage Paint() { paints++; return new PixelImage(4, 4, "dot"); }
+        var kept = cache.GetOrPaint("kept", Paint);
+        var gone = cache.GetOrPaint("gone", Paint);
+
+        Assert.True(cache.Forget(gone));
+        Assert.False(cache.Forget(gone));
+        Assert.False(cache.Forget(new Sprite(new PixelImage(4, 4))));
+
+        Assert.NotSame(gone, cache.GetOrPaint("gone", Paint));
+        Assert.Same(kept, cache.GetOrPaint("kept", Paint));
+        Assert.Equal(3, paints);
+    }
+
+    [Fact]
+    public void Pictures_still_holding_their_pixels_are_packed_and_read_back_the_same()
+    {
+        var cache = new SpriteCache();
+        static PixelImage Paint()
+        {
+            var image = new PixelImage(8, 8, "dot");
+            image.SetPixel(3, 5, new Color(1f, 0.5f, 0f, 1f));
+            return image;
+        }
+        var waiting = cache.GetOrPaint("waiting", Paint).Image;
+        var uploaded = cache.GetOrPaint("uploaded", Paint).Image;
+        uploaded.ReleasePixels();
+        var expected = Paint().Pixels;
+
+        SpriteCache.PackUndrawnOfAll();
+
+        Assert.True(waiting.IsPacked);
+        Assert.False(waiting.HasPixels);
+        Assert.False(uploaded.IsPacked);
+        Assert.Equal(expected, waiting.Pixels);
+        Assert.Equal(expected, uploaded.Pixels);
+    }
+
+    [Fact]
+    public void A_ui_shape_drops_its_pixels_once_uploaded_and_paints_them_again_when_read()
+    {
+        var shape = Engine.UI.UiSprites.RoundedRect(24, 16, 6, 0.2f).Image;
+        var expected = (byte[])shape.Pixels.Clone();
+
+        Assert.True(shape.ReleasePixels());
+        Assert.False(shape.HasPixels);
+        Assert.Equal(expected, shape.Pixels);
+    }
+
+    [Fact]
     public void A_cached_picture_whose_pixels_were_released_is_painted_again_when_read()
     {
         var cache = new SpriteCache();

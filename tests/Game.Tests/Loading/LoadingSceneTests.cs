@@ -62,8 +62,12 @@ public class LoadingSceneTests : IDisposable
         ZELT_GameManager.RoomLevel = 2;
         Start();
         Links.Register<ILevelProgressLink>(levels); // over the rooms' own manager
+        var padlock = GameSprites.Padlock(512);
 
         Assert.True(ReachedSuitcases());
+        // the scene lets go of itself and of the art no later screen draws
+        Assert.Null(ZELT_LoadingScene.Instance);
+        Assert.NotSame(padlock, GameSprites.Padlock(512));
         Assert.Equal(new[] { "bar", "ads manager", "consent", "remote config", "event schedule", "ad gate", "offers",
             "schedule ready", "levels", "skins", "last consent", "finish" }, Steps);
         Assert.Equal(new[] { "order", "sync", "furniture 2" }, levels.Calls);
@@ -134,12 +138,13 @@ public class LoadingSceneTests : IDisposable
         Assert.Equal(Platform.ConsentStatus.Denied, Services.Analytics.GetConsent(ConsentType.AnalyticsStorage));
 
         Host.RunSeconds(30f);
-        Assert.False(NoInternet.isOpen);
+        var noInternet = NoInternet; // the scene lets go of itself once the board is on
+        Assert.False(noInternet.isOpen);
         Assert.Equal("consent", Steps.Last());
 
         Host.Tap(LocalConsentScreen.AcceptButton.Center.X, LocalConsentScreen.AcceptButton.Center.Y);
         Assert.True(ReachedSuitcases());
-        Assert.False(NoInternet.isOpen);
+        Assert.False(noInternet.isOpen);
         Assert.Equal(Platform.ConsentStatus.Granted, Services.Analytics.GetConsent(ConsentType.AnalyticsStorage));
         Assert.Equal(Platform.ConsentStatus.Granted, Services.Analytics.GetConsent(ConsentType.AdPersonalization));
         Assert.True(ConsentManager.Instance!.isUserUnderGDPR);

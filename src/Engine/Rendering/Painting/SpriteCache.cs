@@ -12,8 +12,14 @@ public sealed class SpriteCache
     private readonly ConcurrentDictionary<string, Lazy<Sprite>> _sprites = new();
     private readonly PaintCounts _counts = new();
     private static readonly PaintCounts s_allCounts = new();
+    private static readonly List<WeakReference<SpriteCache>> s_all = new();
     // a sprite made from another (an atlas piece from its picture) paints inside it: its time is counted once
     [ThreadStatic] private static int t_paintDepth;
+
+    public SpriteCache()
+    {
+        lock (s_all) s_all.Add(new WeakReference<SpriteCache>(this));
+    }
 
     /// <summary>
     /// The sprite under a key, painted once. Its image can be painted again, so the window may free
@@ -91,6 +97,45 @@ public sealed class SpriteCache
 
     /// <summary>Forgets every sprite; the next request paints again.</summary>
     public void Clear() => _sprites.Clear();
+
+    /// <summary>
+    /// Packs every picture of every cache that still holds its pixels and can be painted again: none
+    /// of them is on the GPU (an uploaded one dropped them), so the art painted ahead for a screen
+    /// that has now come without drawing it waits packed, as the art for later screens does.
+    /// </summary>
+    public static void PackUndrawnOfAll()
+    {
+        SpriteCache[] caches;
+        lock (s_all)
+        {
+            s_all.RemoveAll(w => !w.TryGetTarget(out _));
+            caches = s_all.Select(w => w.TryGetTarget(out var c) ? c : null).OfType<SpriteCache>().ToArray();
+        }
+        foreach (var cache in caches) cache.PackUndrawn();
+    }
+
+    private void PackUndrawn()
+    {
+        foreach (var entry in _sprites)
+        {
+            if (entry.Value.IsValueCreated && entry.Value.Value.Image is { Repaint: not null, HasPixels: true } image)
+                image.Pack();
+        }
+    }
+
+    /// <summary>
+    /// Forgets a sprite made here, under whatever key: once nothing else holds its picture the
+    /// window frees the texture, and a later request paints it again. False when it is not here.
+    /// </summary>
+    public bool Forget(Sprite sprite)
+    {
+        foreach (var entry in _sprites)
+        {
+            if (entry.Value.IsValueCreated && ReferenceEquals(entry.Value.Value, sprite))
+                return _sprites.TryRemove(entry);
+        }
+        return false;
+    }
 }
 
 /// <summary>Sprites painted ahead on a warm-up and on demand, with the time those on demand took.</summary>

@@ -31,13 +31,15 @@ public static class LoadingScene
 
         // a scatter of the board's things around the title
         Decor(root, "SuitcaseLeft", GameSprites.Suitcase(SuitcaseColor.Red), new Vector2(-330, 560), 260, -12f);
-        Decor(root, "SuitcaseRight", GameSprites.Suitcase(SuitcaseColor.Teal), new Vector2(340, 600), 240, 10f);
+        // the teal case and the big padlock (the splash's too) are drawn by no later screen
+        Decor(root, "SuitcaseRight", SceneOnlyArt.Of(canvas.GameObject, GameSprites.Suitcase(SuitcaseColor.Teal)), new Vector2(340, 600), 240, 10f);
         Decor(root, "SuitcaseLow", GameSprites.Suitcase(SuitcaseColor.Gold), new Vector2(-300, -820), 220, 8f);
         Decor(root, "CoinA", GameSprites.Coin(), new Vector2(330, -760), 150, 0f);
         Decor(root, "CoinB", GameSprites.Coin(), new Vector2(-80, 760), 110, 0f);
         Decor(root, "Star", GameSprites.Star(), new Vector2(120, -880), 120, 15f);
 
         Backdrops.GlowingPadlock(root, padlockSize: 420, glowSize: 760, glowAlpha: 0.12f, glowY: 250);
+        SceneOnlyArt.Of(canvas.GameObject, GameSprites.Padlock(512));
 
         SplashScene.CreateTitle(root, 150f, new Vector2(0, -80), new Vector2(1000, 200));
 

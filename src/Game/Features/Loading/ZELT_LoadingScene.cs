@@ -57,6 +57,12 @@ public class ZELT_LoadingScene : Singleton<ZELT_LoadingScene>
 
     public void ConstentComplete() => consentComplete = true;
 
+    // the loading scene never comes back: a last instance left behind would keep its whole scene alive
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
     public void AssingSlidebarAndText(Slider loadingSlider, Label text)
     {
         LoadingSlider = loadingSlider;

@@ -75,7 +75,8 @@ public static class SkinArt
     {
         var rect = root.AddComponent<RectTransform>();
         rect.Fill();
-        var garland = UiFactory.CreateImage("Garland", rect, Color.White, new Vector2(1080, 338), Garland(skin, c));
+        // only the splash wears the garland
+        var garland = UiFactory.CreateImage("Garland", rect, Color.White, new Vector2(1080, 338), SceneOnlyArt.Of(root, Garland(skin, c)));
         garland.RaycastTarget = false;
         garland.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -169), new Vector2(1080, 338));
     });
