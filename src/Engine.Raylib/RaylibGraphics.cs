@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using EColor = Engine.Color;
@@ -47,6 +48,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
 
     private readonly ConditionalWeakTable<PixelImage, CachedTexture> textures = new();
     private readonly List<CachedTexture> allTextures = new();
+    // what this frame uploaded, whose pixels go once it ends (see ReleaseAtFrameEnd)
+    private readonly List<(PixelImage Image, int Version)> uploadedThisFrame = new();
     private readonly Stack<Rectangle> clips = new();
     private Font regular;
     private Font bold;
@@ -144,6 +147,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     public void EndFrame()
     {
         Flush();
+        ReleaseUploaded();
         if (clips.Count > 0) { clips.Clear(); Raylib.EndScissorMode(); }
         Raylib.EndMode2D();
         var bar = ToRaylib(BarColor);
@@ -451,29 +455,73 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 // an image keeps its size for life, so its texture is refreshed in place; the version
                 // is read first, so a change made while this uploads is uploaded again next time
                 int version = image.Version;
-                var pixels = image.Pixels;
-                Raylib.UpdateTexture(cached.Texture, pixels);
-                cached.Coverage = Coverage.Of(pixels, image.Width, image.Height);
+                using (var pixels = new PixelsToUpload(image))
+                {
+                    UpdateTexture(cached.Texture, pixels.Span);
+                    cached.Coverage = Coverage.Of(pixels.Span, image.Width, image.Height);
+                }
                 cached.Version = version;
-                image.ReleasePixels();
+                ReleaseAtFrameEnd(image, version);
             }
             return cached;
         }
         int uploaded = image.Version;
-        cached = new CachedTexture
+        using (var pixels = new PixelsToUpload(image))
         {
-            Image = new WeakReference<PixelImage>(image),
-            Texture = Upload(image),
-            Version = uploaded,
-            Width = image.Width,
-            Height = image.Height,
-            Coverage = Coverage.Of(image.Pixels, image.Width, image.Height),
-        };
+            cached = new CachedTexture
+            {
+                Image = new WeakReference<PixelImage>(image),
+                Texture = Upload(pixels.Span, image.Width, image.Height),
+                Version = uploaded,
+                Width = image.Width,
+                Height = image.Height,
+                Coverage = Coverage.Of(pixels.Span, image.Width, image.Height),
+            };
+        }
         textures.Add(image, cached);
         allTextures.Add(cached);
-        // the GPU holds the picture now; one that can be painted again need not stay in memory too
-        image.ReleasePixels();
+        ReleaseAtFrameEnd(image, uploaded);
         return cached;
+    }
+
+    /// <summary>
+    /// An image's pixels for an upload: its own array, or, for a picture held packed (art painted
+    /// ahead), unpacked into native memory freed straight after, so a scene's first frame, which
+    /// uploads most of its art, leaves no pile of picture-sized arrays for the collector.
+    /// </summary>
+    private unsafe ref struct PixelsToUpload
+    {
+        private byte* scratch;
+        public ReadOnlySpan<byte> Span { get; }
+
+        public PixelsToUpload(PixelImage image)
+        {
+            if (!image.IsPacked) { Span = image.Pixels; return; }
+            int length = image.Width * image.Height * 4;
+            scratch = (byte*)NativeMemory.Alloc((nuint)length);
+            var into = new Span<byte>(scratch, length);
+            image.CopyPixelsInto(into, image.Width * 4);
+            Span = into;
+        }
+
+        public void Dispose()
+        {
+            if (scratch != null) NativeMemory.Free(scratch);
+            scratch = null;
+        }
+    }
+
+    // The GPU holds the picture now: one that can be painted again need not stay in memory too, and
+    // one that can only be packed is packed. Not before the frame ends: an atlas page that takes
+    // another piece later in the frame would otherwise be packed and unpacked again in between.
+    private void ReleaseAtFrameEnd(PixelImage image, int uploadedVersion) => uploadedThisFrame.Add((image, uploadedVersion));
+
+    private void ReleaseUploaded()
+    {
+        foreach (var (image, version) in uploadedThisFrame)
+            // changed since: its next upload, next frame, reads the pixels and releases them then
+            if (image.Version == version) image.ReleasePixels();
+        uploadedThisFrame.Clear();
     }
 
     /// <summary>
@@ -492,16 +540,21 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         return trim.Region;
     }
 
-    private static unsafe Texture2D Upload(PixelImage image)
+    private static unsafe void UpdateTexture(Texture2D texture, ReadOnlySpan<byte> rgba)
+    {
+        fixed (byte* pixels = rgba) Raylib.UpdateTexture(texture, pixels);
+    }
+
+    private static unsafe Texture2D Upload(ReadOnlySpan<byte> rgba, int width, int height)
     {
         Texture2D texture;
-        fixed (byte* pixels = image.Pixels)
+        fixed (byte* pixels = rgba)
         {
             var img = new Image
             {
                 Data = pixels,
-                Width = image.Width,
-                Height = image.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

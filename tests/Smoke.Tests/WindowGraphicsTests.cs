@@ -17,6 +17,7 @@ public sealed class WindowGraphicsTests(ITestOutputHelper output)
     [InlineData("cleared-gaps")]         // pixels the opaque draws leave show the bar colour, not the frame before
     [InlineData("text-alpha")]           // text tints only its glyphs: the font's alpha-only atlas reads as white
     [InlineData("pixel-for-pixel")]      // a sprite at its texture's size shows its texels; the same texture larger is still smoothed
+    [InlineData("packed-uploads")]       // a picture held packed shows its pixels once uploaded and is held afterwards as before
     public void The_window_paints_the_picture_asked_for(string check)
     {
         bool hasDisplay = RaylibWindow.HasDisplay(out var why);

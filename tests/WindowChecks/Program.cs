@@ -45,6 +45,7 @@ internal static class WindowChecks
         ["textures-freed"] = TexturesFreed,
         ["cleared-gaps"] = ClearedGaps,
         ["pixel-for-pixel"] = PixelForPixel,
+        ["packed-uploads"] = PackedUploads,
         ["text-alpha"] = TextAlpha,
     };
 
@@ -320,6 +321,72 @@ internal static class WindowChecks
             Raylib.UnloadImage(both);
             Raylib.UnloadImage(largeAlone);
         }
+    }
+
+    /// <summary>
+    /// A picture held packed shows its pixels once uploaded, and is held after the frame as it would
+    /// be without the GPU: dropped when it can be painted again (not painted again for the upload),
+    /// still packed when it cannot. One changed again in the frame that uploaded it shows the change.
+    /// </summary>
+    private static void PackedUploads(RaylibGraphics graphics)
+    {
+        int paints = 0;
+        PixelImage Checks()
+        {
+            paints++;
+            var image = new PixelImage(16, 16, "packed checks");
+            for (int y = 0; y < 16; y++)
+                for (int x = 0; x < 16; x++)
+                    image.SetPixel(x, y, (x + y) % 2 == 0 ? EColor.FromBytes((byte)(x * 16), 200, (byte)(y * 16)) : EColor.FromBytes(30, (byte)(x * 8), 90));
+            return image;
+        }
+        var expected = Checks();
+        var repaintable = Checks();
+        repaintable.Repaint = Checks;
+        repaintable.Pack();
+        var page = Checks();
+        page.Packable = true;
+        page.Pack();
+        var changed = EColor.FromBytes(250, 10, 10);
+
+        Image shot = default;
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Raylib.BeginDrawing();
+            graphics.BeginFrame(540, 960);
+            // one pixel a texel at scale 0.5: from window pixels 50,50, 50,100 and 50,150
+            graphics.DrawSprite(new Sprite(repaintable), new RectF(100, 100, 32, 32), EColor.White);
+            graphics.DrawSprite(new Sprite(page), new RectF(100, 200, 32, 32), EColor.White);
+            if (frame == 0)
+            {
+                page.Change(pixels => { pixels[0] = 250; pixels[1] = 10; pixels[2] = 10; });
+                graphics.DrawSprite(new Sprite(page), new RectF(100, 300, 32, 32), EColor.White);
+            }
+            graphics.EndFrame();
+            if (frame == 1) shot = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            Expect(!repaintable.HasPixels && !repaintable.IsPacked, "a packed picture that can be painted again is still held after its upload");
+            Expect(page.IsPacked && !page.HasPixels, "a packed picture that cannot be painted again is not packed after the frame that uploaded it");
+        }
+        try
+        {
+            int worst = 0;
+            void Compare(int top, EColor texel, int x, int y)
+            {
+                var c = Raylib.GetImageColor(shot, 50 + x, top + y);
+                var t = texel.ToBytes();
+                worst = Math.Max(worst, Math.Max(Math.Abs(c.R - t.R), Math.Max(Math.Abs(c.G - t.G), Math.Abs(c.B - t.B))));
+            }
+            for (int y = 0; y < 16; y++)
+                for (int x = 0; x < 16; x++)
+                {
+                    Compare(50, expected.GetPixel(x, y), x, y);
+                    Compare(100, x == 0 && y == 0 ? changed : expected.GetPixel(x, y), x, y);
+                }
+            Expect(worst <= 1, $"a picture uploaded from its packed pixels differs from them by up to {worst}");
+            Expect(paints == 3, $"a packed picture was painted again for its upload ({paints - 3} times)");
+        }
+        finally { Raylib.UnloadImage(shot); }
     }
 
     /// <summary>Opaque and blended sprites, culled and clipped draws paint as asked.</summary>

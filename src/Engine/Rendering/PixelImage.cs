@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -84,15 +85,62 @@ public sealed class PixelImage
         lock (gate)
         {
             if (pixels == null) return packed != null;
-            using (var buffer = new MemoryStream(pixels.Length / 8))
-            {
-                using (var deflate = new DeflateStream(buffer, CompressionLevel.Fastest, leaveOpen: true))
-                    deflate.Write(pixels);
-                packed = buffer.ToArray();
-            }
+            packed = Deflated(pixels);
             pixels = null;
             return true;
         }
+    }
+
+    // deflated into native memory given back straight after, then copied out once at its exact size:
+    // a growing stream would leave a picture-sized trail of garbage behind every pack
+    private static unsafe byte[] Deflated(byte[] raw)
+    {
+        // the fastest deflate spends at worst 9 bits a byte, plus its block headers: this always holds it
+        long capacity = raw.Length + raw.Length / 4 + 4096;
+        byte* scratch = (byte*)NativeMemory.Alloc((nuint)capacity);
+        try
+        {
+            using var output = new UnmanagedMemoryStream(scratch, 0, capacity, FileAccess.Write);
+            using (var deflate = new DeflateStream(output, CompressionLevel.Fastest, leaveOpen: true))
+                deflate.Write(raw);
+            return new ReadOnlySpan<byte>(scratch, checked((int)output.Position)).ToArray();
+        }
+        finally { NativeMemory.Free(scratch); }
+    }
+
+    /// <summary>
+    /// Copies the pixels into rows <paramref name="stride"/> bytes apart of <paramref name="into"/>
+    /// (a larger picture's, or a buffer of exactly their size with a stride of Width * 4), leaving the
+    /// picture as it was: held packed, they are unpacked straight there, with no array of their own.
+    /// </summary>
+    public void CopyPixelsInto(Span<byte> into, int stride)
+    {
+        int row = Width * 4;
+        if (stride < row || into.Length < (Height - 1) * stride + row)
+            throw new ArgumentException("the rows do not fit", nameof(into));
+        lock (gate)
+        {
+            if (pixels == null && packed != null)
+            {
+                Unpack(packed, into, Height, row, stride);
+                return;
+            }
+            var source = Pixels;
+            for (int j = 0; j < Height; j++)
+                source.AsSpan(j * row, row).CopyTo(into.Slice(j * stride, row));
+        }
+    }
+
+    private static void Unpack(byte[] packed, Span<byte> into, int rows, int row, int stride)
+    {
+        using var inflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
+        if (stride == row)
+        {
+            inflate.ReadExactly(into[..(rows * row)]);
+            return;
+        }
+        for (int j = 0; j < rows; j++)
+            inflate.ReadExactly(into.Slice(j * stride, row));
     }
 
     private byte[] Restore()
@@ -103,8 +151,7 @@ public sealed class PixelImage
             if (packed != null)
             {
                 var unpacked = new byte[Width * Height * 4];
-                using (var inflate = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress))
-                    inflate.ReadExactly(unpacked);
+                Unpack(packed, unpacked, Height, Width * 4, Width * 4);
                 packed = null;
                 pixels = unpacked;
                 return pixels;

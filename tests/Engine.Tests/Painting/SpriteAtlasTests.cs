@@ -68,4 +68,37 @@ public class SpriteAtlasTests
         Assert.Equal(100, page.GetPixel((int)a.Region.X, (int)a.Region.Y).ToBytes().R);
         Assert.Equal(200, page.GetPixel((int)b.Region.X, (int)b.Region.Y).ToBytes().R);
     }
+
+    [Fact]
+    public void An_atlas_of_packed_pictures_holds_the_same_pixels_as_one_of_unpacked_ones()
+    {
+        static PixelImage Picture(int w, int h, int seed)
+        {
+            var image = new PixelImage(w, h, "picture");
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    image.SetPixel(x, y, Color.FromBytes((byte)(seed * 40 + x * 9), (byte)(y * 13), (byte)(x ^ y), (byte)(255 - seed * 30)));
+            return image;
+        }
+        var sizes = new[] { (5, 3), (7, 9), (2, 2), (12, 4), (3, 11) };
+        var plain = new SpriteAtlas("plain", 32);
+        var packed = new SpriteAtlas("packed", 32);
+        Sprite? plainPiece = null, packedPiece = null;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            var (w, h) = sizes[i];
+            plainPiece = plain.Add(Picture(w, h, i));
+            var picture = Picture(w, h, i);
+            picture.Pack();
+            packedPiece = packed.Add(picture);
+            Assert.True(picture.IsPacked, "copied in, a packed picture stays packed");
+            // the page packed once on the GPU, as the window does, takes the next piece as well
+            if (i == 2) packedPiece.Image.ReleasePixels();
+        }
+
+        Assert.Equal(1, plain.PageCount);
+        Assert.Equal(1, packed.PageCount);
+        Assert.Equal(plainPiece!.Region, packedPiece!.Region);
+        Assert.Equal(plainPiece.Image.Pixels, packedPiece.Image.Pixels);
+    }
 }

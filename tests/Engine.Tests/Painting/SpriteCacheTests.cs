@@ -186,4 +186,53 @@ public class SpriteCacheTests
         Assert.Equal(Color.Clear.ToBytes(), later.GetPixel(15, 0).ToBytes());
         Assert.Equal(1, paints);
     }
+
+    [Fact]
+    public void A_picture_of_noise_that_packs_to_more_than_its_size_reads_back_unchanged()
+    {
+        var image = new PixelImage(64, 48, "noise");
+        new Random(7).NextBytes(image.Pixels);
+        var painted = (byte[])image.Pixels.Clone();
+
+        Assert.True(image.Pack());
+        Assert.Equal(painted, image.Pixels);
+    }
+
+    public enum Held { Unpacked, Packed, Released }
+
+    [Theory]
+    [InlineData(Held.Unpacked)]
+    [InlineData(Held.Packed)]
+    [InlineData(Held.Released)]
+    public void A_picture_copied_into_wider_rows_gives_its_pixels_and_is_held_as_before(Held held)
+    {
+        int paints = 0;
+        PixelImage Paint()
+        {
+            paints++;
+            var painted = new PixelImage(3, 2, "copied");
+            for (int y = 0; y < 2; y++)
+                for (int x = 0; x < 3; x++) painted.SetPixel(x, y, Color.FromBytes((byte)(10 + x), (byte)(20 + y), 30, 255));
+            return painted;
+        }
+        var image = Paint();
+        image.Repaint = Paint;
+        var expected = (byte[])image.Pixels.Clone();
+        if (held == Held.Packed) image.Pack();
+        if (held == Held.Released) image.ReleasePixels();
+
+        // rows of 5 pixels, the copy one pixel in: the bytes around it stay as they were
+        const int stride = 5 * 4;
+        var into = Enumerable.Repeat((byte)0xEE, 3 * stride).ToArray();
+        image.CopyPixelsInto(into.AsSpan(4), stride);
+
+        for (int y = 0; y < 2; y++)
+            Assert.Equal(expected.AsSpan(y * 12, 12).ToArray(), into.AsSpan(4 + y * stride, 12).ToArray());
+        Assert.All(into.AsSpan(0, 4).ToArray(), b => Assert.Equal(0xEE, b));
+        Assert.All(into.AsSpan(16, 8).ToArray(), b => Assert.Equal(0xEE, b));
+        Assert.Equal(held == Held.Packed, image.IsPacked);
+        Assert.Equal(held != Held.Packed, image.HasPixels); // a released one is painted again to be read
+        Assert.Equal(held == Held.Released ? 2 : 1, paints);
+        Assert.Throws<ArgumentException>(() => image.CopyPixelsInto(new byte[stride], stride));
+    }
 }

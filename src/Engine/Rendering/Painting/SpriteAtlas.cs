@@ -37,16 +37,9 @@ public sealed class SpriteAtlas
         lock (gate)
         {
             var (page, x, y) = Place(image.Width, image.Height);
-            // a picture held packed (a cached sprite painted ahead) goes back to being packed once copied
-            bool packed = image.IsPacked;
-            var src = image.Pixels;
-            int row = image.Width * 4, pageWidth = page.Image.Width;
-            page.Image.Change(dst =>
-            {
-                for (int j = 0; j < image.Height; j++)
-                    Buffer.BlockCopy(src, j * row, dst, ((y + j) * pageWidth + x) * 4, row);
-            });
-            if (packed) image.Pack();
+            int stride = page.Image.Width * 4;
+            // a picture held packed (a cached sprite painted ahead) is unpacked straight into the page's rows and stays packed
+            page.Image.Change(dst => image.CopyPixelsInto(dst.AsSpan((y * page.Image.Width + x) * 4), stride));
             return new Sprite(page.Image, new RectF(x, y, image.Width, image.Height), spriteName ?? image.Name);
         }
     }

@@ -30,18 +30,10 @@ public static class SkinArt
     public static Template? Part(SkinId id, string skin, SkinPalette c) => id switch
     {
         SkinId.TicketRush or SkinId.FeaturedEventPop or SkinId.DailyRewards
-            or SkinId.PuzzleGame or SkinId.PuzzleRewarded or SkinId.PuzzleIap =>
-            new Template($"{skin}_{id}", root =>
-            {
-                var rect = root.AddComponent<RectTransform>();
-                rect.Fill();
-                var img = root.AddComponent<Image>();
-                img.Sprite = Ribbon(skin, c);
-                img.RaycastTarget = false;
-            }),
-        SkinId.FeaturedButton => Icon($"{skin}_{id}", Token(skin, c, ButtonTokenSize)),
+            or SkinId.PuzzleGame or SkinId.PuzzleRewarded or SkinId.PuzzleIap => Filled($"{skin}_{id}", Ribbon(skin, c), preserveAspect: false),
+        SkinId.FeaturedButton => Filled($"{skin}_{id}", Token(skin, c, ButtonTokenSize), preserveAspect: true),
         // the quest row's icon: the ticket of the season
-        SkinId.QuestTicketRush => Icon($"{skin}_{id}", Ticket(skin, c)),
+        SkinId.QuestTicketRush => Filled($"{skin}_{id}", Ticket(skin, c), preserveAspect: true),
         _ => null,
     };
 
@@ -54,13 +46,14 @@ public static class SkinArt
         Ribbon(skin, c);
     }
 
-    private static Template Icon(string name, Sprite sprite) => new(name, root =>
+    // the sprite is painted as the part loads, not in the frame that first builds what wears it
+    private static Template Filled(string name, Sprite sprite, bool preserveAspect) => new(name, root =>
     {
         var rect = root.AddComponent<RectTransform>();
         rect.Fill();
         var img = root.AddComponent<Image>();
         img.Sprite = sprite;
-        img.PreserveAspect = true;
+        img.PreserveAspect = preserveAspect;
         img.RaycastTarget = false;
     });
 
