@@ -4,11 +4,11 @@ using System.Text.Json.Serialization;
 namespace Engine;
 
 /// <summary>Oscillator shape of a synth voice.</summary>
-[JsonConverter(typeof(JsonStringEnumConverter<Waveform>))]
+[JsonConverter(typeof(EnumNameConverter<Waveform>))]
 public enum Waveform { Sine, Square, Triangle, Saw, Noise }
 
 /// <summary>How a frequency (or filter cutoff) moves from its start value to its end value.</summary>
-[JsonConverter(typeof(JsonStringEnumConverter<SweepCurve>))]
+[JsonConverter(typeof(EnumNameConverter<SweepCurve>))]
 public enum SweepCurve { Linear, Exponential }
 
 /// <summary>

@@ -1,7 +1,9 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -32,13 +34,23 @@ public static class FieldJson
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     /// <summary>The options used for reading and compact writing (read-only; copy to change).</summary>
-    public static JsonSerializerOptions Options { get; } = CreateOptions(indented: false);
+    public static JsonSerializerOptions Options => SerializerOptions.Compact;
 
     /// <summary>The same options, indented.</summary>
-    public static JsonSerializerOptions PrettyOptions { get; } = CreateOptions(indented: true);
+    public static JsonSerializerOptions PrettyOptions => SerializerOptions.Pretty;
 
     /// <summary>Options of a writer that gives <see cref="WriteJson"/> the compact text of <see cref="ToJson"/>.</summary>
-    public static JsonWriterOptions WriterOptions { get; } = new() { Encoder = Options.Encoder };
+    public static JsonWriterOptions WriterOptions { get; } = new();
+
+    private static readonly JsonWriterOptions PrettyWriterOptions = new() { Indented = true };
+
+    // made on first use: the fields are read and written by our own code, and the serializer's
+    // options are needed only for a value of a type that code leaves to the serializer
+    private static class SerializerOptions
+    {
+        public static readonly JsonSerializerOptions Compact = CreateOptions(indented: false);
+        public static readonly JsonSerializerOptions Pretty = CreateOptions(indented: true);
+    }
 
     /// <summary>
     /// Writes the compact text of <see cref="ToJson"/> into a writer made with <see cref="WriterOptions"/>,
@@ -53,7 +65,9 @@ public static class FieldJson
     public static string ToJson(object obj, bool pretty = false)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        return JsonSerializer.Serialize(obj, obj.GetType(), pretty ? PrettyOptions : Options);
+        var text = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(text, pretty ? PrettyWriterOptions : WriterOptions)) FieldJsonWriter.Write(writer, obj);
+        return Encoding.UTF8.GetString(text.WrittenSpan);
     }
 
     public static T FromJson<T>(string json) => (T)FromJson(json, typeof(T));
@@ -62,8 +76,7 @@ public static class FieldJson
     {
         ArgumentNullException.ThrowIfNull(type);
         CheckText(json);
-        return JsonSerializer.Deserialize(json, type, Options)
-            ?? throw new JsonException($"The JSON text is null, not a {type.Name}.");
+        return FieldJsonReader.Read(json, type);
     }
 
     /// <summary>
@@ -75,56 +88,28 @@ public static class FieldJson
     {
         ArgumentNullException.ThrowIfNull(target);
         CheckText(json);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions
-            {
-                MaxDepth = Options.MaxDepth,
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowTrailingCommas = true,
-            });
-        }
-        catch (JsonException ex) when (ex.GetType() != typeof(JsonException))
-        {
-            // The reader's own exception type is internal: callers catch JsonException alike everywhere.
-            throw new JsonException(ex.Message, ex.Path, ex.LineNumber, ex.BytePositionInLine, ex);
-        }
-        using var _ = doc;
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            throw new JsonException($"Expected a JSON object to overwrite a {target.GetType().Name}, found {doc.RootElement.ValueKind}.");
-        Overwrite(doc.RootElement, target);
+        FieldJsonReader.Overwrite(json, target);
     }
 
     /// <summary>The fields written for <paramref name="type"/>, in order.</summary>
     public static IReadOnlyList<FieldInfo> SerializedFields(Type type) => FieldsOf(type);
 
+    /// <summary>Whether <paramref name="type"/> is read and written as a record of its fields by our own reader and writer.</summary>
+    internal static bool IsRecord(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer || type.IsAbstract || type.IsInterface) return false;
+        if (type.IsGenericTypeDefinition || type.ContainsGenericParameters) return false;
+        // the framework's own types (strings, dates, collections, vectors...) have the serializer's converters
+        if (type.Assembly == typeof(object).Assembly || type.Assembly == typeof(JsonSerializer).Assembly) return false;
+        if (typeof(System.Collections.IEnumerable).IsAssignableFrom(type)) return false;
+        if (type.IsDefined(typeof(JsonConverterAttribute), inherit: true)) return false;
+        return type.IsValueType || type.GetConstructor(Type.EmptyTypes) is not null;
+    }
+
     private static void CheckText(string json)
     {
         if (string.IsNullOrWhiteSpace(json)) throw new ArgumentException("The JSON text is null or empty.", nameof(json));
     }
-
-    private static void Overwrite(JsonElement element, object target)
-    {
-        foreach (var field in FieldsOf(target.GetType()))
-        {
-            if (!element.TryGetProperty(field.Name, out var value)) continue;
-            var current = field.GetValue(target);
-            if (value.ValueKind == JsonValueKind.Object && current is not null && IsPlainObject(field.FieldType))
-            {
-                // Boxed structs are overwritten in the box and stored back.
-                Overwrite(value, current);
-                field.SetValue(target, current);
-            }
-            else
-            {
-                field.SetValue(target, value.Deserialize(field.FieldType, Options));
-            }
-        }
-    }
-
-    private static bool IsPlainObject(Type type)
-        => Options.GetTypeInfo(type).Kind == JsonTypeInfoKind.Object && type != typeof(object);
 
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
@@ -208,11 +193,79 @@ public static class FieldJson
 
     // ---- tolerant numbers ----
 
+    internal static bool IsTolerantInteger(Type t) =>
+        t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(sbyte) ||
+        t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(byte);
+
+    /// <summary>An integer of type <paramref name="type"/>, boxed: from a number or a numeric string, a fractional part dropped.</summary>
+    internal static object ReadInteger(ref Utf8JsonReader reader, Type type)
+    {
+        decimal value;
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            if (reader.TryGetInt64(out var l)) return Narrow(l, type);
+            if (reader.TryGetUInt64(out var ul)) return Narrow((decimal)ul, type);
+            if (!reader.TryGetDecimal(out value)) throw new JsonException($"{reader.GetDouble()} does not fit in {type.Name}.");
+        }
+        else if (reader.TokenType == JsonTokenType.String)
+        {
+            if (!decimal.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value))
+                throw new JsonException($"\"{reader.GetString()}\" is not a number.");
+        }
+        else
+        {
+            throw new JsonException($"Expected a number for {type.Name}, found {reader.TokenType}.");
+        }
+        // Designer data writes 3.0 for 3; a fractional part is dropped like a cast would.
+        return Narrow(decimal.Truncate(value), type);
+    }
+
+    private static object Narrow(object value, Type type)
+    {
+        try
+        {
+            return Convert.ChangeType(value, type, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            throw new JsonException($"{value} does not fit in {type.Name}.");
+        }
+    }
+
+    /// <summary>A value of the enum <paramref name="type"/>, boxed: from a number, a numeric string or a name.</summary>
+    internal static object ReadEnum(ref Utf8JsonReader reader, Type type)
+    {
+        if (reader.TokenType == JsonTokenType.Number)
+        {
+            if (reader.TryGetInt64(out var l)) return EnumFromNumber(l, type);
+            if (reader.TryGetUInt64(out var ul)) return Enum.ToObject(type, ul);
+            throw new JsonException($"{reader.GetDouble()} is not a value of {type.Name}.");
+        }
+        if (reader.TokenType == JsonTokenType.String)
+        {
+            var text = reader.GetString()!;
+            if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return EnumFromNumber(n, type);
+            if (Enum.TryParse(type, text, ignoreCase: false, out var named)) return named!;
+            throw new JsonException($"\"{text}\" is not a value of {type.Name}.");
+        }
+        throw new JsonException($"Expected a number for {type.Name}, found {reader.TokenType}.");
+    }
+
+    private static object EnumFromNumber(long value, Type type)
+    {
+        try
+        {
+            return Enum.ToObject(type, Convert.ChangeType(value, Enum.GetUnderlyingType(type), CultureInfo.InvariantCulture));
+        }
+        catch (OverflowException)
+        {
+            throw new JsonException($"{value} does not fit in {type.Name}.");
+        }
+    }
+
     private sealed class TolerantIntegerConverterFactory : JsonConverterFactory
     {
-        public override bool CanConvert(Type t) =>
-            t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(sbyte) ||
-            t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(byte);
+        public override bool CanConvert(Type t) => IsTolerantInteger(t);
 
         public override JsonConverter CreateConverter(Type t, JsonSerializerOptions options)
             => (JsonConverter)Activator.CreateInstance(typeof(TolerantIntegerConverter<>).MakeGenericType(t))!;
@@ -220,51 +273,8 @@ public static class FieldJson
 
     private sealed class TolerantIntegerConverter<T> : JsonConverter<T> where T : struct
     {
-        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            decimal value;
-            if (reader.TokenType == JsonTokenType.Number)
-            {
-                if (reader.TryGetInt64(out var l)) return Narrow(l);
-                if (reader.TryGetUInt64(out var ul)) return Narrow((decimal)ul);
-                if (!reader.TryGetDecimal(out value)) throw new JsonException($"{reader.GetDouble()} does not fit in {typeof(T).Name}.");
-            }
-            else if (reader.TokenType == JsonTokenType.String)
-            {
-                if (!decimal.TryParse(reader.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value))
-                    throw new JsonException($"\"{reader.GetString()}\" is not a number.");
-            }
-            else
-            {
-                throw new JsonException($"Expected a number for {typeof(T).Name}, found {reader.TokenType}.");
-            }
-            // Designer data writes 3.0 for 3; a fractional part is dropped like a cast would.
-            return Narrow(decimal.Truncate(value));
-        }
-
-        private static T Narrow(decimal value)
-        {
-            try
-            {
-                return (T)Convert.ChangeType(value, typeof(T), CultureInfo.InvariantCulture);
-            }
-            catch (OverflowException)
-            {
-                throw new JsonException($"{value} does not fit in {typeof(T).Name}.");
-            }
-        }
-
-        private static T Narrow(long value)
-        {
-            try
-            {
-                return (T)Convert.ChangeType(value, typeof(T), CultureInfo.InvariantCulture);
-            }
-            catch (OverflowException)
-            {
-                throw new JsonException($"{value} does not fit in {typeof(T).Name}.");
-            }
-        }
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            (T)ReadInteger(ref reader, typeof(T));
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
         {
@@ -290,35 +300,8 @@ public static class FieldJson
     {
         private static readonly Type Underlying = Enum.GetUnderlyingType(typeof(T));
 
-        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-        {
-            if (reader.TokenType == JsonTokenType.Number)
-            {
-                if (reader.TryGetInt64(out var l)) return FromNumber(l);
-                if (reader.TryGetUInt64(out var ul)) return (T)Enum.ToObject(typeof(T), ul);
-                throw new JsonException($"{reader.GetDouble()} is not a value of {typeof(T).Name}.");
-            }
-            if (reader.TokenType == JsonTokenType.String)
-            {
-                var text = reader.GetString()!;
-                if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return FromNumber(n);
-                if (Enum.TryParse<T>(text, ignoreCase: false, out var named)) return named;
-                throw new JsonException($"\"{text}\" is not a value of {typeof(T).Name}.");
-            }
-            throw new JsonException($"Expected a number for {typeof(T).Name}, found {reader.TokenType}.");
-        }
-
-        private static T FromNumber(long value)
-        {
-            try
-            {
-                return (T)Enum.ToObject(typeof(T), Convert.ChangeType(value, Underlying, CultureInfo.InvariantCulture));
-            }
-            catch (OverflowException)
-            {
-                throw new JsonException($"{value} does not fit in {typeof(T).Name}.");
-            }
-        }
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            (T)ReadEnum(ref reader, typeof(T));
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
         {

@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Reflection.Emit;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Engine;
 
@@ -55,8 +54,7 @@ internal static class FieldJsonWriter
             return Generic(typeof(ArrayWriter<>), type.GetElementType()!, For(type.GetElementType()!));
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             return Generic(typeof(ListWriter<>), type.GetGenericArguments()[0], For(type.GetGenericArguments()[0]));
-        if (type.IsClass && type != typeof(object) && !type.IsAbstract
-            && FieldJson.Options.GetTypeInfo(type).Kind == JsonTypeInfoKind.Object)
+        if (type.IsClass && FieldJson.IsRecord(type))
         {
             var made = (ValueWriter)Activator.CreateInstance(typeof(RecordWriter<>).MakeGenericType(type))!;
             record = (IRecordWriter)made;

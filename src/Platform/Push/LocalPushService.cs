@@ -216,12 +216,16 @@ public sealed class LocalPushService
             Directory.CreateDirectory(Application.DataPath);
             var temp = StatePath + ".tmp";
             var s = subscription;
-            File.WriteAllText(temp, JsonSerializer.Serialize(new Dictionary<string, string>
+            // written by hand: three strings do not need the serializer's reflection path, loaded and compiled at start
+            using (var file = File.Create(temp))
+            using (var json = new Utf8JsonWriter(file))
             {
-                ["permission"] = permission.ToString(),
-                ["subscriptionId"] = s?.Id ?? "",
-                ["token"] = s?.Token ?? "",
-            }));
+                json.WriteStartObject();
+                json.WriteString("permission", permission.ToString());
+                json.WriteString("subscriptionId", s?.Id ?? "");
+                json.WriteString("token", s?.Token ?? "");
+                json.WriteEndObject();
+            }
             File.Move(temp, StatePath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Xunit;
 
 namespace Engine.Tests.Audio;
@@ -278,6 +279,18 @@ public class SynthTests
 
         var again = SynthPatch.FromJson(fromJson.ToJson());
         Assert.Equal(Synth.Render(inCode).GetSamples(), Synth.Render(again).GetSamples());
+    }
+
+    [Theory]
+    [InlineData("\"TRIANGLE\"", Waveform.Triangle)]
+    [InlineData("2", Waveform.Triangle)]
+    [InlineData("\"banjo\"", null)]
+    [InlineData("true", null)]
+    public void A_waveform_is_read_from_its_name_in_any_case_or_its_number(string value, Waveform? expected)
+    {
+        var json = "{ \"voices\": [ { \"waveform\": " + value + " } ] }";
+        if (expected is { } waveform) Assert.Equal(waveform, SynthPatch.FromJson(json).Voices[0].Waveform);
+        else Assert.Throws<JsonException>(() => SynthPatch.FromJson(json));
     }
 
     [Fact]

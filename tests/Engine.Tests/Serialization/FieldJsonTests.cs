@@ -273,7 +273,11 @@ public class FieldJsonTests
         var buffer = new ArrayBufferWriter<byte>();
         using var writer = new Utf8JsonWriter(buffer, FieldJson.WriterOptions);
         var records = new object[] { new SaveRecord(), new Odd(), new Prize(), new List<Prize> { new() }, new Odd { noList = new(), noPrize = new(), none = "" } };
-        foreach (var record in records) Assert.Equal(FieldJson.ToJson(record), Written(record, buffer, writer));
+        foreach (var record in records)
+        {
+            Assert.Equal(JsonSerializer.Serialize(record, record.GetType(), FieldJson.Options), Written(record, buffer, writer));
+            Assert.Equal(JsonSerializer.Serialize(record, record.GetType(), FieldJson.PrettyOptions), FieldJson.ToJson(record, pretty: true));
+        }
 
         var loop = new Loop();
         loop.next = loop;
@@ -292,6 +296,17 @@ public class FieldJsonTests
         writer.Flush();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(FieldJson.ToJson(holder), Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
+
+    [Theory]
+    [InlineData(typeof(Odd), """{"nan": "NaN", "up": "1.5", "none": null, "boxed": {"k": [1]}, "table": {"b": "2"}, "maybe": null, "noList": [{"amount": 2.0}], "noPrize": {"rarity": "Rare"}, "derived": {"cell": {"x": 4}, "grid": [[1], []]}}""")]
+    [InlineData(typeof(SaveRecord), """{"alpha": "7", /* note */ "levels": [], "prizes": null, "main": null, "secret": 9, "unknown": {"deep": [1, {"x": 2}]},}""")]
+    [InlineData(typeof(List<Prize>), """[{"id": "a"}, {"rarity": 9}]""")]
+    public void Reads_into_the_same_values_the_serializer_reads(Type type, string json)
+    {
+        var ours = FieldJson.FromJson(json, type);
+        var theirs = JsonSerializer.Deserialize(json, type, FieldJson.Options)!;
+        Assert.Equal(JsonSerializer.Serialize(theirs, type, FieldJson.Options), JsonSerializer.Serialize(ours, type, FieldJson.Options));
     }
 
     public class Holder

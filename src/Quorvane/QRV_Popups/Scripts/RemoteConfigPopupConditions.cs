@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Engine;
 
 namespace Quorvane
@@ -68,7 +69,7 @@ namespace Quorvane
         {
             try
             {
-                var read = JsonSerializer.Deserialize<PopupConfigDataContainer>(text);
+                var read = JsonSerializer.Deserialize(text, PopupConfigJson.Default.PopupConfigDataContainer);
                 if (read?.popups == null) throw new JsonException("no popups");
                 read.popups.RemoveAll(p => p == null);
                 return read;
@@ -80,6 +81,10 @@ namespace Quorvane
             }
         }
     }
+
+    // read by generated code: the serializer's reflection path would build and compile a reader at start
+    [JsonSerializable(typeof(PopupConfigDataContainer))]
+    internal sealed partial class PopupConfigJson : JsonSerializerContext { }
 
     /// <summary>
     /// The stored play time: only an open stretch adds to it, so a quit after a focus loss adds nothing twice.
