@@ -250,13 +250,16 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (clearPending) CountOpaque(in command);
     }
 
+    // the window pixels an unturned sprite draw spans (its rectangle is placed about its origin)
+    private RectF WindowArea(in Command c) => Letterbox.ToWindow(new RectF(c.Rect.X - c.A.X, c.Rect.Y - c.A.Y, c.Rect.Width, c.Rect.Height));
+
     // a solid rectangle, or an unturned sprite sent unblended, replaces every pixel it spans
     private void CountOpaque(in Command c)
     {
         if (c.Kind == Kind.Rect && c.Color.A == 255)
             cover.Add(Letterbox.ToWindow(new RectF(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height)));
         else if (c.Kind == Kind.Sprite && c.Opaque && c.Value == 0f)
-            cover.Add(Letterbox.ToWindow(new RectF(c.Rect.X - c.A.X, c.Rect.Y - c.A.Y, c.Rect.Width, c.Rect.Height)));
+            cover.Add(WindowArea(in c));
     }
 
     /// <summary>
@@ -333,7 +336,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     {
         ref readonly var c = ref commands[index];
         if (c.Kind != Kind.Sprite || !c.Opaque || c.Value != 0f || c.Source.Width <= 0 || c.Source.Height <= 0) return false;
-        var window = Letterbox.ToWindow(new RectF(c.Rect.X - c.A.X, c.Rect.Y - c.A.Y, c.Rect.Width, c.Rect.Height));
+        var window = WindowArea(in c);
         if ((long)(window.Width * window.Height) < 2 * MinHiddenPixels) return false;
         // a later draw overlapping this one is sent after it: the planned order keeps overlapping draws in turn
         hidden.Clear();
@@ -481,7 +484,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (color.A == 255 && cached.Coverage.Opaque)
         {
             var whole = piece.Of(r, opaque: true);
-            if (rotationDegrees == 0f) whole.Hides = PixelBox.Inside(Letterbox.ToWindow(new RectF(whole.Rect.X - whole.A.X, whole.Rect.Y - whole.A.Y, whole.Rect.Width, whole.Rect.Height)));
+            if (rotationDegrees == 0f) whole.Hides = PixelBox.Inside(WindowArea(in whole));
             Record(in whole, key | OpaqueKeyBit, area);
             return;
         }
