@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.RaylibWindow;
@@ -10,19 +9,11 @@ namespace Engine.RaylibWindow;
 /// </summary>
 internal static unsafe class AlphaTexture
 {
-    private const int Texture2D = 0x0DE1;
-    private const int TextureSwizzleRgba = 0x8E46;
     private const int One = 1;
     private const int Red = 0x1903;
 
-    private static readonly string[] Libraries = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
-        : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
-        : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
-
-    private static readonly Lazy<IntPtr> texParameteriv = new(Find);
-
     /// <summary>Whether alpha textures can be made here.</summary>
-    public static bool Available => texParameteriv.Value != IntPtr.Zero;
+    public static bool Available => SystemGL.TexParameteriv != null;
 
     /// <summary>
     /// Uploads <paramref name="levels"/> levels of one-byte pixels (each level half the one before,
@@ -32,21 +23,10 @@ internal static unsafe class AlphaTexture
     {
         var image = new Image { Data = alpha, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayscale };
         var texture = Raylib.LoadTextureFromImage(image);
-        var setParameters = (delegate* unmanaged<int, int, int*, void>)texParameteriv.Value;
         int* swizzle = stackalloc int[] { One, One, One, Red };
         Rlgl.EnableTexture(texture.Id);
-        setParameters(Texture2D, TextureSwizzleRgba, swizzle);
+        SystemGL.TexParameteriv(SystemGL.Texture2D, SystemGL.TextureSwizzleRgba, swizzle);
         Rlgl.DisableTexture();
         return texture;
-    }
-
-    private static IntPtr Find()
-    {
-        foreach (var name in Libraries)
-        {
-            if (NativeLibrary.TryLoad(name, out var gl) && NativeLibrary.TryGetExport(gl, "glTexParameteriv", out var entry))
-                return entry;
-        }
-        return IntPtr.Zero;
     }
 }

@@ -58,6 +58,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     private readonly bool ownsRegular;
     private readonly bool ownsBold;
     private bool disposed;
+    // the window's surface is multisampled: only drawn edges gain from it (see NeedsMultisampling)
+    private readonly bool multisampled;
     private int frames;
     private int fullCollectionsSeen;
 
@@ -76,6 +78,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         (regular, ownsRegular) = Finish(regularRaster, fonts.RegularPath);
         (bold, ownsBold) = Finish(boldRaster, fonts.BoldPath);
         if (!ownsBold && ownsRegular) bold = regular;
+        multisampled = SystemGL.CanSwitchState && SystemGL.GetInteger(SystemGL.SampleBuffers, 0) > 0;
     }
 
     /// <summary>The characters the fonts are rasterised with: printable ASCII and those of <paramref name="textCharacters"/>.</summary>
@@ -122,7 +125,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     {
         Letterbox = Letterbox.For(windowWidth, windowHeight);
         clips.Clear();
-        visible = WholePicture;
+        visible = PictureInWindow();
         // draws of a frame that never ended are dropped, not sent into this one
         batcher.Clear();
         frameTextLength = 0;
@@ -197,6 +200,11 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         /// exactly, so it is sampled nearest, which paints the same and the software renderer fills faster.
         /// </summary>
         public bool PixelForPixel;
+        /// <summary>
+        /// A sprite whose edges lie inside its picture's empty margin, wide enough that a pixel along
+        /// them reads nothing: it paints the same sampled once a pixel (see <see cref="NeedsMultisampling"/>).
+        /// </summary>
+        public bool EdgesInMargin;
         /// <summary>The sprite's texture, whose sampling is switched to suit the draw.</summary>
         public CachedTexture? Owner;
         /// <summary>Window pixels the draw paints over outright, whatever lies beneath (none when empty): what earlier draws may leave out.</summary>
@@ -235,15 +243,16 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     private Command[] commands = new Command[256];
 
     private static readonly RectF WholePicture = new(0, 0, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
-    // the part of the reference space that shows: all of it, or the current clip
-    private RectF visible = WholePicture;
+    // the window pixels that show the picture: all of it, or the current clip's
+    private RectF visible;
 
     private void Record(in Command command, int key, RectF area)
     {
-        var touched = new RectF(area.X - AreaMargin, area.Y - AreaMargin, area.Width + 2 * AreaMargin, area.Height + 2 * AreaMargin);
         // a draw wholly off the picture (a panel parked above the screen, a clipped-away row) costs
-        // the renderer its setup and a texture run and shows nothing
-        if (!touched.Overlaps(visible)) return;
+        // the renderer its setup and a texture run and shows nothing: no pixel it does not overlap,
+        // not even a smoothed edge's
+        if (!Letterbox.ToWindow(area).Overlaps(visible)) return;
+        var touched = new RectF(area.X - AreaMargin, area.Y - AreaMargin, area.Width + 2 * AreaMargin, area.Height + 2 * AreaMargin);
         int i = batcher.Add(key, touched);
         if (i == commands.Length) Array.Resize(ref commands, commands.Length * 2);
         commands[i] = command;
@@ -293,7 +302,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         ClearUnlessHidden();
         if (batcher.Count == 0) return;
         TextureRuns += batcher.BatchCount;
-        bool blending = true;
+        bool blending = true, multisampling = true;
         foreach (int i in batcher.Order())
         {
             if (commands[i].Opaque == blending)
@@ -304,6 +313,13 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 if (blending) Rlgl.EnableColorBlend();
                 else Rlgl.DisableColorBlend();
             }
+            if (multisampled && NeedsMultisampling(in commands[i]) != multisampling)
+            {
+                // and under the multisampling they were queued with
+                Rlgl.DrawRenderBatchActive();
+                multisampling = !multisampling;
+                SetMultisampling(multisampling);
+            }
             if (commands[i].Owner is { } owner && owner.PointSampled != commands[i].PixelForPixel)
             {
                 // the draws queued so far go out sampled as they were queued
@@ -313,13 +329,37 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
             }
             if (!TryIssueUnhidden(i)) Issue(in commands[i]);
         }
-        if (!blending)
+        if (!blending || !multisampling)
         {
             Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            if (!blending) Rlgl.EnableColorBlend();
+            if (!multisampling) SetMultisampling(true);
         }
         batcher.Clear();
         frameTextLength = 0;
+    }
+
+    /// <summary>
+    /// Whether a draw's look depends on its edges being sampled several times a pixel; where it
+    /// does not, it goes out sampled once a pixel, which the software renderer fills several times
+    /// faster. A sprite paints the same either way when each pixel along its edges reads nothing
+    /// (<see cref="Command.EdgesInMargin"/>), or when it is unturned with its edges on whole window
+    /// pixels, which it covers wholly or not at all. Shapes and glyphs keep their multisampled edges.
+    /// </summary>
+    private bool NeedsMultisampling(in Command c) =>
+        c.Kind != Kind.Sprite || !(c.EdgesInMargin || (c.Value == 0f && OnWholePixels(WindowArea(in c))));
+
+    private static bool OnWholePixels(RectF window) =>
+        IsWhole(window.X) && IsWhole(window.Y) && IsWhole(window.Right) && IsWhole(window.Bottom);
+
+    // how near a window coordinate is to a whole pixel to count as on it
+    private const float Near = 1e-3f;
+    private static bool IsWhole(float v) => MathF.Abs(v - MathF.Round(v)) < Near;
+
+    private static unsafe void SetMultisampling(bool on)
+    {
+        if (on) SystemGL.Enable(SystemGL.Multisample);
+        else SystemGL.Disable(SystemGL.Multisample);
     }
 
     // a hidden part saves filling it, but each piece costs the renderer a setup of its own
@@ -502,9 +542,33 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         }
         if (y >= r.Bottom) return;
         var rest = piece.Of(new RectF(r.X, y, r.Width, r.Bottom - y), opaque: false);
+        // in a multisampled window, one whose edges cut pixels reaches out into its empty margin
+        // where that is wide enough, and then goes out sampled once a pixel
+        if (multisampled && solid.IsEmpty && NeedsMultisampling(in rest) && WidenedIntoMargin(sprite.Region, r, dest) is { } widened)
+        {
+            rest = piece.Of(widened, opaque: false);
+            rest.EdgesInMargin = true;
+        }
         // drawn whole, its solid middle hides what is beneath however it is blended
         if (solid.IsEmpty && color.A == 255) rest.Hides = SolidMiddle(sprite.Region, trim.Core, dest, rotationDegrees);
         Record(in rest, key, area);
+    }
+
+    /// <summary>
+    /// The trimmed region <paramref name="trimmed"/> of a sprite's region <paramref name="full"/>
+    /// widened into its empty margin so that each pixel along its edges, drawn into
+    /// <paramref name="dest"/>, reads only empty texels, with as many empty texels again beyond
+    /// them: drawn so, it shows what the whole region would, however it is sampled. Null where the
+    /// margin is too narrow for that.
+    /// </summary>
+    private RectF? WidenedIntoMargin(RectF full, RectF trimmed, RectF dest)
+    {
+        float texelsPerPixel = MathF.Max(full.Width / (MathF.Abs(dest.Width) * Letterbox.Scale), full.Height / (MathF.Abs(dest.Height) * Letterbox.Scale));
+        // a pixel touching an edge has its centre within 0.71 pixels of it, and smoothing reads a texel round that
+        float reach = MathF.Ceiling(0.75f * texelsPerPixel + 1f);
+        if (trimmed.X - full.X < 2 * reach || trimmed.Y - full.Y < 2 * reach
+            || full.Right - trimmed.Right < 2 * reach || full.Bottom - trimmed.Bottom < 2 * reach) return null;
+        return new RectF(trimmed.X - reach, trimmed.Y - reach, trimmed.Width + 2 * reach, trimmed.Height + 2 * reach);
     }
 
     /// <summary>
@@ -535,11 +599,9 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Whether <paramref name="region"/>, from whole texels, lands on whole window pixels at one pixel a texel.</summary>
     private bool IsPixelForPixel(RectF region, RectF dest)
     {
-        const float near = 1e-3f;
-        static bool Whole(float v) => MathF.Abs(v - MathF.Round(v)) < near;
         var window = Letterbox.ToWindow(dest);
-        return Whole(region.X) && Whole(region.Y) && Whole(window.X) && Whole(window.Y)
-            && MathF.Abs(window.Width - region.Width) < near && MathF.Abs(window.Height - region.Height) < near;
+        return IsWhole(region.X) && IsWhole(region.Y) && IsWhole(window.X) && IsWhole(window.Y)
+            && MathF.Abs(window.Width - region.Width) < Near && MathF.Abs(window.Height - region.Height) < Near;
     }
 
     // pieces a sprite's solid rows are sent in at most; rows past them go out blended
@@ -776,7 +838,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (clips.Count > 0) clip = Intersect(clips.Peek(), clip);
         clips.Push(clip);
         Apply(clip);
-        visible = ReferenceOf(clip);
+        visible = WindowRect(clip);
     }
 
     public void PopClip()
@@ -784,15 +846,17 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         if (clips.Count == 0) return;
         Flush();
         clips.Pop();
-        if (clips.Count > 0) { Apply(clips.Peek()); visible = ReferenceOf(clips.Peek()); }
-        else { Raylib.EndScissorMode(); visible = WholePicture; }
+        if (clips.Count > 0) { Apply(clips.Peek()); visible = WindowRect(clips.Peek()); }
+        else { Raylib.EndScissorMode(); visible = PictureInWindow(); }
     }
 
-    // a window clip in the reference space
-    private RectF ReferenceOf(Rectangle clip)
+    private static RectF WindowRect(Rectangle clip) => new(clip.X, clip.Y, clip.Width, clip.Height);
+
+    // the window pixels the picture touches, those its edges cross included
+    private RectF PictureInWindow()
     {
-        var from = Letterbox.ToReference(new Vector2(clip.X, clip.Y));
-        return new RectF(from.X, from.Y, clip.Width / Letterbox.Scale, clip.Height / Letterbox.Scale);
+        var (left, top, right, bottom) = PictureBetweenBars();
+        return new RectF(left, top, right - left, bottom - top);
     }
 
     private static void Apply(Rectangle clip) =>

@@ -19,6 +19,7 @@ public sealed class WindowGraphicsTests(ITestOutputHelper output)
     [InlineData("pixel-for-pixel")]      // a sprite at its texture's size shows its texels; the same texture larger is still smoothed
     [InlineData("packed-uploads")]       // a picture held packed shows its pixels once uploaded and is held afterwards as before
     [InlineData("hidden-parts")]         // a backdrop sent without what later solid sprites paint over shows the same
+    [InlineData("multisampled-edges")]   // sprites and glyphs sampled once a pixel leave shapes, and the window, multisampled
     public void The_window_paints_the_picture_asked_for(string check)
     {
         bool hasDisplay = RaylibWindow.HasDisplay(out var why);

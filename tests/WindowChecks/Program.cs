@@ -10,7 +10,7 @@ if (args.Length != 1 || !WindowChecks.Checks.TryGetValue(args[0], out var check)
     Console.Error.WriteLine("usage: WindowChecks " + string.Join("|", WindowChecks.Checks.Keys));
     return 2;
 }
-if (!RaylibWindow.Open("graphics check", 540, 960, multisampling: false))
+if (!RaylibWindow.Open("graphics check", 540, 960, multisampling: WindowChecks.Multisampled.Contains(args[0])))
 {
     Console.Error.WriteLine("the window could not be opened");
     return 2;
@@ -48,7 +48,11 @@ internal static class WindowChecks
         ["packed-uploads"] = PackedUploads,
         ["hidden-parts"] = HiddenParts,
         ["text-alpha"] = TextAlpha,
+        ["multisampled-edges"] = MultisampledEdges,
     };
+
+    /// <summary>The checks that open a multisampled window, as the game's is by default; the rest a plain one.</summary>
+    public static readonly HashSet<string> Multisampled = new() { "multisampled-edges" };
 
     private static void Expect(bool condition, string why)
     {
@@ -448,6 +452,77 @@ internal static class WindowChecks
             if (d > 0) differing++;
         }
         Expect(worst <= 1 && differing < 100, $"the pictures differ in {differing} channels, by up to {worst}");
+    }
+
+    /// <summary>
+    /// In a multisampled window a frame's sprites and glyphs go out sampled once a pixel and its
+    /// shapes multisampled; whatever the frame ends with, it leaves the window multisampled for
+    /// what the window library draws next. (Read-back pixels are resolved from one sample here, so
+    /// the state is what can be checked.)
+    /// </summary>
+    private static void MultisampledEdges(RaylibGraphics graphics)
+    {
+        Expect(GLState.IsEnabled(GLState.Multisample) != false, "a multisampled window opened with multisampling off");
+        // a sprite turned and enlarged, whose edges may lie in its empty margin: a red square amid
+        // an empty 64 x 64 region, beside a solid green one in the same image
+        var sheet = new PixelImage(128, 64, "sheet");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 128; x++)
+                if (x >= 64) sheet.SetPixel(x, y, EColor.FromBytes(0, 255, 0));
+                else if (x is >= 24 and < 40 && y is >= 24 and < 40) sheet.SetPixel(x, y, EColor.FromBytes(255, 0, 0));
+        var lone = new Sprite(sheet, new RectF(0, 0, 64, 64), "lone");
+        Raylib.BeginDrawing();
+        graphics.BeginFrame(540, 960);
+        graphics.FillRect(new RectF(0, 0, 1080, 1920), EColor.FromBytes(0, 0, 0));
+        graphics.DrawSprite(lone, new RectF(300, 300, 400, 400), EColor.White, 10f);
+        graphics.EndFrame();
+        var shot = ScreenPixels();
+        Raylib.EndDrawing();
+        int red = 0, green = 0;
+        for (int i = 0; i < shot.Length; i += 4)
+        {
+            if (shot[i] > 200 && shot[i + 1] < 60) red++;
+            if (shot[i + 1] > 30) green++;
+        }
+        // the square is 50 x 50 window pixels; its neighbour in the image must not show at all
+        Expect(green == 0, $"{green} pixels show the image's neighbouring region");
+        Expect(red > 2000, $"only {red} pixels show the sprite's square");
+
+        var white = Solid(EColor.FromBytes(255, 255, 255));
+        for (int frame = 0; frame < 2; frame++)
+        {
+            Raylib.BeginDrawing();
+            graphics.BeginFrame(540, 960);
+            graphics.FillTriangle(new(100, 800), new(700, 860), new(100, 1100), EColor.White);
+            graphics.DrawSprite(white, new RectF(100, 100, 300, 300), EColor.White, 20f);
+            graphics.DrawText("edges", new System.Numerics.Vector2(100, 500), 60f, EColor.White);
+            // the frame ends on sprites, opaque then blended, in runs of their own
+            graphics.PushClip(new RectF(0, 0, 1080, 1920));
+            graphics.DrawSprite(white, new RectF(600, 100, 200, 200), EColor.White);
+            graphics.DrawSprite(white, new RectF(600, 400, 200, 200), EColor.White.WithAlpha(0.5f), -10f);
+            graphics.PopClip();
+            graphics.EndFrame();
+            Expect(GLState.IsEnabled(GLState.Multisample) != false, $"frame {frame} left the window single-sampled");
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>Reads an OpenGL switch of the current context; null where the library cannot be reached.</summary>
+    private static unsafe class GLState
+    {
+        public const int Multisample = 0x809D;
+        private static readonly IntPtr isEnabled = Find();
+
+        public static bool? IsEnabled(int capability) =>
+            isEnabled == IntPtr.Zero ? null : ((delegate* unmanaged<int, byte>)isEnabled)(capability) != 0;
+
+        private static IntPtr Find()
+        {
+            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll" })
+                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var gl)
+                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glIsEnabled", out var entry)) return entry;
+            return IntPtr.Zero;
+        }
     }
 
     /// <summary>Opaque and blended sprites, culled and clipped draws paint as asked.</summary>

@@ -32,6 +32,10 @@ public abstract class Behaviour : Component
     internal bool startQueued;
     internal readonly List<Routine> routines = new();
     internal readonly List<DelayedCall> delayedCalls = new();
+    // the per-frame hooks its class gives a body: the frame calls no empty one
+    internal readonly FrameHooks frameHooks;
+
+    protected Behaviour() => frameHooks = FrameHookTable.Of(GetType());
 
     /// <summary>Enabled behaviours on active objects get updates.</summary>
     public bool Enabled
@@ -181,4 +185,34 @@ public sealed class DelayedCall
     }
 
     public void Cancel() => Cancelled = true;
+}
+
+/// <summary>The hooks a behaviour gets every frame.</summary>
+[Flags]
+internal enum FrameHooks : byte
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+}
+
+/// <summary>Which frame hooks each behaviour class overrides, looked up once a class.</summary>
+internal static class FrameHookTable
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FrameHooks> byClass = new();
+
+    public static FrameHooks Of(Type type) => byClass.GetOrAdd(type, static t =>
+        (Overrides(t, nameof(Behaviour.Update)) ? FrameHooks.Update : FrameHooks.None)
+        | (Overrides(t, nameof(Behaviour.LateUpdate)) ? FrameHooks.LateUpdate : FrameHooks.None));
+
+    private static bool Overrides(Type type, string hook)
+    {
+        try
+        {
+            var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return method == null || method.DeclaringType != typeof(Behaviour);
+        }
+        // a class hiding the hook with one of its own: call it, as before
+        catch (AmbiguousMatchException) { return true; }
+    }
 }

@@ -508,8 +508,7 @@ public sealed class EngineRuntime
 
         ForSystems(s => s.EarlyUpdate(), nameof(EngineSystem.EarlyUpdate));
 
-        frameBehaviours.Clear();
-        frameBehaviours.AddRange(behaviours);
+        SnapshotBehavioursWith(FrameHooks.Update);
         foreach (var b in frameBehaviours)
             if (b.enabledInRuntime && b.started) Call(b, nameof(Behaviour.Update), UpdateHook);
 
@@ -518,12 +517,19 @@ public sealed class EngineRuntime
 
         ForSystems(s => s.PostUpdate(), nameof(EngineSystem.PostUpdate));
 
-        frameBehaviours.Clear();
-        frameBehaviours.AddRange(behaviours);
+        SnapshotBehavioursWith(FrameHooks.LateUpdate);
         foreach (var b in frameBehaviours)
             if (b.enabledInRuntime && b.started) Call(b, nameof(Behaviour.LateUpdate), LateUpdateHook);
 
         ForSystems(s => s.LateUpdate(), nameof(EngineSystem.LateUpdate));
+    }
+
+    // the behaviours as the hook's turn comes whose class gives it a body (most have none to call)
+    private void SnapshotBehavioursWith(FrameHooks hook)
+    {
+        frameBehaviours.Clear();
+        foreach (var b in behaviours)
+            if ((b.frameHooks & hook) != 0) frameBehaviours.Add(b);
     }
 
     public void Render(IGraphics graphics) => ForSystems(static (s, g) => s.Draw(g), graphics, nameof(EngineSystem.Draw));

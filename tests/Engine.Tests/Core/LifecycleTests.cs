@@ -77,6 +77,30 @@ public class LifecycleTests : IDisposable
         Assert.True(go.IsDestroyed);
     }
 
+    // a class that gives no frame hook a body, one that inherits Recorder's, one that gives only LateUpdate one
+    private sealed class Silent : Behaviour { }
+    private sealed class InheritsRecorder : Recorder { }
+    private class LateOnly : Behaviour
+    {
+        protected override void LateUpdate() => Recorder.Calls.Add("late.LateUpdate");
+    }
+    private sealed class InheritsLateOnly : LateOnly { }
+
+    [Fact]
+    public void Frame_hooks_reach_every_class_that_has_one_of_its_own_or_inherited_in_the_order_behaviours_joined()
+    {
+        var go = new GameObject("mixed");
+        go.AddComponent<Silent>();
+        go.AddComponent<InheritsRecorder>().Label = "inherited";
+        go.AddComponent<LateOnly>();
+        go.AddComponent<Recorder>().Label = "own";
+        go.AddComponent<InheritsLateOnly>();
+        host.Frames(1);
+        Recorder.Calls.Clear();
+        host.Frames(1);
+        Assert.Equal(new[] { "inherited.Update", "own.Update", "inherited.LateUpdate", "late.LateUpdate", "own.LateUpdate", "late.LateUpdate" }, Recorder.Calls);
+    }
+
     private static void Object_Destroy(EngineObject o) => EngineObject.Destroy(o);
 
     [Fact]
