@@ -82,8 +82,12 @@ public sealed class EngineRuntime
 
     private readonly List<EngineSystem> systems = new();
     private EngineSystem[] systemsSnapshot = Array.Empty<EngineSystem>();
-    // reused each frame so the update walk allocates nothing
-    private readonly List<Behaviour> frameBehaviours = new();
+    // the behaviours whose class gives Update, and LateUpdate, a body, in the order they joined:
+    // made again only when one joins or leaves, as most of them have neither
+    private readonly List<Behaviour> updaters = new();
+    private readonly List<Behaviour> lateUpdaters = new();
+    // a behaviour stopped being enabled since the lists were made
+    private bool behaviourLeft;
     // the life-cycle hooks as delegates made once: a method group would make one on every call
     private static readonly Action<Behaviour> UpdateHook = b => b.Update();
     private static readonly Action<Behaviour> LateUpdateHook = b => b.LateUpdate();
@@ -380,6 +384,7 @@ public sealed class EngineRuntime
         else if (!should && b.enabledInRuntime)
         {
             b.enabledInRuntime = false;
+            behaviourLeft = true;
             Call(b, nameof(Behaviour.OnDisable), OnDisableHook);
             b.StopAllCoroutines();
         }
@@ -405,6 +410,7 @@ public sealed class EngineRuntime
                         if (c is Behaviour b && b.enabledInRuntime)
                         {
                             b.enabledInRuntime = false;
+                            behaviourLeft = true;
                             Call(b, nameof(Behaviour.OnDisable), OnDisableHook);
                         }
                 foreach (var g in all)
@@ -421,6 +427,7 @@ public sealed class EngineRuntime
                 if (comp is Behaviour b2 && b2.enabledInRuntime)
                 {
                     b2.enabledInRuntime = false;
+                    behaviourLeft = true;
                     Call(b2, nameof(Behaviour.OnDisable), OnDisableHook);
                 }
                 DestroyComponentState(comp);
@@ -486,9 +493,15 @@ public sealed class EngineRuntime
         ProcessPendingLoads();
         Input.BeginFrame();
 
-        behaviours.RemoveAll(b => !b.enabledInRuntime);
-        foreach (var b in pendingBehaviours) if (b.enabledInRuntime && !behaviours.Contains(b)) behaviours.Add(b);
-        pendingBehaviours.Clear();
+        if (behaviourLeft || pendingBehaviours.Count > 0)
+        {
+            behaviourLeft = false;
+            behaviours.RemoveAll(b => !b.enabledInRuntime);
+            foreach (var b in pendingBehaviours) if (b.enabledInRuntime && !behaviours.Contains(b)) behaviours.Add(b);
+            pendingBehaviours.Clear();
+            KeepThoseWith(FrameHooks.Update, updaters);
+            KeepThoseWith(FrameHooks.LateUpdate, lateUpdaters);
+        }
 
         // what starts now may enable more: those start on the next frame
         using (var starting = startSnapshot.Of(startQueue))
@@ -508,8 +521,7 @@ public sealed class EngineRuntime
 
         ForSystems(s => s.EarlyUpdate(), nameof(EngineSystem.EarlyUpdate));
 
-        SnapshotBehavioursWith(FrameHooks.Update);
-        foreach (var b in frameBehaviours)
+        foreach (var b in updaters)
             if (b.enabledInRuntime && b.started) Call(b, nameof(Behaviour.Update), UpdateHook);
 
         RunInvokes();
@@ -517,19 +529,17 @@ public sealed class EngineRuntime
 
         ForSystems(s => s.PostUpdate(), nameof(EngineSystem.PostUpdate));
 
-        SnapshotBehavioursWith(FrameHooks.LateUpdate);
-        foreach (var b in frameBehaviours)
+        foreach (var b in lateUpdaters)
             if (b.enabledInRuntime && b.started) Call(b, nameof(Behaviour.LateUpdate), LateUpdateHook);
 
         ForSystems(s => s.LateUpdate(), nameof(EngineSystem.LateUpdate));
     }
 
-    // the behaviours as the hook's turn comes whose class gives it a body (most have none to call)
-    private void SnapshotBehavioursWith(FrameHooks hook)
+    private void KeepThoseWith(FrameHooks hook, List<Behaviour> into)
     {
-        frameBehaviours.Clear();
+        into.Clear();
         foreach (var b in behaviours)
-            if ((b.frameHooks & hook) != 0) frameBehaviours.Add(b);
+            if ((b.frameHooks & hook) != 0) into.Add(b);
     }
 
     public void Render(IGraphics graphics) => ForSystems(static (s, g) => s.Draw(g), graphics, nameof(EngineSystem.Draw));

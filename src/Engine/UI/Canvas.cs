@@ -99,13 +99,16 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
     internal static void Accumulate(Transform from, out float alpha, out bool interactable, out bool blocks)
     {
         alpha = 1f; interactable = true; blocks = true;
+        // on an object active in the hierarchy every group above is on an active object too: asking
+        // each group that again would walk the rest of the way up once a group
+        bool chainActive = from.GameObject.ActiveInHierarchy;
         for (var t = from; t != null; t = t.Parent)
         {
             bool stop = false;
             var comps = t.GameObject.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is CanvasGroup g && g.IsActiveAndEnabled)
+                if (comps[i] is CanvasGroup g && (chainActive ? g.Enabled && !g.IsDestroyed && !t.GameObject.IsDestroyed : g.IsActiveAndEnabled))
                 {
                     alpha *= g.alpha;
                     interactable &= g.Interactable;
