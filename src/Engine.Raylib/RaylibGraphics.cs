@@ -313,7 +313,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
                 if (blending) Rlgl.EnableColorBlend();
                 else Rlgl.DisableColorBlend();
             }
-            if (multisampled && NeedsMultisampling(in commands[i]) != multisampling)
+            if (multisampled && MultisamplingFor(in commands[i]) is bool wanted && wanted != multisampling)
             {
                 // and under the multisampling they were queued with
                 Rlgl.DrawRenderBatchActive();
@@ -348,6 +348,20 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     /// </summary>
     private bool NeedsMultisampling(in Command c) =>
         c.Kind != Kind.Sprite || !(c.EdgesInMargin || (c.Value == 0f && OnWholePixels(WindowArea(in c))));
+
+    // a draw that paints the same either way saves too little for switching to pay when smaller than this, in window pixels
+    private const float MinSingleSampledPixels = 4096;
+
+    /// <summary>
+    /// The multisampling a draw goes out under: on where it needs it, off where it paints the same
+    /// and is big enough to gain, and null where either will do, so small ones switch nothing.
+    /// </summary>
+    private bool? MultisamplingFor(in Command c)
+    {
+        if (NeedsMultisampling(in c)) return true;
+        var window = WindowArea(in c);
+        return window.Width * window.Height < MinSingleSampledPixels ? null : false;
+    }
 
     private static bool OnWholePixels(RectF window) =>
         IsWhole(window.X) && IsWhole(window.Y) && IsWhole(window.Right) && IsWhole(window.Bottom);

@@ -96,12 +96,15 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
     public bool IgnoreParentGroups { get; set; }
 
     /// <summary>Combined state of the groups on an object and its parents.</summary>
-    internal static void Accumulate(Transform from, out float alpha, out bool interactable, out bool blocks)
+    internal static void Accumulate(Transform from, out float alpha, out bool interactable, out bool blocks) =>
+        Accumulate(from, from.GameObject.ActiveInHierarchy, out alpha, out interactable, out blocks);
+
+    /// <summary>As above, for an object known to be active in the hierarchy or not.</summary>
+    private static void Accumulate(Transform from, bool chainActive, out float alpha, out bool interactable, out bool blocks)
     {
         alpha = 1f; interactable = true; blocks = true;
         // on an object active in the hierarchy every group above is on an active object too: asking
         // each group that again would walk the rest of the way up once a group
-        bool chainActive = from.GameObject.ActiveInHierarchy;
         for (var t = from; t != null; t = t.Parent)
         {
             bool stop = false;
@@ -121,9 +124,12 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
     }
 
     /// <summary>False when any group on the object or above it is not interactable.</summary>
-    public static bool AllowsInteraction(GameObject go)
+    public static bool AllowsInteraction(GameObject go) => AllowsInteraction(go, go.ActiveInHierarchy);
+
+    /// <summary>As above, for an object known to be active in the hierarchy or not.</summary>
+    internal static bool AllowsInteraction(GameObject go, bool activeInHierarchy)
     {
-        Accumulate(go.Transform, out _, out var interactable, out _);
+        Accumulate(go.Transform, activeInHierarchy, out _, out var interactable, out _);
         return interactable;
     }
 }

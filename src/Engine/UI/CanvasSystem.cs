@@ -130,6 +130,10 @@ public sealed class CanvasSystem : EngineSystem
         Visit(rt, parentM, parentSize, parentPivot, alpha, blocks, true);
     }
 
+    // the walk reaches only objects active in the hierarchy (units are active canvases, and it goes
+    // down through active objects alone): whether a behaviour on one counts needs no walk back up
+    private static bool EnabledHere(Behaviour b) => b.Enabled && !b.IsDestroyed;
+
     private void Visit(Transform t, Matrix3x2 parentM, Vector2 parentSize, Vector2 parentPivot, float alpha, bool blocks, bool isUnitRoot)
     {
         var go = t.GameObject;
@@ -163,11 +167,11 @@ public sealed class CanvasSystem : EngineSystem
         {
             switch (comps[i])
             {
-                case CanvasGroup g when g.IsActiveAndEnabled:
+                case CanvasGroup g when EnabledHere(g):
                     if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
                     else { alpha *= g.Alpha; blocks &= g.BlocksRaycasts; }
                     break;
-                case RectMask mask when mask.IsActiveAndEnabled:
+                case RectMask mask when EnabledHere(mask):
                     masks = true;
                     break;
             }
@@ -177,7 +181,7 @@ public sealed class CanvasSystem : EngineSystem
 
         for (int i = 0; i < comps.Count; i++)
         {
-            if (drawTarget != null && comps[i] is ICanvasContent content && comps[i] is Behaviour b && b.IsActiveAndEnabled && alpha > 0f)
+            if (drawTarget != null && comps[i] is ICanvasContent content && comps[i] is Behaviour b && EnabledHere(b) && alpha > 0f)
             {
                 content.DrawInCanvas(drawTarget, alpha);
                 continue;

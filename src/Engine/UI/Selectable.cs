@@ -46,7 +46,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         ApplyLook();
     }
 
-    protected internal override void LateUpdate() => ApplyLook();
+    // a behaviour gets LateUpdate only while active and enabled: that need not be walked up for again
+    protected internal override void LateUpdate() => ApplyLook(activeAndEnabled: true);
 
     protected internal override void OnEnable() => ApplyLook();
 
@@ -57,10 +58,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         RectTransform.PressScale = 1f;
     }
 
-    private void ApplyLook()
+    private void ApplyLook(bool activeAndEnabled = false)
     {
-        bool interactable = IsInteractable();
-        bool pressed = interactable && IsPressed;
+        bool interactable = activeAndEnabled ? Interactable && CanvasGroup.AllowsInteraction(GameObject, activeInHierarchy: true) : IsInteractable();
+        bool pressed = interactable && pointerDown &&
+            RectTransformUtility.RectangleContainsScreenPoint(RectTransform, EngineRuntime.Current.Input.PointerPosition);
         if (TargetGraphic is { } g) g.StateTint = !interactable ? DisabledTint : pressed ? PressedTint : NormalTint;
         RectTransform.PressScale = pressed ? PressedScale : 1f;
     }
