@@ -58,7 +58,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     private readonly bool ownsRegular;
     private readonly bool ownsBold;
     private bool disposed;
-    // the window's surface is multisampled: only drawn edges gain from it (see NeedsMultisampling)
+    // the window's surface is multisampled: only drawn edges gain from it (see PaintsSameSampledOnce)
     private readonly bool multisampled;
     private int frames;
     private int fullCollectionsSeen;
@@ -202,7 +202,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         public bool PixelForPixel;
         /// <summary>
         /// A sprite whose edges lie inside its picture's empty margin, wide enough that a pixel along
-        /// them reads nothing: it paints the same sampled once a pixel (see <see cref="NeedsMultisampling"/>).
+        /// them reads nothing: it paints the same sampled once a pixel (see <see cref="PaintsSameSampledOnce"/>).
         /// </summary>
         public bool EdgesInMargin;
         /// <summary>The sprite's texture, whose sampling is switched to suit the draw.</summary>
@@ -340,14 +340,14 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     }
 
     /// <summary>
-    /// Whether a draw's look depends on its edges being sampled several times a pixel; where it
-    /// does not, it goes out sampled once a pixel, which the software renderer fills several times
-    /// faster. A sprite paints the same either way when each pixel along its edges reads nothing
-    /// (<see cref="Command.EdgesInMargin"/>), or when it is unturned with its edges on whole window
-    /// pixels, which it covers wholly or not at all. Shapes and glyphs keep their multisampled edges.
+    /// Whether a draw whose window area is <paramref name="window"/> paints the same sampled once a
+    /// pixel, which the software renderer fills several times faster: a sprite does when each pixel
+    /// along its edges reads nothing (<see cref="Command.EdgesInMargin"/>), or when it is unturned
+    /// with its edges on whole window pixels, which it covers wholly or not at all. Shapes and
+    /// glyphs keep their multisampled edges.
     /// </summary>
-    private bool NeedsMultisampling(in Command c) =>
-        c.Kind != Kind.Sprite || !(c.EdgesInMargin || (c.Value == 0f && OnWholePixels(WindowArea(in c))));
+    private static bool PaintsSameSampledOnce(in Command c, RectF window) =>
+        c.Kind == Kind.Sprite && (c.EdgesInMargin || (c.Value == 0f && OnWholePixels(window)));
 
     // a draw that paints the same either way saves too little for switching to pay when smaller than this, in window pixels
     private const float MinSingleSampledPixels = 4096;
@@ -358,8 +358,8 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
     /// </summary>
     private bool? MultisamplingFor(in Command c)
     {
-        if (NeedsMultisampling(in c)) return true;
         var window = WindowArea(in c);
+        if (!PaintsSameSampledOnce(in c, window)) return true;
         return window.Width * window.Height < MinSingleSampledPixels ? null : false;
     }
 
@@ -558,7 +558,7 @@ public sealed class RaylibGraphics : IGraphics, IDisposable
         var rest = piece.Of(new RectF(r.X, y, r.Width, r.Bottom - y), opaque: false);
         // in a multisampled window, one whose edges cut pixels reaches out into its empty margin
         // where that is wide enough, and then goes out sampled once a pixel
-        if (multisampled && solid.IsEmpty && NeedsMultisampling(in rest) && WidenedIntoMargin(sprite.Region, r, dest) is { } widened)
+        if (multisampled && solid.IsEmpty && !PaintsSameSampledOnce(in rest, WindowArea(in rest)) && WidenedIntoMargin(sprite.Region, r, dest) is { } widened)
         {
             rest = piece.Of(widened, opaque: false);
             rest.EdgesInMargin = true;

@@ -52,6 +52,12 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// <see cref="IsActiveAndEnabled"/> for a behaviour whose object is known to be active in the
+    /// hierarchy (a walk that reached it through active objects): no walk to the root again.
+    /// </summary>
+    internal bool EnabledOnActiveObject => enabled && !IsDestroyed && !GameObject.IsDestroyed;
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

@@ -111,7 +111,7 @@ public sealed class CanvasGroup : Behaviour, IAlphaTarget
             var comps = t.GameObject.Components;
             for (int i = 0; i < comps.Count; i++)
             {
-                if (comps[i] is CanvasGroup g && (chainActive ? g.Enabled && !g.IsDestroyed && !t.GameObject.IsDestroyed : g.IsActiveAndEnabled))
+                if (comps[i] is CanvasGroup g && (chainActive ? g.EnabledOnActiveObject : g.IsActiveAndEnabled))
                 {
                     alpha *= g.alpha;
                     interactable &= g.Interactable;

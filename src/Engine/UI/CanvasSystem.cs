@@ -131,9 +131,7 @@ public sealed class CanvasSystem : EngineSystem
     }
 
     // the walk reaches only objects active in the hierarchy (units are active canvases, and it goes
-    // down through active objects alone): whether a behaviour on one counts needs no walk back up
-    private static bool EnabledHere(Behaviour b) => b.Enabled && !b.IsDestroyed;
-
+    // down through active objects alone), so what it finds on them is asked with EnabledOnActiveObject
     private void Visit(Transform t, Matrix3x2 parentM, Vector2 parentSize, Vector2 parentPivot, float alpha, bool blocks, bool isUnitRoot)
     {
         var go = t.GameObject;
@@ -167,11 +165,11 @@ public sealed class CanvasSystem : EngineSystem
         {
             switch (comps[i])
             {
-                case CanvasGroup g when EnabledHere(g):
+                case CanvasGroup g when g.EnabledOnActiveObject:
                     if (g.IgnoreParentGroups) { alpha = g.Alpha; blocks = g.BlocksRaycasts; }
                     else { alpha *= g.Alpha; blocks &= g.BlocksRaycasts; }
                     break;
-                case RectMask mask when EnabledHere(mask):
+                case RectMask mask when mask.EnabledOnActiveObject:
                     masks = true;
                     break;
             }
@@ -181,7 +179,7 @@ public sealed class CanvasSystem : EngineSystem
 
         for (int i = 0; i < comps.Count; i++)
         {
-            if (drawTarget != null && comps[i] is ICanvasContent content && comps[i] is Behaviour b && EnabledHere(b) && alpha > 0f)
+            if (drawTarget != null && comps[i] is ICanvasContent content && comps[i] is Behaviour b && b.EnabledOnActiveObject && alpha > 0f)
             {
                 content.DrawInCanvas(drawTarget, alpha);
                 continue;

@@ -31,8 +31,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool IsInteractable() => Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
 
     /// <summary>Held down by the pointer, which is still over it.</summary>
-    public bool IsPressed => pointerDown && IsInteractable() &&
-        RectTransformUtility.RectangleContainsScreenPoint(RectTransform, EngineRuntime.Current.Input.PointerPosition);
+    public bool IsPressed => pointerDown && IsInteractable() && PointerOver;
+
+    private bool PointerOver => RectTransformUtility.RectangleContainsScreenPoint(RectTransform, EngineRuntime.Current.Input.PointerPosition);
 
     public virtual void OnPointerDown(PointerEventData e)
     {
@@ -61,8 +62,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private void ApplyLook(bool activeAndEnabled = false)
     {
         bool interactable = activeAndEnabled ? Interactable && CanvasGroup.AllowsInteraction(GameObject, activeInHierarchy: true) : IsInteractable();
-        bool pressed = interactable && pointerDown &&
-            RectTransformUtility.RectangleContainsScreenPoint(RectTransform, EngineRuntime.Current.Input.PointerPosition);
+        bool pressed = interactable && pointerDown && PointerOver;
         if (TargetGraphic is { } g) g.StateTint = !interactable ? DisabledTint : pressed ? PressedTint : NormalTint;
         RectTransform.PressScale = pressed ? PressedScale : 1f;
     }
